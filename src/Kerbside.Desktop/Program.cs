@@ -1,0 +1,10 @@
+namespace Kerbside.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Kerbside");
+        return 0;
+    }
+}

@@ -1,0 +1,2 @@
+namespace Kerbside.Services;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Kerbside.Vehicle;
+internal static class AssemblyMarker { }
