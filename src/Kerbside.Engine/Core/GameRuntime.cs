@@ -24,7 +24,7 @@ public sealed class GameRuntime
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Input = new InputState();
-        UI = new UiSystem();
+        UI = new UiSystem(this);
         Audio = new AudioSystem();
     }
 
@@ -64,6 +64,7 @@ public sealed class GameRuntime
     {
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
+        UI.BeginFrame();
         RunPhysicsSteps();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
