@@ -25,7 +25,7 @@ public sealed class GameRuntime
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         UI = new UiSystem(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(this);
     }
 
     public Log Log { get; }
@@ -71,6 +71,7 @@ public sealed class GameRuntime
         UI.DeliverEvents();
         Sequences.ResumeAll();
         Lifecycle.RunLateUpdates();
+        Audio.Update(Time.UnscaledDeltaTime);
         render?.Invoke();
         Scenes.ApplyPendingLoad();
         Store.Tick(Time.UnscaledTimeAsDouble);
