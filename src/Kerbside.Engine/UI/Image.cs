@@ -7,8 +7,8 @@ public enum ImageShape
     Rectangle,
     /// <summary>A rectangle with corners rounded by <see cref="Image.CornerRadius"/>.</summary>
     RoundedRectangle,
-    /// <summary>The ellipse inscribed in the rectangle (a circle when it is square).</summary>
-    Ellipse,
+    /// <summary>Fully rounded ends: a circle when the rectangle is square, a pill otherwise.</summary>
+    Round,
 }
 
 public enum FillMethod

@@ -130,7 +130,7 @@ public sealed class WidgetFactory
 
         var handleArea = CreateContainer("Handle Slide Area", rect.Transform);
         var handle = CreateImage("Handle", handleArea.Transform, Theme.HandleColor, Vector2.Zero);
-        handle.Shape = ImageShape.Ellipse;
+        handle.Shape = ImageShape.Round;
         handle.RaycastTarget = false;
         handle.BorderWidth = 3f;
         handle.BorderColor = Theme.AccentColor;
