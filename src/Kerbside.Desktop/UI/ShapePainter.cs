@@ -37,6 +37,7 @@ internal sealed class ShapePainter : IDisposable
         uniform vec4 borderColor;
         uniform vec4 visible;       // the shown part, in 0..1 of the shape: x0, y0, x1, y1
         uniform float radial;       // shown share of a clockwise pie from the top (1 = all)
+        uniform float softness;     // edge blur in pixels (1 = a crisp anti-aliased edge)
         out vec4 finalColor;
 
         float roundedBox(vec2 p, vec2 halfSize, float r)
@@ -56,8 +57,10 @@ internal sealed class ShapePainter : IDisposable
                 if (a < 0.0) a += 6.2831853;
                 if (a > radial * 6.2831853) discard;
             }
-            float d = roundedBox(p, size * 0.5, radius);
-            float coverage = clamp(0.5 - d, 0.0, 1.0);
+            // A blurred shape sits inside a quad grown by the blur, so the fade has room on every side.
+            float pad = softness > 1.0 ? softness : 0.0;
+            float d = roundedBox(p, size * 0.5 - pad, radius);
+            float coverage = softness > 1.0 ? 1.0 - smoothstep(-softness, softness, d) : clamp(0.5 - d, 0.0, 1.0);
             vec4 color = fragColor;
             if (border > 0.0)
             {
@@ -71,7 +74,7 @@ internal sealed class ShapePainter : IDisposable
     private readonly Shader _shader;
     private readonly bool _hasShader;
     private readonly Texture2D _white;
-    private readonly int _sizeLoc, _radiusLoc, _borderLoc, _borderColorLoc, _visibleLoc, _radialLoc;
+    private readonly int _sizeLoc, _radiusLoc, _borderLoc, _borderColorLoc, _visibleLoc, _radialLoc, _softnessLoc;
 
     public unsafe ShapePainter()
     {
@@ -89,6 +92,7 @@ internal sealed class ShapePainter : IDisposable
         _borderColorLoc = Raylib.GetShaderLocation(_shader, "borderColor");
         _visibleLoc = Raylib.GetShaderLocation(_shader, "visible");
         _radialLoc = Raylib.GetShaderLocation(_shader, "radial");
+        _softnessLoc = Raylib.GetShaderLocation(_shader, "softness");
     }
 
     public bool UsesShader => _hasShader;
@@ -97,10 +101,25 @@ internal sealed class ShapePainter : IDisposable
     /// <param name="visible">The shown part in 0..1 of the shape (x0, y0, x1, y1).</param>
     /// <param name="radial">The shown share of a clockwise pie from the top; 1 shows all.</param>
     public void Draw(Rectangle rect, float radius, float border, Color fill, Color borderColor,
-        Vector4 visible, float radial, float rotation, Vector2 pivot)
+        Vector4 visible, float radial, float rotation, Vector2 pivot) =>
+        Draw(rect, radius, border, fill, borderColor, visible, radial, rotation, pivot, softness: 1f);
+
+    /// <summary>A soft shadow: the shape blurred by <paramref name="blur"/> pixels (nothing without the shader).</summary>
+    public void DrawShadow(Rectangle rect, float radius, float blur, Color color)
+    {
+        if (!_hasShader || blur <= 0f || color.A == 0) return;
+        // The quad grows by the blur on every side so the fade has room; the shape inside keeps its size.
+        var grown = new Rectangle(rect.X - blur, rect.Y - blur, rect.Width + 2 * blur, rect.Height + 2 * blur);
+        Draw(grown, radius, 0f, color, color, new Vector4(0, 0, 1, 1), 1f, 0f,
+            new Vector2(grown.X + grown.Width / 2f, grown.Y + grown.Height / 2f), softness: blur);
+    }
+
+    private void Draw(Rectangle rect, float radius, float border, Color fill, Color borderColor,
+        Vector4 visible, float radial, float rotation, Vector2 pivot, float softness)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
+        var pad = softness > 1f ? softness : 0f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(rect.Width - 2 * pad, rect.Height - 2 * pad) / 2f);
         if (!_hasShader)
         {
             DrawPlain(rect, radius, border, fill, borderColor, visible, radial);
@@ -115,6 +134,7 @@ internal sealed class ShapePainter : IDisposable
             new Vector4(borderColor.R / 255f, borderColor.G / 255f, borderColor.B / 255f, borderColor.A / 255f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _visibleLoc, visible, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _radialLoc, radial, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _softnessLoc, softness, ShaderUniformDataType.Float);
         var origin = pivot - new Vector2(rect.X, rect.Y);
         var dest = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
         Raylib.DrawTexturePro(_white, new Rectangle(0, 0, 1, 1), dest, origin, rotation, fill);

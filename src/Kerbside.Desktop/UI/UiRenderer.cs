@@ -100,6 +100,12 @@ public sealed class UiRenderer : IDisposable
             _ => new Vector4(0f, 0f, 1f, 1f),
         };
         var radial = image.FillMethod == FillMethod.Radial ? fill : 1f;
+        if (image.ShadowSize > 0f)
+        {
+            var offset = image.ShadowOffset * ppu;
+            var shadowRect = new Rectangle(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
+            _shapes.DrawShadow(shadowRect, radius, image.ShadowSize * ppu, image.ShadowColor.ToRaylib(item.Alpha));
+        }
         _shapes.Draw(rect, radius, border, color, borderColor, visible, radial, item.Rotation, item.Pivot);
     }
 

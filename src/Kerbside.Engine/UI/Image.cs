@@ -55,6 +55,11 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Blur of a soft drop shadow under a solid shape, in canvas units; 0 draws none.</summary>
+    public float ShadowSize { get; set; }
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, 6f);
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 110);
+
     /// <summary>Border thickness in canvas units, drawn inside the shape; 0 draws none.</summary>
     public float BorderWidth { get; set; }
     public Color BorderColor { get; set; } = Color.White;

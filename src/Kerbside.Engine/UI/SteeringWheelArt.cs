@@ -33,16 +33,18 @@ public static class SteeringWheelArt
             }
             var n = samples * samples;
             var i = (y * size + x) * 4;
-            // Rim dark grey, marker amber, spokes and hub lighter grey; straight alpha.
-            var coverage = (rim + body + mark) / n;
-            if (coverage <= 0f) continue;
-            var red = (rim * 46 + body * 92 + mark * 255) / (rim + body + mark);
-            var green = (rim * 50 + body * 98 + mark * 170) / (rim + body + mark);
-            var blue = (rim * 58 + body * 108 + mark * 30) / (rim + body + mark);
+            // Rim light grey, marker amber, spokes and hub a shade darker; the rim and spokes are a little
+            // see-through so the road shows. Straight (not premultiplied) alpha.
+            var covered = rim + body + mark;
+            if (covered <= 0f) continue;
+            var red = (rim * 226 + body * 190 + mark * 255) / covered;
+            var green = (rim * 230 + body * 196 + mark * 170) / covered;
+            var blue = (rim * 238 + body * 206 + mark * 30) / covered;
+            var opacity = (rim * 0.85f + body * 0.8f + mark) / covered;
             rgba[i] = (byte)red;
             rgba[i + 1] = (byte)green;
             rgba[i + 2] = (byte)blue;
-            rgba[i + 3] = (byte)MathF.Round(coverage * 255f);
+            rgba[i + 3] = (byte)MathF.Round(covered / n * opacity * 255f);
         }
         return new Texture(size, size, rgba, "steering-wheel");
     }

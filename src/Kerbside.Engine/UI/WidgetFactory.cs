@@ -52,6 +52,7 @@ public sealed class WidgetFactory
         image.CornerRadius = Theme.PanelCornerRadius;
         image.BorderWidth = 1.5f;
         image.BorderColor = Theme.PanelBorderColor;
+        image.ShadowSize = 22f;
         return image;
     }
 
