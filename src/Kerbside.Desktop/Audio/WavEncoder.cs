@@ -3,7 +3,7 @@ using Kerbside.Engine.Audio;
 namespace Kerbside.Desktop.Audio;
 
 /// <summary>Writes a clip as a 16-bit mono PCM WAV file image in memory (for streamed playback of loops).</summary>
-internal static class WavEncoder
+public static class WavEncoder
 {
     public static byte[] Encode(AudioClip clip)
     {
