@@ -17,7 +17,7 @@ public enum FillMethod
     None,
     Horizontal,
     Vertical,
-    /// <summary>A pie, clockwise from the top.</summary>
+    /// <summary>A pie, clockwise from the top (solid shapes; a picture is drawn whole).</summary>
     Radial,
 }
 
