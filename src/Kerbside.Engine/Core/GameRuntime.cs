@@ -57,8 +57,8 @@ public sealed class GameRuntime
     // Frame ----------------------------------------------------------------------------------------
 
     /// <summary>
-    /// One frame: input, fixed physics steps, starts and per-frame steps, UI events, timed sequences,
-    /// late steps, then <paramref name="render"/>, then any requested scene load.
+    /// One frame: input (and the UI's pointer routing), fixed physics steps, starts and per-frame steps, UI events,
+    /// timed sequences, late steps, audio, then <paramref name="render"/>, then any requested scene load.
     /// </summary>
     public void RunFrame(float frameSeconds, Action? render = null)
     {
