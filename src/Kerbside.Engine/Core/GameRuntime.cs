@@ -24,8 +24,8 @@ public sealed class GameRuntime
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Input = new InputState();
-        UI = new UiSystem();
-        Audio = new AudioSystem();
+        UI = new UiSystem(this);
+        Audio = new AudioSystem(this);
     }
 
     public Log Log { get; }
@@ -57,19 +57,21 @@ public sealed class GameRuntime
     // Frame ----------------------------------------------------------------------------------------
 
     /// <summary>
-    /// One frame: input, fixed physics steps, starts and per-frame steps, UI events, timed sequences,
-    /// late steps, then <paramref name="render"/>, then any requested scene load.
+    /// One frame: input (and the UI's pointer routing), fixed physics steps, starts and per-frame steps, UI events,
+    /// timed sequences, late steps, audio, then <paramref name="render"/>, then any requested scene load.
     /// </summary>
     public void RunFrame(float frameSeconds, Action? render = null)
     {
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
+        UI.BeginFrame();
         RunPhysicsSteps();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
         UI.DeliverEvents();
         Sequences.ResumeAll();
         Lifecycle.RunLateUpdates();
+        Audio.Update(Time.UnscaledDeltaTime);
         render?.Invoke();
         Scenes.ApplyPendingLoad();
         Store.Tick(Time.UnscaledTimeAsDouble);

@@ -1,0 +1,75 @@
+using Raylib_cs;
+using EngineTexture = Kerbside.Engine.Rendering.Texture;
+
+namespace Kerbside.Desktop.UI;
+
+/// <summary>
+/// GPU copies of the engine's textures for the UI: uploaded on first use, uploaded again when the texture's
+/// version changes, and freed after they have gone unused for a few seconds of frames.
+/// </summary>
+internal sealed class UiTextureCache : IDisposable
+{
+    private const int FramesKeptUnused = 300;
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    public unsafe Texture2D Get(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version != texture.Version)
+            {
+                fixed (byte* pixels = texture.Rgba) Raylib.UpdateTexture(entry.Gpu, pixels);
+                entry.Version = texture.Version;
+            }
+            entry.LastUsedFrame = _frame;
+            return entry.Gpu;
+        }
+
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, LastUsedFrame = _frame };
+        return gpu;
+    }
+
+    /// <summary>Ends a frame: frees textures no longer drawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (texture, entry) in _entries.ToArray())
+        {
+            if (_frame - entry.LastUsedFrame <= FramesKeptUnused) continue;
+            Raylib.UnloadTexture(entry.Gpu);
+            _entries.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Gpu);
+        _entries.Clear();
+    }
+}
