@@ -97,6 +97,9 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Back to the state of a fresh process (tests only).</summary>
+    internal static void ResetForNewProcess() => Instance = null;
+
     /// <summary>The desktop calls this when the window is minimised or loses focus, and when it comes back.</summary>
     public void OnApplicationPause(bool isPaused)
     {

@@ -21,7 +21,7 @@ public class FirebaseInitTests
 
     public FirebaseInitTests()
     {
-        AnalyticsManager.ResetForNewProcess();
+        AnalyticsState.FreshProcess();
         _fakes.Spreadsheets.AddSheet("PlayStore", [["Game Name", "Game URL", "Poster URL"], ["Tunnel Dash", "https://s/t", "https://p/t.png"]]);
         _runtime.Scenes.Register("Start", rt =>
         {
