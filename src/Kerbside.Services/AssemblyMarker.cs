@@ -1,2 +1,0 @@
-namespace Kerbside.Services;
-internal static class AssemblyMarker { }
