@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Kerbside.Engine.Physics;
+
+/// <summary>The wheels of one rigid body, solved together, and the body's parking hold.</summary>
+internal sealed class WheelGroup
+{
+    public WheelGroup(RigidBody body) => Body = body;
+
+    public RigidBody Body { get; }
+    public List<WheelState> Wheels { get; } = new();
+
+    /// <summary>True while the stopped, braked car is held at its anchors.</summary>
+    public bool Holding { get; set; }
+
+    /// <summary>True once the brake torques of a sleeping car have been noted.</summary>
+    public bool SleepNoted { get; set; }
+}
+
+/// <summary>One wheel's working values for the current step and substep.</summary>
+internal sealed class WheelState
+{
+    public WheelState(WheelCollider wheel) => Wheel = wheel;
+
+    public WheelCollider Wheel { get; }
+
+    // Per step: the wheel's mount in the body's frame and the ground found by the cast.
+    public Vector3 OriginInBody;
+    public Vector3 DownInBody;
+    public Quaternion RotationInBody;
+    public float Radius;
+    public float Travel;
+    public bool HasGround;
+    public Vector3 GroundVelocity;
+
+    // Per substep: the contact and the impulses accumulated while solving.
+    public bool InContact;
+    public Vector3 Contact;
+    public Vector3 Arm;
+    public Vector3 Normal;
+    public Vector3 Forward;
+    public Vector3 Side;
+    public float Load;
+    public float MassNormal;
+    public float MassSide;
+    public float MassForward;
+    public float MaxImpulse;
+    public float BrakeImpulse;
+    public float SpinStart;
+    public float ImpulseSide;
+    public float ImpulseForward;
+    public float BumpDepth;
+    public float BiasSide;
+    public float BiasForward;
+
+    // Parking hold: where the tyre touched when the car stopped.
+    public bool Anchored;
+    public Vector3 AnchorWorld;
+    public Vector3 AnchorInBody;
+    public float BrakeWhenAsleep;
+}

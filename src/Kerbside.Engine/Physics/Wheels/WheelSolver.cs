@@ -1,0 +1,477 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Kerbside.Engine.Physics;
+
+/// <summary>
+/// Solves every wheel collider. Once per step each wheel casts for its ground; in every substep, before the
+/// physics library integrates gravity, the suspension pushes each car up and the tyres' friction impulses
+/// cancel the sliding the car would otherwise have at the end of the substep, gravity's share included.
+/// The wheels of a car are solved together a few times over, each within its friction limit.
+/// A car that stands still with its brakes on is held at the points where its tyres stopped, so it never
+/// creeps; it may then sleep until a wheel gets drive torque or its brakes are released.
+/// </summary>
+internal sealed class WheelSolver
+{
+    private const float SteepestGroundCos = 0.342f; // surfaces steeper than 70 degrees are not ground
+    private const int Iterations = 4;
+    private const float HoldSpeed = 0.05f;          // m/s and rad/s below which a braked car is held
+    private const float HoldBrakeTorque = 100f;     // total brake torque that counts as braked, N·m
+    private const float HoldStiffness = 0.1f;       // share of the drift corrected per substep
+    private const float HoldMaxSpeed = 0.1f;        // m/s, fastest correction toward the anchors
+    private const float HoldReanchor = 0.05f;       // m, a car pushed further than this is held where it is
+    private const float BumpStiffness = 0.2f;
+
+    private readonly World _world;
+    private readonly ShapeRegistry _shapes;
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly List<WheelGroup> _groups = new();
+    private readonly DynamicTree.RayCastFilterPre _castPre;
+    private readonly DynamicTree.RayCastFilterPost _castPost;
+    private bool _groupsDirty;
+
+    // The cast in progress (main thread only).
+    private JitterBody? _castBody;
+    private Vector3 _castUp;
+
+    public WheelSolver(World world, ShapeRegistry shapes)
+    {
+        _world = world;
+        _shapes = shapes;
+        _castPre = AcceptGround;
+        _castPost = AcceptGroundHit;
+    }
+
+    public int WheelCount => _wheels.Count;
+
+    public void Add(WheelCollider wheel)
+    {
+        if (_wheels.Contains(wheel)) return;
+        _wheels.Add(wheel);
+        _groupsDirty = true;
+    }
+
+    public void Remove(WheelCollider wheel)
+    {
+        if (_wheels.Remove(wheel)) _groupsDirty = true;
+    }
+
+    /// <summary>Bodies came or went: regroup the wheels before the next step.</summary>
+    public void MarkDirty() => _groupsDirty = true;
+
+    // Step -----------------------------------------------------------------------------------------
+
+    public void PrepareStep()
+    {
+        if (_groupsDirty) Regroup();
+        foreach (var group in _groups) Prepare(group);
+    }
+
+    public void SolveSubstep(float h)
+    {
+        var gravityShare = _world.Gravity.ToNumerics() * h;
+        foreach (var group in _groups)
+        {
+            var body = group.Body.Body;
+            if (body == null || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            Solve(group, body, h, group.Body.useGravity ? gravityShare : Vector3.Zero);
+        }
+    }
+
+    public void FinishStep(float dt)
+    {
+        foreach (var group in _groups)
+            foreach (var w in group.Wheels)
+            {
+                var wheel = w.Wheel;
+                wheel.SpinAngle = WrapAngle(wheel.SpinAngle + wheel.AngularVelocity * dt);
+            }
+    }
+
+    private void Regroup()
+    {
+        _groupsDirty = false;
+        _groups.Clear();
+        foreach (var wheel in _wheels)
+        {
+            var body = wheel.GameObject.GetComponentInParent<RigidBody>();
+            wheel.Body = body?.Body != null ? body : null;
+            if (wheel.Body == null) continue;
+            var group = _groups.Find(g => g.Body == wheel.Body);
+            if (group == null) { group = new WheelGroup(wheel.Body); _groups.Add(group); }
+            group.Wheels.Add(new WheelState(wheel));
+        }
+    }
+
+    private void Prepare(WheelGroup group)
+    {
+        var body = group.Body.Body!;
+        var asleep = body.MotionType == MotionType.Dynamic && !body.IsActive;
+        if (asleep)
+        {
+            if (!group.SleepNoted)
+            {
+                foreach (var w in group.Wheels) w.BrakeWhenAsleep = MathF.Max(0f, w.Wheel.brakeTorque);
+                group.SleepNoted = true;
+            }
+            var wake = false;
+            foreach (var w in group.Wheels)
+                if (MathF.Abs(w.Wheel.motorTorque) > 1e-3f || w.Wheel.brakeTorque < w.BrakeWhenAsleep - 1f) wake = true;
+            if (!wake)
+            {
+                foreach (var w in group.Wheels) w.Wheel.AngularVelocity = 0f;
+                return; // it rests on the ground found before it fell asleep
+            }
+            body.SetActivationState(true);
+        }
+        group.SleepNoted = false;
+
+        var position = body.Position.ToNumerics();
+        var rotation = body.Orientation.ToNumerics();
+        var inverse = Quaternion.Conjugate(rotation);
+        foreach (var w in group.Wheels) Cast(w, body, position, inverse);
+
+        if (body.MotionType != MotionType.Dynamic)
+        {
+            foreach (var w in group.Wheels) w.Wheel.AngularVelocity = 0f;
+            group.Holding = false;
+            return;
+        }
+        UpdateHold(group, body, position, inverse);
+    }
+
+    private void Cast(WheelState w, JitterBody body, Vector3 bodyPosition, Quaternion inverseRotation)
+    {
+        var wheel = w.Wheel;
+        var t = wheel.Transform;
+        var scale = wheel.ScaleY;
+        w.Radius = wheel.radius * scale;
+        w.Travel = wheel.suspensionDistance * scale;
+        var origin = t.TransformPoint(wheel.center);
+        var rotation = t.Rotation;
+        var down = -Vector3.Transform(Vector3.UnitY, rotation);
+        w.OriginInBody = Vector3.Transform(origin - bodyPosition, inverseRotation);
+        w.DownInBody = Vector3.Transform(down, inverseRotation);
+        w.RotationInBody = Quaternion.Normalize(inverseRotation * rotation);
+
+        _castBody = body;
+        _castUp = -down;
+        var found = _world.DynamicTree.RayCast(origin.ToJitter(), down.ToJitter(), w.Travel + w.Radius, _castPre, _castPost,
+            out var proxy, out var normal, out var lambda);
+        _castBody = null;
+
+        var collider = found ? _shapes.ColliderOf(proxy) : null;
+        w.HasGround = collider != null;
+        if (collider == null)
+        {
+            wheel.GroundCollider = null;
+            wheel.GroundBody = null;
+            wheel.isGrounded = false;
+            wheel.SuspensionLength = w.Travel;
+            wheel.SuspensionForce = 0f;
+            return;
+        }
+        var ground = ((RigidBodyShape)proxy!).RigidBody;
+        var point = origin + down * lambda;
+        wheel.GroundCollider = collider;
+        wheel.GroundBody = ground;
+        wheel.GroundPoint = point;
+        wheel.GroundNormal = Vector3.Normalize(normal.ToNumerics());
+        wheel.ContactPoint = point;
+        wheel.SuspensionLength = lambda - w.Radius;
+        wheel.isGrounded = true;
+        w.GroundVelocity = ground.MotionType == MotionType.Static
+            ? Vector3.Zero
+            : ground.Velocity.ToNumerics() + Vector3.Cross(ground.AngularVelocity.ToNumerics(), point - ground.Position.ToNumerics());
+    }
+
+    private bool AcceptGround(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody == _castBody) return false;
+        var collider = _shapes.ColliderOf(proxy);
+        return collider != null && !collider.IsTrigger;
+    }
+
+    private bool AcceptGroundHit(DynamicTree.RayCastResult result)
+    {
+        var n = result.Normal.ToNumerics();
+        if (n == Vector3.Zero) return false; // the cast starts inside this shape
+        return Vector3.Dot(Vector3.Normalize(n), _castUp) >= SteepestGroundCos;
+    }
+
+    private static void UpdateHold(WheelGroup group, JitterBody body, Vector3 position, Quaternion inverseRotation)
+    {
+        var braked = 0f;
+        var driven = false;
+        foreach (var w in group.Wheels)
+        {
+            if (w.HasGround) braked += MathF.Max(0f, w.Wheel.brakeTorque);
+            if (MathF.Abs(w.Wheel.motorTorque) > 1e-3f) driven = true;
+        }
+        if (driven || braked < HoldBrakeTorque)
+        {
+            group.Holding = false;
+            return;
+        }
+        if (group.Holding) return;
+        var still = body.Velocity.ToNumerics().Length() < HoldSpeed && body.AngularVelocity.ToNumerics().Length() < HoldSpeed;
+        if (!still) return;
+        group.Holding = true;
+        foreach (var w in group.Wheels) Anchor(w, position, inverseRotation);
+    }
+
+    private static void Anchor(WheelState w, Vector3 bodyPosition, Quaternion inverseRotation)
+    {
+        w.Anchored = w.HasGround;
+        if (!w.Anchored) return;
+        w.AnchorWorld = w.Wheel.ContactPoint;
+        w.AnchorInBody = Vector3.Transform(w.AnchorWorld - bodyPosition, inverseRotation);
+    }
+
+    // Substep --------------------------------------------------------------------------------------
+
+    private static void Solve(WheelGroup group, JitterBody body, float h, Vector3 gravityShare)
+    {
+        var position = body.Position.ToNumerics();
+        var rotation = body.Orientation.ToNumerics();
+        var state = new BodyVelocity(body);
+
+        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, ref state, h);
+
+        // Suspension first: the load sets each tyre's friction limit.
+        foreach (var w in group.Wheels)
+        {
+            if (!w.InContact) continue;
+            state.ApplyImpulse(w.Normal * (w.Load * h), w.Arm);
+            PushOffGround(w, -w.Normal * (w.Load * h));
+        }
+        foreach (var w in group.Wheels)
+            if (w.InContact) BumpStop(w, ref state, gravityShare, h);
+
+        for (var i = 0; i < Iterations; i++)
+            foreach (var w in group.Wheels)
+                if (w.InContact) Friction(w, ref state, gravityShare);
+
+        state.Store(body);
+        foreach (var w in group.Wheels) End(w, ref state);
+    }
+
+    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, ref BodyVelocity state, float h)
+    {
+        var wheel = w.Wheel;
+        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        w.SpinStart = wheel.AngularVelocity + wheel.motorTorque * h / inertia;
+        var brake = MathF.Max(0f, wheel.brakeTorque);
+        w.InContact = false;
+        w.ImpulseSide = 0f;
+        w.ImpulseForward = 0f;
+        w.BumpDepth = 0f;
+        if (!w.HasGround)
+        {
+            w.BrakeImpulse = brake * h;
+            return;
+        }
+
+        var origin = position + Vector3.Transform(w.OriginInBody, rotation);
+        var down = Vector3.Transform(w.DownInBody, rotation);
+        var n = wheel.GroundNormal;
+        var facing = Vector3.Dot(down, n);
+        var distance = facing < -0.1f ? Vector3.Dot(wheel.GroundPoint - origin, n) / facing : float.PositiveInfinity;
+        var length = distance - w.Radius;
+        if (!(length <= w.Travel))
+        {
+            w.BrakeImpulse = brake * h;
+            wheel.SuspensionLength = w.Travel;
+            return;
+        }
+
+        w.InContact = true;
+        w.Contact = origin + down * distance;
+        w.Arm = w.Contact - position;
+        w.Normal = n;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.steerAngle * MathF.PI / 180f);
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation * w.RotationInBody * steer);
+        var forward = heading - n * Vector3.Dot(heading, n);
+        w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
+        w.Side = Vector3.Cross(n, w.Forward);
+
+        var compression = w.Travel - length;
+        var relative = state.PointVelocity(w.Arm) - w.GroundVelocity;
+        var compressing = Vector3.Dot(relative, down);
+        w.Load = MathF.Max(0f, wheel.suspensionSpring * MathF.Min(compression, w.Travel) + wheel.suspensionDamper * compressing);
+        w.MassNormal = state.EffectiveMass(w.Arm, n);
+        w.MassSide = state.EffectiveMass(w.Arm, w.Side);
+        w.MassForward = state.EffectiveMass(w.Arm, w.Forward);
+        w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * h;
+        var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
+        w.BrakeImpulse = (brake + resistance) * h;
+        wheel.SuspensionLength = MathF.Max(0f, length);
+        w.BiasSide = 0f;
+        w.BiasForward = 0f;
+
+        if (holding && w.Anchored)
+        {
+            var drift = position + Vector3.Transform(w.AnchorInBody, rotation) - w.AnchorWorld;
+            drift -= n * Vector3.Dot(drift, n);
+            if (drift.Length() > HoldReanchor)
+            {
+                w.AnchorWorld = w.Contact;
+                w.AnchorInBody = Vector3.Transform(w.Contact - position, Quaternion.Conjugate(rotation));
+                drift = Vector3.Zero;
+            }
+            var bias = -drift * (HoldStiffness / h);
+            var speed = bias.Length();
+            if (speed > HoldMaxSpeed) bias *= HoldMaxSpeed / speed;
+            w.BiasSide = Vector3.Dot(bias, w.Side);
+            if (brake > 0f) w.BiasForward = Vector3.Dot(bias, w.Forward);
+        }
+
+        // Fully compressed: the remaining push comes from the bump stop.
+        w.BumpDepth = compression > w.Travel ? compression - w.Travel : 0f;
+    }
+
+    private static void BumpStop(WheelState w, ref BodyVelocity state, Vector3 gravityShare, float h)
+    {
+        var depth = w.BumpDepth;
+        if (depth <= 0f) return;
+        var approach = Vector3.Dot(state.PointVelocity(w.Arm) - w.GroundVelocity + gravityShare, w.Normal);
+        var target = MathF.Min(depth * BumpStiffness / h, 2f);
+        var impulse = w.MassNormal * (target - approach);
+        if (impulse <= 0f) return;
+        state.ApplyImpulse(w.Normal * impulse, w.Arm);
+        PushOffGround(w, -w.Normal * impulse);
+        w.MaxImpulse += MathF.Max(0f, w.Wheel.friction) * impulse;
+    }
+
+    private static void Friction(WheelState w, ref BodyVelocity state, Vector3 gravityShare)
+    {
+        var wheel = w.Wheel;
+        var r = w.Radius;
+        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        var sliding = state.PointVelocity(w.Arm) - w.GroundVelocity + gravityShare;
+        var vSide = Vector3.Dot(sliding, w.Side) - w.BiasSide;
+        var vForward = Vector3.Dot(sliding, w.Forward);
+
+        var side = w.ImpulseSide - vSide * w.MassSide;
+
+        // Locked: the tyre stops on the ground and the brake holds the wheel, if it can.
+        var forward = w.ImpulseForward - (vForward - w.BiasForward) * w.MassForward;
+        var brakeNeeded = forward * r - inertia * w.SpinStart;
+        if (MathF.Abs(brakeNeeded) > w.BrakeImpulse)
+        {
+            // Rolling: the tyre's contact speed matches the wheel's spin, with all the brake can give.
+            var brake = MathF.Sign(brakeNeeded) * w.BrakeImpulse;
+            forward = (w.ImpulseForward / w.MassForward - vForward + (inertia * w.SpinStart + brake) * r / inertia)
+                      / (1f / w.MassForward + r * r / inertia);
+        }
+
+        var total = MathF.Sqrt(side * side + forward * forward);
+        if (total > w.MaxImpulse && total > 0f)
+        {
+            var k = w.MaxImpulse / total;
+            side *= k;
+            forward *= k;
+        }
+
+        var change = w.Side * (side - w.ImpulseSide) + w.Forward * (forward - w.ImpulseForward);
+        state.ApplyImpulse(change, w.Arm);
+        PushOffGround(w, -change);
+        w.ImpulseSide = side;
+        w.ImpulseForward = forward;
+    }
+
+    private static void End(WheelState w, ref BodyVelocity state)
+    {
+        var wheel = w.Wheel;
+        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        if (!w.InContact)
+        {
+            // In the air only the brake acts on the spin.
+            var spin = w.SpinStart;
+            var stop = w.BrakeImpulse / inertia;
+            wheel.AngularVelocity = MathF.Abs(spin) <= stop ? 0f : spin - MathF.Sign(spin) * stop;
+            wheel.isGrounded = false;
+            wheel.SuspensionForce = 0f;
+            wheel.ForwardSlip = 0f;
+            wheel.SidewaysSlip = 0f;
+            return;
+        }
+        var r = w.Radius;
+        var brake = Math.Clamp(w.ImpulseForward * r - inertia * w.SpinStart, -w.BrakeImpulse, w.BrakeImpulse);
+        var omega = (inertia * w.SpinStart - w.ImpulseForward * r + brake) / inertia;
+        wheel.AngularVelocity = omega;
+        var sliding = state.PointVelocity(w.Arm) - w.GroundVelocity;
+        wheel.isGrounded = true;
+        wheel.ContactPoint = w.Contact;
+        wheel.SuspensionForce = w.Load;
+        wheel.ForwardDir = w.Forward;
+        wheel.SidewaysDir = w.Side;
+        wheel.ForwardSlip = Vector3.Dot(sliding, w.Forward) - omega * r;
+        wheel.SidewaysSlip = Vector3.Dot(sliding, w.Side);
+    }
+
+    private static void PushOffGround(WheelState w, Vector3 impulse)
+    {
+        var ground = w.Wheel.GroundBody;
+        if (ground == null || ground.MotionType != MotionType.Dynamic) return;
+        var j = impulse.ToJitter();
+        var p = w.Contact.ToJitter();
+        ground.ApplyImpulse(j, p, true);
+    }
+
+    private static float WrapAngle(float radians)
+    {
+        const float full = 2f * MathF.PI;
+        var r = radians % full;
+        return r < 0f ? r + full : r;
+    }
+
+    /// <summary>A body's velocities, changed by impulses and written back once.</summary>
+    private struct BodyVelocity
+    {
+        private readonly float _inverseMass;
+        private readonly JSymmetricMatrix _inverseInertia;
+        private Vector3 _linear;
+        private Vector3 _angular;
+
+        public BodyVelocity(JitterBody body)
+        {
+            _inverseMass = 1f / body.Mass;
+            _inverseInertia = body.Data.InverseInertiaWorld;
+            _linear = body.Velocity.ToNumerics();
+            _angular = body.AngularVelocity.ToNumerics();
+        }
+
+        public readonly Vector3 PointVelocity(Vector3 arm) => _linear + Vector3.Cross(_angular, arm);
+
+        public void ApplyImpulse(Vector3 impulse, Vector3 arm)
+        {
+            _linear += impulse * _inverseMass;
+            _angular += TurnBy(Vector3.Cross(arm, impulse));
+        }
+
+        /// <summary>The mass the contact point seems to have when pushed along <paramref name="direction"/>.</summary>
+        public readonly float EffectiveMass(Vector3 arm, Vector3 direction)
+        {
+            var k = _inverseMass + Vector3.Dot(direction, Vector3.Cross(TurnBy(Vector3.Cross(arm, direction)), arm));
+            return k > 1e-9f ? 1f / k : 0f;
+        }
+
+        public readonly void Store(JitterBody body)
+        {
+            body.Velocity = _linear.ToJitter();
+            body.AngularVelocity = _angular.ToJitter();
+        }
+
+        private readonly Vector3 TurnBy(Vector3 angularImpulse)
+        {
+            var j = angularImpulse.ToJitter();
+            return JVector.Transform(j, _inverseInertia).ToNumerics();
+        }
+    }
+}
