@@ -1,2 +1,0 @@
-namespace Kerbside.Game;
-internal static class AssemblyMarker { }
