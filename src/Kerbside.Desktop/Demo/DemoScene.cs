@@ -23,7 +23,8 @@ public static class DemoScene
 
     public static void Register(GameRuntime runtime) => runtime.Scenes.Register(Name, Build);
 
-    private static void Build(GameRuntime runtime)
+    /// <summary>Creates the scene's objects in the runtime (the scene builder registered as <see cref="Name"/>).</summary>
+    public static void Build(GameRuntime runtime)
     {
         var concrete = DemoTextures.Concrete();
         var deckMaterial = new Material(Color.White) { Texture = concrete, Specular = 0.05f };
@@ -53,8 +54,8 @@ public static class DemoScene
             FogColor = new Color(0.76f, 0.82f, 0.88f),
             AmbientSky = new Color(0.42f, 0.47f, 0.56f),
             AmbientGround = new Color(0.26f, 0.24f, 0.21f),
-            FogStart = 50f,
-            FogEnd = 340f,
+            FogStart = 60f,
+            FogEnd = 460f,
         });
     }
 
@@ -63,7 +64,7 @@ public static class DemoScene
         var camera = runtime.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent(new Camera { FieldOfView = 50f, FarClip = 600f });
-        camera.AddComponent(new OrbitingCamera { Focus = new Vector3(-6f, 0.5f, -2f), Radius = 36f, Height = 15f, StartDegrees = 212f, DegreesPerSecond = 2.5f });
+        camera.AddComponent(new OrbitingCamera { Focus = new Vector3(-7f, 0.5f, -7f), Radius = 37f, Height = 14f, StartDegrees = 222f, DegreesPerSecond = 2.5f });
     }
 
     private static GameObject Static(GameRuntime runtime, string name, Mesh mesh, Material material, Vector3 position, float yawDegrees = 0f, Transform? parent = null)
@@ -185,20 +186,44 @@ public static class DemoScene
 
     private static void AddMarkers(GameRuntime runtime)
     {
-        var ring = new MeshBuilder();
-        ring.AddCylinder(new Vector3(0f, 0.03f, 0f), Vector3.UnitY, 2f, 2f, 0.06f, 40, Color.White, capBottom: false, capTop: true);
-        var ringMesh = ring.Build("marker ring");
+        var curtain = MarkerCurtain(2f, 1.1f, 40);
         void Marker(string name, Vector3 position, Color color, string tag)
         {
             var marker = runtime.CreateObject(name);
             marker.Tag = tag;
             marker.Transform.LocalPosition = position;
-            marker.AddComponent(new ParticleEmitter { StartColor = color, Radius = 1.9f, EmissionRate = 70f, StartSpeed = 1.3f, StartSize = 0.45f, StartLifetime = 1.5f });
-            marker.AddComponent(new MeshRenderer(ringMesh, new Material(color.WithAlpha(0.28f), Material.TransparentDiffuseShader)) { CastShadows = false });
-            marker.GetComponent<ParticleEmitter>()!.Simulate(1.5f);
+            var emitter = marker.AddComponent(new ParticleEmitter { StartColor = color, Radius = 1.9f, EmissionRate = 90f, StartSpeed = 1.6f, StartSize = 0.22f, StartLifetime = 1.3f });
+            marker.AddComponent(new MeshRenderer(curtain, new Material(color.WithAlpha(1f), Material.TransparentDiffuseShader) { Specular = 0f }) { CastShadows = false });
+            emitter.Simulate(1.5f);
         }
-        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, -6f), new Color(0.2f, 1f, 0.35f, 0.7f), "CheckPoint");
-        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, 6f), new Color(1f, 0.55f, 0.1f, 0.7f), "Untagged");
+        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, -6f), new Color(0.2f, 1f, 0.35f, 0.8f), "CheckPoint");
+        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, 6f), new Color(1f, 0.55f, 0.1f, 0.8f), "Untagged");
+    }
+
+    /// <summary>A ring-shaped wall of light, solid at the ground and fading out upwards, seen from both sides.</summary>
+    private static Mesh MarkerCurtain(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        foreach (var outward in new[] { 1f, -1f })
+        {
+            var first = b.VertexCount;
+            for (var i = 0; i <= segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+                var normal = new Vector3(cos, 0f, sin) * outward;
+                b.AddVertex(new Vector3(cos * radius, 0f, sin * radius), normal, new Color(1f, 1f, 1f, 0.55f));
+                b.AddVertex(new Vector3(cos * radius, height, sin * radius), normal, new Color(1f, 1f, 1f, 0f));
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * (i + 0.5f) / segments);
+                var facing = new Vector3(cos, 0f, sin) * outward;
+                var a = first + i * 2;
+                b.AddTriangle(a, a + 1, a + 3, facing);
+                b.AddTriangle(a, a + 3, a + 2, facing);
+            }
+        }
+        return b.Build("marker curtain");
     }
 
     private static void AddSigns(GameRuntime runtime, Material deck)
@@ -261,8 +286,8 @@ public static class DemoScene
         for (var i = 0; i < 70; i++)
         {
             var angle = (float)random.NextDouble() * MathF.Tau;
-            var distance = 110f + (float)random.NextDouble() * 170f;
-            var size = new Vector3(12f + (float)random.NextDouble() * 20f, 10f + (float)random.NextDouble() * 45f, 12f + (float)random.NextDouble() * 20f);
+            var distance = 160f + (float)random.NextDouble() * 180f;
+            var size = new Vector3(14f + (float)random.NextDouble() * 22f, 8f + (float)random.NextDouble() * 30f, 14f + (float)random.NextDouble() * 22f);
             var building = Static(runtime, "Building", block, new Material(palette[i % palette.Length]) { Specular = 0.1f },
                 new Vector3(MathF.Sin(angle) * distance, size.Y * 0.5f - 0.35f, MathF.Cos(angle) * distance), (float)random.NextDouble() * 90f, town);
             building.Transform.LocalScale = size;
