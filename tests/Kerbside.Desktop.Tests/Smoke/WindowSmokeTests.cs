@@ -21,12 +21,15 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
-    private static (int Status, string Stdout, string Stderr) RunGame(TempDirectories dirs, params string[] args)
+    private static (int Status, string Stdout, string Stderr) RunGame(TempDirectories dirs, params string[] args) => RunGame(dirs, null, args);
+
+    private static (int Status, string Stdout, string Stderr) RunGame(TempDirectories dirs, string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in dirs.Environment) start.Environment[name] = value;
+        if (display != null) start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -72,5 +75,16 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.Equal("", stdout);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--window", line);
+    }
+
+    [Fact]
+    public void Without_a_reachable_display_the_game_says_so_and_exits_1_instead_of_crashing()
+    {
+        using var dirs = new TempDirectories();
+
+        var (status, _, stderr) = RunGame(dirs, ":54321", "--quit-after", "1", "--data-dir", Path.Combine(dirs.Root, "data"));
+
+        Assert.Equal(1, status);
+        Assert.Contains("kerbside: cannot open display :54321", stderr);
     }
 }
