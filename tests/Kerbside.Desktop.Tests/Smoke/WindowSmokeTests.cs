@@ -21,9 +21,9 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
-    private static (int Status, string Stdout, string Stderr) RunGame(TempDirectories dirs, params string[] args) => RunGame(dirs, null, args);
+    private static (int Status, string Stdout, string Stderr) RunGame(TempDirectories dirs, params string[] args) => RunGameOnDisplay(dirs, null, args);
 
-    private static (int Status, string Stdout, string Stderr) RunGame(TempDirectories dirs, string? display, params string[] args)
+    private static (int Status, string Stdout, string Stderr) RunGameOnDisplay(TempDirectories dirs, string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ExecutablePath);
@@ -82,7 +82,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     {
         using var dirs = new TempDirectories();
 
-        var (status, _, stderr) = RunGame(dirs, ":54321", "--quit-after", "1", "--data-dir", Path.Combine(dirs.Root, "data"));
+        var (status, _, stderr) = RunGameOnDisplay(dirs, ":54321", "--quit-after", "1", "--data-dir", Path.Combine(dirs.Root, "data"));
 
         Assert.Equal(1, status);
         Assert.Contains("kerbside: cannot open display :54321", stderr);
