@@ -247,8 +247,8 @@ public sealed partial class ChooseMode : Component, IMenuPosterTarget
 
     private void ShowChoiceHeadings()
     {
-        SetText(SubModeHeading, MenuCatalogue.ModeTitle(Mode) + "  ·  CHOOSE A CHALLENGE");
-        SetText(LevelHeading, MenuCatalogue.ModeTitle(Mode) + "  ·  " + MenuCatalogue.SubModeTitle(SubMode));
+        SetText(SubModeHeading, MenuCatalogue.Heading(Mode, null, "CHOOSE A CHALLENGE"));
+        SetText(LevelHeading, MenuCatalogue.Heading(Mode, SubMode, "CHOOSE A LEVEL"));
     }
 
     // Small helpers ------------------------------------------------------------------------------------

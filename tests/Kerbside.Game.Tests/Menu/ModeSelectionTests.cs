@@ -181,6 +181,19 @@ public class ModeSelectionTests
         }
     }
 
+    [Theory]
+    [InlineData(2, 3, 2, "MULTI-STOREY  ·  CHOOSE A CHALLENGE")]
+    [InlineData(2, 3, 3, "MULTI-STOREY  ·  BUMPER CARS")]
+    [InlineData(0, 0, 2, "CHOOSE A CHALLENGE")]
+    [InlineData(7, 9, 3, "CHOOSE A LEVEL")]
+    public void The_panel_heading_names_the_choice_so_far_and_leaves_out_numbers_it_does_not_know(int mode, int subMode, int panel, string heading)
+    {
+        _rig.Store.SetInt(SavedKeys.Mode, mode);
+        _rig.Store.SetInt(SavedKeys.SubMode, subMode);
+        _rig.Open(panel);
+        Assert.Equal(heading, (panel == 2 ? _rig.Menu.SubModeHeading : _rig.Menu.LevelHeading)!.Text);
+    }
+
     [Fact]
     public void Back_from_the_sub_modes_refreshes_the_mode_totals_and_back_from_the_levels_changes_no_label()
     {
