@@ -57,6 +57,8 @@ public sealed partial class ChooseModeScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
+        // The first menu of a process paints its pictures and synthesises its music side by side.
+        Parallel.Invoke(MenuArt.PaintAll, MenuSounds.Prepare);
         BuildBackgroundSound(runtime);
         new ChooseModeScene(runtime, settings).BuildCanvas();
     }
