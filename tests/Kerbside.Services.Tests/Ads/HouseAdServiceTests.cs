@@ -134,13 +134,13 @@ public class HouseAdServiceTests
         runtime.Store.SetInt("Rewind", 1);
         GoogleMobileAdsDemoScript.Instance!.Show_R();
         host.Step(10);
-        Assert.Equal((0f, true), (runtime.Time.TimeScale, runtime.Audio.ListenerPaused));
+        Assert.Equal((0f, true), (runtime.Time.TimeScale, runtime.Audio.Pause));
         host.StepUntil(() => playArea!.Rewinds > 0, 60 * 10);
 
         Assert.Equal(1, playArea!.Rewinds);
         Assert.Equal(0, playArea.TimeScaleAtRewind);
         host.Step();
-        Assert.Equal((1f, false, 0), (runtime.Time.TimeScale, runtime.Audio.ListenerPaused, runtime.Store.GetInt("Rewind")));
+        Assert.Equal((1f, false, 0), (runtime.Time.TimeScale, runtime.Audio.Pause, runtime.Store.GetInt("Rewind")));
     }
 
     private sealed class NoDownloads : IWebDownloader
