@@ -107,4 +107,21 @@ public class BrakingTests
         // The body may rock on its springs as it stops, but no wheel ever turns backwards.
         Assert.True(slowestWheel > -0.5f, $"a wheel turned back at {slowestWheel:0.00} rpm");
     }
+
+    [Fact]
+    public void A_car_held_asleep_on_a_ramp_pulls_away_uphill_on_the_throttle()
+    {
+        var (w, car, input) = OnRamp(10f, 0f);
+        input.Brake = 1f;
+        w.Seconds(4f);
+        Assert.True(car.Body.IsSleeping);
+        var start = car.Root.Transform.Position;
+
+        input.Brake = 0f;
+        input.Throttle = 1f;
+        w.Seconds(3f);
+
+        Assert.True(car.Root.Transform.Position.Z > start.Z + 2f);
+        Assert.True(car.Controller!.forwardSpeed > 1f);
+    }
 }

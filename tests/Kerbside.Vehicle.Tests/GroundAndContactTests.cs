@@ -148,4 +148,28 @@ public class GroundAndContactTests
         Assert.True(car.Root.Transform.Position.Z > frozen.Z + 1f);
         Assert.All(car.Wheels, wheel => Assert.True(wheel.isGrounded));
     }
+
+    [Fact]
+    public void After_a_crash_freeze_and_a_move_back_the_same_obstacle_is_hit_again()
+    {
+        var w = new CarWorld();
+        w.Deck(size: 120f);
+        w.Box("Pillar", new Vector3(0f, 1.5f, 12f), new Vector3(1f, 3f, 1f), tag: "Obstacle");
+        var input = new ScriptedInput { Throttle = 0.5f };
+        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var log = car.Root.AddComponent<ContactRecorder>();
+        car.Controller!.StartEngine();
+        w.Host.StepUntil(() => log.Events.Contains("collide Pillar"), 600);
+
+        // Frozen at the crash, put back as a rewind would, then released.
+        car.Body.isKinematic = true;
+        w.Seconds(0.5f);
+        car.Root.Transform.Position = new Vector3(0f, 0.02f, 2f);
+        car.Body.velocity = Vector3.Zero;
+        w.Seconds(0.5f);
+        car.Body.isKinematic = false;
+        w.Seconds(6f);
+
+        Assert.Equal(2, log.Events.Count(e => e == "collide Pillar"));
+    }
 }

@@ -60,4 +60,21 @@ public class SuspensionTests
         var mount = wheel.Transform.Position;
         Assert.Equal(mount.Y - spec.SuspensionTravel, hanging.Y, 0.001f);
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.05f, 0.92f)] // the smaller cars of one sub-mode
+    public void A_car_dropped_or_scaled_still_comes_to_rest_on_its_four_wheels(float drop, float scale)
+    {
+        var w = new CarWorld();
+        w.Deck();
+        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, drop, 0f), controller: false);
+        car.Root.Transform.LocalScale = new Vector3(scale);
+        w.Seconds(4f);
+
+        Assert.All(car.Wheels, wheel => Assert.True(wheel.isGrounded));
+        Assert.InRange(car.Root.Transform.Position.Y, -0.03f, 0.03f);
+        Assert.True(car.Body.velocity.Length() < 0.01f);
+        Assert.True(Vector3.Dot(car.Root.Transform.Up, Vector3.UnitY) > 0.999f);
+    }
 }
