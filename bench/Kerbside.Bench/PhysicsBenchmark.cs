@@ -99,13 +99,13 @@ public static class PhysicsBenchmark
             }
 
             var starts = CarParkLayout.CarStarts();
-            _player = CarBuilder.Build(runtime, CarSpecs.Saloon, "Player", starts[0], Quaternion.Identity,
+            _player = CarBuilder.Build(runtime, CarDefinitions.Saloon, "Player", starts[0], Quaternion.Identity,
                 new CarBuildOptions { Tag = "Player", WithController = true });
             _player.Controller!.StartEngine();
             _player.Controller.inputSource = new ManoeuvreDriver(runtime);
             for (var i = 1; i < starts.Count; i++)
             {
-                var car = CarBuilder.Build(runtime, CarSpecs.Traffic, $"Traffic{i}", starts[i], Quaternion.Identity,
+                var car = CarBuilder.Build(runtime, CarDefinitions.Traffic, $"Traffic{i}", starts[i], Quaternion.Identity,
                     new CarBuildOptions { Tag = "AICar", FrontSensorLength = 3f });
                 car.Root.AddComponent<LimitDriver>().Wheels = car.Wheels.ToArray();
                 _traffic.Add(car);
@@ -178,11 +178,11 @@ public static class PhysicsBenchmark
             var starts = CarParkLayout.CarStarts();
             for (var i = 0; i < starts.Count; i++)
             {
-                var spec = i == 0 ? CarSpecs.Saloon : CarSpecs.Traffic;
+                var definition = i == 0 ? CarDefinitions.Saloon : CarDefinitions.Traffic;
                 var body = _world.CreateRigidBody();
-                body.AddShape(new BoxShape(spec.Width, spec.Height - spec.GroundClearance, spec.Length));
-                body.SetMassInertia(spec.Mass);
-                body.Position = new JVector(starts[i].X, starts[i].Y + (spec.Height - spec.GroundClearance) / 2f + 0.02f, starts[i].Z);
+                body.AddShape(new BoxShape(definition.Width, definition.Height - definition.GroundClearance, definition.Length));
+                body.SetMassInertia(definition.Mass);
+                body.Position = new JVector(starts[i].X, starts[i].Y + (definition.Height - definition.GroundClearance) / 2f + 0.02f, starts[i].Z);
                 body.Friction = 0.1f;
                 _cars.Add(body);
             }

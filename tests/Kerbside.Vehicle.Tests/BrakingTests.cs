@@ -28,7 +28,7 @@ public class BrakingTests
         var (_, tilt) = w.Ramp(degrees);
         var input = new ScriptedInput();
         var up = Vector3.Transform(Vector3.UnitY, tilt);
-        var car = w.Car(CarSpecs.Hatchback, up * 0.02f, heading, tilt, input: input);
+        var car = w.Car(CarDefinitions.Hatchback, up * 0.02f, heading, tilt, input: input);
         car.Controller!.semiAutomaticGear = true;
         car.Controller.StartEngine();
         return (w, car, input);

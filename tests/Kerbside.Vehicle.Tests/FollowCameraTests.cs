@@ -9,7 +9,7 @@ public class FollowCameraTests
     {
         var w = new CarWorld();
         w.Deck(size: 200f);
-        var car = w.Car(CarSpecs.Saloon, new Vector3(0f, 0.02f, 0f), heading);
+        var car = w.Car(CarDefinitions.Saloon, new Vector3(0f, 0.02f, 0f), heading);
         var camera = w.Runtime.CreateObject("FollowCamera").AddComponent<FollowCamera>();
         camera.SetTarget(car.Controller!);
         camera.distance = car.Controller!.cameraDistance;
