@@ -64,7 +64,7 @@ public class DrivingTests
         rig.Seconds(1.5f);
         var stoppedAt = car.Root.Transform.Position;
         Assert.True(SpeedKmh(car) < 0.1f);
-        var gap = 12f - (stoppedAt.Z + car.Car.Spec.Length / 2f);
+        var gap = 12f - (stoppedAt.Z + car.Car.Definition.Length / 2f);
         Assert.InRange(gap, 0.5f, 3f);
 
         rig.Seconds(3f);

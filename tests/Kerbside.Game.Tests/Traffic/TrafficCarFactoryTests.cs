@@ -48,7 +48,7 @@ public class TrafficCarFactoryTests
         Assert.True(sensor.IsTrigger);
         Assert.NotNull(car.Sensor.GetComponent<AITrigger>());
         Assert.NotEqual("AICar", car.Sensor.Tag); // so the car ahead is not held by the one behind
-        var nose = car.Car.Spec.Length / 2f;
+        var nose = car.Car.Definition.Length / 2f;
         var sensorStart = car.Sensor.Transform.LocalPosition.Z + sensor.Center.Z - sensor.Size.Z / 2f;
         Assert.Equal(nose, sensorStart, 3f);
         Assert.Equal(TrafficCarFactory.DefaultSensorLength, sensor.Size.Z, 3f);
@@ -87,8 +87,8 @@ public class TrafficCarFactoryTests
         var car = TrafficCarFactory.FromLevel(rig.Runtime, Level(model), visuals: (root, _, name) => { seenRoot = root; seen = name; });
 
         var size = CarModels.Size(model);
-        Assert.Equal((size.Length, size.Width, size.Height), (car.Car.Spec.Length, car.Car.Spec.Width, car.Car.Spec.Height));
-        Assert.Equal((CarSpecs.Traffic.Mass, CarSpecs.Traffic.WheelInertia, CarSpecs.Traffic.TyreFriction),
+        Assert.Equal((size.Length, size.Width, size.Height), (car.Car.Definition.Length, car.Car.Definition.Width, car.Car.Definition.Height));
+        Assert.Equal((CarDefinitions.Traffic.Mass, CarDefinitions.Traffic.WheelInertia, CarDefinitions.Traffic.TyreFriction),
             (car.Car.Body.mass, car.Car.Wheels[0].wheelInertia, car.Car.Wheels[0].friction));
         Assert.Equal(model, seen);
         Assert.Same(car.Root, seenRoot);
