@@ -26,6 +26,7 @@ internal sealed class WheelSolver
     private const float HoldMaxSpeed = 0.1f;        // m/s, fastest correction toward the anchors
     private const float HoldReanchor = 0.05f;       // m, a car pushed further than this is held where it is
     private const float BumpStiffness = 0.2f;
+    private const float EdgeNudge = 0.002f;         // m
 
     private readonly World _world;
     private readonly ShapeRegistry _shapes;
@@ -163,6 +164,13 @@ internal sealed class WheelSolver
         _castUp = -down;
         var found = _world.DynamicTree.RayCast(origin.ToJitter(), down.ToJitter(), w.Travel + w.Radius, _castPre, _castPost,
             out var proxy, out var normal, out var lambda);
+        if (!found)
+        {
+            // A ray exactly along the shared edge of two triangles can slip between them: look again a hair aside.
+            var aside = origin + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), rotation);
+            found = _world.DynamicTree.RayCast(aside.ToJitter(), down.ToJitter(), w.Travel + w.Radius, _castPre, _castPost,
+                out proxy, out normal, out lambda);
+        }
         _castBody = null;
 
         var collider = found ? _shapes.ColliderOf(proxy) : null;
