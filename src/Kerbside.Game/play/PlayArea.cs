@@ -228,11 +228,14 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     /// <summary>Switches on the current level's obstacles and check points and prepares the check point list.</summary>
     public void getLevelObject()
     {
-        var index = (Store.GetInt(SavedKeys.Mode) - 1) * 10 + (Store.GetInt(SavedKeys.Level) - 1);
+        var mode = Store.GetInt(SavedKeys.Mode);
+        var level = Store.GetInt(SavedKeys.Level);
+        var index = (mode - 1) * 10 + (level - 1);
         CheckPoint = new List<Transform>();
-        if (index < 0 || index >= LevelSlots)
+        if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level))
         {
-            Runtime.Log.Warning($"PlayArea: no level group for the saved mode and level (entry {index}); the level has no check points.");
+            // Level 11 of mode 1 must not start level 1 of mode 2.
+            Runtime.Log.Warning($"PlayArea: no level group for saved mode {mode}, level {level}; the level has no check points.");
             return;
         }
 
