@@ -232,7 +232,8 @@ public sealed class CarController : Component
 
     private void Steer(float steerInput, float dt)
     {
-        var pace = Math.Clamp(speedKmh / MathF.Max(1f, topSpeedKmh), 0f, 1f);
+        // Full lock at parking pace; above it the lock and the steering speed ease off toward top speed.
+        var pace = Math.Clamp((speedKmh - GentleSpeedKmh) / MathF.Max(1f, topSpeedKmh - GentleSpeedKmh), 0f, 1f);
         var lockNow = maxSteerAngle * Lerp(1f, steerAtTopSpeed, pace);
         var target = steerInput * lockNow;
         var rate = Lerp(steerSpeedSlow, steerSpeedFast, pace) * dt;
