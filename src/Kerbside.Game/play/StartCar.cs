@@ -8,8 +8,6 @@ namespace Kerbside.Game.Play;
 /// <summary>A trigger volume that sets a traffic car going when the player's car reaches it (every time it does).</summary>
 public sealed class StartCar : Component
 {
-    private const string AccidentCheckName = "AccidentCheck";
-
     /// <summary>The traffic car this trigger sets going.</summary>
     public AICarDriving? AICar;
 
@@ -19,6 +17,6 @@ public sealed class StartCar : Component
     {
         if (AICar == null || !other.GameObject.CompareTag(Tags.Player)) return;
         AICar.IsRunnable = true;
-        AICar.StartCoroutine(AccidentCheckName, AICar.AccidentCheck());
+        AICar.StartAccidentCheck();
     }
 }

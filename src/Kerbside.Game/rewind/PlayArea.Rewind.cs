@@ -23,8 +23,6 @@ public sealed partial class PlayArea
     /// <summary>How long the crash notice stays before the rewind offer or the loss panel.</summary>
     public const float CrashNoticeSeconds = 1.5f;
 
-    private const string AccidentCheckName = "AccidentCheck";
-
     /// <summary>
     /// True while the level is over or halted (a win, a loss, a crash being handled, the rewind offer or a
     /// rewind). A collision in this state is not a new crash.
@@ -57,7 +55,7 @@ public sealed partial class PlayArea
                 var driver = recorder.AICar;
                 if (driver == null) continue;
                 driver.IsRunnable = false;
-                driver.StopCoroutine(AccidentCheckName);
+                driver.StopAccidentCheck();
             }
             GameOver = true;
             TimeKeeper.isRecording = false;
@@ -168,7 +166,7 @@ public sealed partial class PlayArea
             if (driver == null) continue;
             driver.IsRunnable = true;
             driver.isRewinding = false;
-            driver.StartCoroutine(AccidentCheckName, driver.AccidentCheck());
+            driver.StartAccidentCheck();
         }
 
         Runtime.Time.TimeScale = 1f;

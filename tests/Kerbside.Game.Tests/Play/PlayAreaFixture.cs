@@ -329,6 +329,7 @@ public sealed class PlayAreaFixture
         Car = CarBuilder.Build(rt, CarSpecs.Hatchback, "Player Car", Vector3.Zero, rotation,
             new CarBuildOptions { Tag = "Player", WithController = true });
         Car.Body.isKinematic = true;
+        Car.Root.AddComponent<TimeKeeper>();
 
         CarSounds = rt.CreateObject("All Audio Sources", Car.Root.Transform);
         PA.CarSounds = CarSounds;
@@ -373,8 +374,6 @@ public sealed class PlayAreaFixture
             var driver = car.AddComponent<AICarDriving>();
             driver.IsRunnable = true;
             var recorder = car.AddComponent<TimeKeeper_AI>();
-            recorder.AICar = driver;
-            recorder.rb = body;
             Traffic.Add((recorder, driver, body));
         }
     }
