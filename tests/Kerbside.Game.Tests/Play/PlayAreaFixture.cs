@@ -66,6 +66,7 @@ public sealed class PlayAreaFixture
         Setup = setup ?? new PlaySetup();
         AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
         ChooseMode.ModeSelectNo = 1;
+        BGSound.ResetForNewProcess();
         PlayArea.instance = null;
         PlayArea.subMode = 0;
         TimeKeeper.Reset();
