@@ -1,6 +1,7 @@
 using Kerbside.Desktop.Demo;
 using Kerbside.Desktop.Settings;
 using Kerbside.Engine;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Desktop.Startup;
 
@@ -13,6 +14,7 @@ public static class SceneSetup
     public static string RegisterScenes(GameRuntime runtime, LaunchOptions options)
     {
         _ = options;
+        GameScenes.Register(runtime);
         DemoScene.Register(runtime);
         return DemoScene.Name;
     }

@@ -44,11 +44,12 @@ public sealed class PhysicsWorld
         _shapes = new ShapeRegistry(_world, runtime.Log);
         _triggers = new TriggerTracker(_shapes);
         _world.BroadPhaseFilter = _triggers;
-        _contacts = new ContactTracker(_shapes);
+        _contacts = new ContactTracker(_world, _shapes);
         _rays = new RaycastQuery(_world, _shapes);
         _wheels = new WheelSolver(_world, _shapes);
         _notifier = new PhysicsNotifier(runtime);
         _world.PreSubStep += step => _wheels.SolveSubstep(step.SubstepDt);
+        _world.IslandDeactivated += StopSleepers;
         _queueRebuild = QueueRebuild;
     }
 
@@ -134,6 +135,17 @@ public sealed class PhysicsWorld
         foreach (var pair in _entered) _notifier.TriggerEnter(pair);
         foreach (var pair in _exited) _notifier.TriggerExit(pair);
         foreach (var collision in _collisions) _notifier.CollisionEnter(collision);
+    }
+
+    /// <summary>A body that falls asleep keeps a trace of velocity inside the library; a resting body reads as still.</summary>
+    private static void StopSleepers(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            ref var data = ref body.Data;
+            data.Velocity = default;
+            data.AngularVelocity = default;
+        }
     }
 
     private void WriteBack()

@@ -19,7 +19,6 @@ public sealed class AnalyticsOutbox : IDisposable
     private readonly HttpClient _http;
     private readonly INetworkReachability _network;
     private readonly Log _log;
-    private readonly TimeSpan _timeout;
     private readonly object _fileLock = new();
     private readonly SemaphoreSlim _uploading = new(1, 1);
     private CancellationTokenSource? _loop;
@@ -33,7 +32,6 @@ public sealed class AnalyticsOutbox : IDisposable
         _collector = collector;
         _network = network;
         _log = log;
-        _timeout = timeout;
         _http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = timeout, AllowAutoRedirect = false }, disposeHandler: true)
         {
             Timeout = timeout,

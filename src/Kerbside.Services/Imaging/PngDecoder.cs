@@ -149,15 +149,19 @@ public static class PngDecoder
     private static (int W, int H) PassSize(Header h, (int X, int Y, int Dx, int Dy) p) =>
         ((h.Width - p.X + p.Dx - 1) / p.Dx, (h.Height - p.Y + p.Dy - 1) / p.Dy);
 
-    /// <summary>Inflates exactly the expected number of bytes; less is an error, anything beyond is never produced.</summary>
+    /// <summary>
+    /// Inflates exactly the expected number of bytes; less is an error, anything beyond is never produced.
+    /// The buffer grows with the data actually inflated, so a tiny file claiming a huge image costs little.
+    /// </summary>
     private static byte[] Inflate(MemoryStream compressed, long expected)
     {
         compressed.Position = 0;
-        var raw = new byte[expected];
+        var raw = new byte[Math.Min(expected, 64 * 1024)];
         using var z = new ZLibStream(compressed, CompressionMode.Decompress, leaveOpen: true);
         var filled = 0;
-        while (filled < raw.Length)
+        while (filled < expected)
         {
+            if (filled == raw.Length) Array.Resize(ref raw, (int)Math.Min(expected, (long)raw.Length * 2));
             var n = z.Read(raw, filled, raw.Length - filled);
             if (n == 0) throw new PngFormatException("image data ends early");
             filled += n;

@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Kerbside.Engine;
+using Kerbside.Game.Platform;
+using Kerbside.PromoServer;
+using Kerbside.Services.Analytics;
+
+namespace Kerbside.Services.Tests.Analytics;
+
+public sealed class LocalAnalyticsTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2025, 3, 14, 12, 0, 1, 234, DateTimeKind.Utc);
+    private readonly TempDirectory _data = new();
+    private readonly Log _log = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private sealed class SwitchableNetwork : INetworkReachability
+    {
+        public NetworkReachability Reachability { get; set; } = NetworkReachability.Reachable;
+    }
+
+    [Fact]
+    public void Events_and_user_properties_are_written_as_one_json_line_each()
+    {
+        var sdk = new LocalAnalyticsSdk(_data.Path, _log, utcNow: () => Noon);
+        sdk.LogEvent("level_win", [AnalyticsParameter.Of("levelNo", "3"), AnalyticsParameter.Of("count", 2L), AnalyticsParameter.Of("ratio", 0.5)]);
+        sdk.LogEvent(sdk.AppOpenEventName);
+        sdk.SetUserProperty("session_count", "1");
+
+        var lines = File.ReadAllLines(Path.Combine(_data.Path, "analytics", "events.jsonl"));
+        Assert.Equal(
+        [
+            """{"ts":"2025-03-14T12:00:01.234Z","type":"event","name":"level_win","params":[{"name":"levelNo","value":"3"},{"name":"count","value":2},{"name":"ratio","value":0.5}]}""",
+            """{"ts":"2025-03-14T12:00:01.234Z","type":"event","name":"app_open","params":[]}""",
+            """{"ts":"2025-03-14T12:00:01.234Z","type":"user_property","name":"session_count","value":"1"}""",
+        ], lines);
+    }
+
+    [Theory]
+    [InlineData(double.NaN, "\"NaN\"")]
+    [InlineData(double.PositiveInfinity, "\"Infinity\"")]
+    [InlineData(-1e300, "-1E+300")]
+    public void Every_double_gives_valid_json(double value, string written)
+    {
+        var line = AnalyticsJsonLine.Event(Noon, "e", [AnalyticsParameter.Of("v", value)]);
+        using var doc = JsonDocument.Parse(line);
+        Assert.Contains("\"value\":" + written, line);
+    }
+
+    [Fact]
+    public void Quotes_and_line_breaks_in_values_stay_inside_one_line()
+    {
+        var line = AnalyticsJsonLine.UserProperty(Noon, "na\"me", "two\nlines\u2028");
+        Assert.DoesNotContain('\n', line);
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal("two\nlines\u2028", doc.RootElement.GetProperty("value").GetString());
+        Assert.Equal("na\"me", doc.RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public async Task Readiness_is_checked_on_a_worker_thread_and_fails_when_the_folder_cannot_be_written()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ready = new LocalAnalyticsSdk(_data.Path, _log);
+        var task = ready.CheckReadinessAsync();
+        var thread = await task.ContinueWith(_ => Environment.CurrentManagedThreadId, TaskScheduler.Default);
+        Assert.Equal(AnalyticsReadiness.Available, await task);
+        Assert.NotEqual(mainThread, thread);
+
+        var blocker = Path.Combine(_data.Path, "file");
+        File.WriteAllText(blocker, "");
+        var broken = new LocalAnalyticsSdk(blocker, _log);
+        Assert.Equal(AnalyticsReadiness.Unavailable, await broken.CheckReadinessAsync());
+        broken.LogEvent("e"); // must not throw
+        Assert.Single(_log.Recent, e => e.Message.StartsWith("Analytics line not written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Lines_wait_on_disk_while_the_collector_is_unreachable_and_go_out_in_batches_afterwards()
+    {
+        var received = new List<string>();
+        var status = 503;
+        using var collector = new LoopbackHttpServer(r =>
+        {
+            if (r.Method != "POST" || r.Path != "/collect") return null;
+            lock (received) if (status == 204) received.Add(r.BodyText);
+            return LoopbackResponse.Text("", "text/plain", status);
+        });
+        var network = new SwitchableNetwork { Reachability = NetworkReachability.NotReachable };
+        var timeout = TimeSpan.FromSeconds(5);
+        using (var outbox = AnalyticsOutbox.Create(_data.Path, collector.BaseUrl + "/collect", network, _log, timeout)!)
+        {
+            var sdk = new LocalAnalyticsSdk(_data.Path, _log, outbox, () => Noon);
+            for (var i = 0; i < 150; i++) sdk.LogEvent("e" + i);
+            Assert.Equal(0, await outbox.UploadAsync());
+            Assert.Empty(collector.Requests);
+
+            network.Reachability = NetworkReachability.Reachable;
+            Assert.Equal(0, await outbox.UploadAsync()); // the collector refuses: nothing is lost
+            Assert.Equal(150, outbox.Pending().Count);
+        }
+
+        // A later run picks the queue up from disk.
+        status = 204;
+        using var next = AnalyticsOutbox.Create(_data.Path, collector.BaseUrl + "/collect", network, _log, timeout)!;
+        Assert.Equal(150, await next.UploadAsync());
+        Assert.Empty(next.Pending());
+        Assert.Equal([100, 50], received.Select(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length));
+        Assert.Equal(150, File.ReadAllLines(Path.Combine(_data.Path, "analytics", "events.jsonl")).Length);
+        Assert.All(collector.Requests, r => Assert.StartsWith("application/x-ndjson", r.Headers["Content-Type"]));
+        Assert.StartsWith("""{"ts":"2025-03-14T12:00:01.234Z","type":"event","name":"e0",""", received[0]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///tmp/collect")]
+    [InlineData("collector")]
+    public void Without_an_http_collector_there_is_no_outbox(string url)
+    {
+        Assert.Null(AnalyticsOutbox.Create(_data.Path, url, new SwitchableNetwork(), _log, TimeSpan.FromSeconds(1)));
+    }
+}
