@@ -17,7 +17,7 @@ public sealed record ChooseModeSceneSettings
     /// <summary>The platform services (quitting, more-games downloads); none builds a menu without them.</summary>
     public GameServices? Services { get; init; }
 
-    /// <summary>Where the chosen steering method is handed on; none leaves it in the saved store only.</summary>
+    /// <summary>Where the chosen steering method is handed on; by default the vehicle package's setting of the runtime.</summary>
     public ISteeringMethodTarget? Steering { get; init; }
 
     /// <summary>Number of more-games slots on the mode panel.</summary>
@@ -48,7 +48,7 @@ public sealed partial class ChooseModeScene
         _settings = settings;
         _ui = new WidgetFactory(runtime);
         var controller = runtime.CreateObject(ControllerObjectName);
-        _menu = controller.AddComponent(new ChooseMode(settings.Services, settings.Steering));
+        _menu = controller.AddComponent(new ChooseMode(settings.Services, settings.Steering ?? new VehicleSteeringSetting(runtime)));
     }
 
     public static void Build(GameRuntime runtime) => Build(runtime, new ChooseModeSceneSettings());

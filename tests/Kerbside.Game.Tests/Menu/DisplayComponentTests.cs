@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Menu;
 
@@ -48,28 +49,25 @@ public class DisplayComponentTests
     [Theory, MemberData(nameof(Squash))]
     public void ScaleRawimage_squashes_a_held_control_and_lets_it_spring_back(bool held, float[] inputs, float restingHeight)
     {
-        HoldButton pedal = null!;
+        OnScreenControl pedal = null!;
         ScaleRawimage squash = null!;
         _runtime.Scenes.Register("Play", rt =>
         {
-            var ui = new WidgetFactory(rt);
-            var canvas = ui.CreateCanvas();
-            pedal = ui.CreateHoldButton("Throttle", canvas.Transform, "GO", new Vector2(120, 160));
-            squash = pedal.GameObject.AddComponent<ScaleRawimage>();
+            var obj = rt.CreateObject("Throttle");
+            pedal = obj.AddComponent(new OnScreenControl { kind = DrivingControlKind.Throttle });
+            squash = obj.AddComponent<ScaleRawimage>();
         });
         _host.Start("Play").Step();
         Assert.Equal(0.5f, squash.input);
 
-        _runtime.UI.Layout();
-        var centre = pedal.RectTransform.ScreenRect.Center;
         if (!held)
         {
             // Hold it down fully first.
-            _runtime.Input.SetPointer(centre, true);
+            pedal.Press();
             _host.Step(10);
             Assert.Equal(0.2f, squash.input);
         }
-        _runtime.Input.SetPointer(centre, held);
+        pedal.SetPressed(held);
 
         var seen = new List<float>();
         var heights = new List<float>();
