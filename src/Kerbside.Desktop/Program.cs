@@ -1,6 +1,7 @@
 using Kerbside.Desktop.Hosting;
 using Kerbside.Desktop.Settings;
 using Kerbside.Desktop.Startup;
+using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Storage;
 
@@ -41,15 +42,18 @@ public static class Program
 
         using var fileLog = OpenLogFile(options.DataDir, log);
         var runtime = new GameRuntime(CreateStore(options, log), log);
+        using var game = GameBootstrap.Start(runtime, options, log);
         try
         {
-            var firstScene = SceneSetup.RegisterScenes(runtime, options);
+            SceneSetup.RegisterScenes(runtime, options);
+            var firstScene = game.RegisterScenes();
             return options.Headless
                 ? new HeadlessRunner(runtime, options, log).Run(firstScene)
                 : new WindowHost(runtime, options, log).Run(firstScene);
         }
         catch (Exception e)
         {
+            game.ReportFatal(e);
             log.Error($"Kerbside stopped after an unexpected error: {e}");
             return 1;
         }

@@ -36,6 +36,7 @@ public sealed record InputBindings
             [InputActions.ToggleEngine] = [KeyboardKey.E],
             [InputActions.ShiftUp] = [KeyboardKey.R, KeyboardKey.PageUp],
             [InputActions.ShiftDown] = [KeyboardKey.F, KeyboardKey.PageDown],
+            [Wiring.NetworkFlipKey.Action] = [KeyboardKey.F8],
         },
         PadButtons = new Dictionary<string, GamepadButton[]>
         {
