@@ -9,8 +9,8 @@ namespace Kerbside.Desktop.Wiring;
 
 /// <summary>
 /// Connects the game to the desktop's services for one run: builds <see cref="DesktopServices"/> from the
-/// settings file and the command line, installs the crash reporter, puts the house-ad video and the F8
-/// network key on long-lived objects, and registers the game's scenes with the start scene first.
+/// settings file and the command line, installs the crash reporter, puts the house-ad video and the debug
+/// keys (F8 network, F9 video) on a long-lived object, and registers the game's scenes with the start scene first.
 /// </summary>
 public sealed class GameBootstrap : IDisposable
 {
@@ -45,7 +45,7 @@ public sealed class GameBootstrap : IDisposable
         var overlay = longLived.AddComponent(new HouseAdOverlay(services.Services, () => AnalyticsManager.instance?.gameURL));
         services.HouseAds.Presenter = overlay;
         longLived.AddComponent(new HouseAdDriver(services.HouseAds));
-        longLived.AddComponent(new NetworkFlipKey(services.Network));
+        longLived.AddComponent(new DebugKeys(services.Network, services.HouseAds));
         log.Info($"Services: network {settings.Network}, ads {settings.Ads}, promotion host {settings.SpreadsheetFeedHost}");
         return new GameBootstrap(runtime, services);
     }

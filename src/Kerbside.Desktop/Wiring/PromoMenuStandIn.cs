@@ -75,20 +75,18 @@ public sealed class PromoMenuStandIn : Component, IMenuPosterTarget
 
     public void OpenPoster(Texture poster)
     {
-        if (Poster == null) return;
-        Poster.posterImage.Texture = poster;
-        Poster.bg.Play(PromoWidgets.OpenClip);
+        Poster?.Open(poster, GoogleMobileAdsDemoScript.Instance?.marketingAppName ?? "");
     }
 
     private void PosterClick()
     {
         GoogleMobileAdsDemoScript.Instance?.OpenPosterGame();
-        Poster?.bg.Play(PromoWidgets.CloseClip);
+        Poster?.Close();
     }
 
     private void ClosePoster()
     {
-        Poster?.bg.Play(PromoWidgets.CloseClip);
+        Poster?.Close();
         GoogleMobileAdsDemoScript.Instance?.LogPosterClosed();
     }
 }

@@ -75,6 +75,25 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
             _writeFirstRunDefaults(Store);
             Store.SetInt(FirstTimeInstallKey, RewardedVideoMarks.UsedMarker);
         }
+        if (FetchPosterWithScene is { } scene && Runtime.Scenes.ActiveName != scene)
+        {
+            Runtime.Scenes.SceneLoaded += StartFetchWhenSceneLoads;
+            return;
+        }
+        StartCoroutine("GetAllData", GetAllData());
+    }
+
+    /// <summary>
+    /// When set, the menu poster is fetched when the scene of this name first loads instead of when the
+    /// controller wakes. A controller that wakes in the start scene uses it, so the poster image cannot
+    /// arrive before the menu is up (an image that arrives with no menu is never shown).
+    /// </summary>
+    public string? FetchPosterWithScene { get; set; }
+
+    private void StartFetchWhenSceneLoads(Scene scene)
+    {
+        if (scene.Name != FetchPosterWithScene || IsDestroyed) return;
+        Runtime.Scenes.SceneLoaded -= StartFetchWhenSceneLoads;
         StartCoroutine("GetAllData", GetAllData());
     }
 
@@ -94,6 +113,7 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
 
     protected override void OnDestroy()
     {
+        Runtime.Scenes.SceneLoaded -= StartFetchWhenSceneLoads;
         if (Instance == this) Instance = null;
     }
 

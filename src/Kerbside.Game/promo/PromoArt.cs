@@ -42,7 +42,7 @@ public static class PromoArt
         car.SetAnchor(AnchorPreset.Center).Place(Vector2.Zero, new Vector2(length, width));
 
         var tyre = new Color(18, 18, 22);
-        foreach (var (x, y) in new[] { (0.22f, -0.47f), (0.78f, -0.47f), (0.22f, 0.47f), (0.78f, 0.47f) })
+        foreach (var (x, y) in new[] { (0.22f, -0.4f), (0.78f, -0.4f), (0.22f, 0.4f), (0.78f, 0.4f) })
             Part(ui, car, "Wheel", tyre, x * length - length / 2f, y * width, length * 0.2f, width * 0.22f, 3f);
 
         var shell = Part(ui, car, "Body", body, 0, 0, length, width * 0.9f, width * 0.3f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Texture = Kerbside.Engine.Rendering.Texture;
 
 namespace Kerbside.Game.Promo;
 
@@ -9,9 +10,22 @@ public sealed record MoreGamesRowView(RectTransform Row, GameObject[] moreGamesO
 
 /// <summary>
 /// The menu poster: <see cref="bg"/> plays "Open" (the panel slides in and shows) and "Close" (it slides
-/// out and hides); <see cref="posterImage"/> shows the promoted game's picture.
+/// out and hides); <see cref="posterImage"/> shows the promoted game's picture and <see cref="GameName"/>
+/// its name.
 /// </summary>
-public sealed record MenuPosterView(RectTransform Panel, UiAnimation bg, RawImage posterImage, Button PosterButton, Button CloseButton);
+public sealed record MenuPosterView(RectTransform Panel, UiAnimation bg, RawImage posterImage, Label GameName, Button PosterButton, Button CloseButton)
+{
+    /// <summary>Puts the picture and the name in the panel and brings it in.</summary>
+    public void Open(Texture poster, string gameName)
+    {
+        posterImage.Texture = poster;
+        GameName.Text = string.IsNullOrWhiteSpace(gameName) ? "Try this one next" : gameName;
+        bg.Play(PromoWidgets.OpenClip);
+    }
+
+    /// <summary>Takes the panel out (it hides at the end of the clip).</summary>
+    public void Close() => bg.Play(PromoWidgets.CloseClip);
+}
 
 /// <summary>The play scene's poster button, hidden until a poster has arrived.</summary>
 public sealed record PlayPosterView(GameObject moreGameObj, RawImage moreGameImage, Button Button);
@@ -80,8 +94,9 @@ public static class PromoWidgets
         ui.CreateDim("Dim", panel.Transform);
 
         var card = ui.CreatePanel("Card", panel.Transform, new Vector2(560, 380));
-        var heading = ui.CreateLabel("Heading", card.Transform, "Try this one next", ui.Theme.TitleSize, FontWeight.Bold);
-        heading.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0, 18), new Vector2(500, 46));
+        var heading = ui.CreateLabel("GameName", card.Transform, "Try this one next", ui.Theme.TitleSize, FontWeight.Bold);
+        heading.ShrinkToFit = true;
+        heading.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0, 18), new Vector2(400, 46));
 
         var frame = ui.CreateImage("PosterFrame", card.Transform, Color.White, new Vector2(480, 240));
         frame.Shape = ImageShape.RoundedRectangle;
@@ -107,7 +122,7 @@ public static class PromoWidgets
         bg.AddClip(new UiAnimationClip(CloseClip, 0.3f) { Target = panel, DeactivateAtEnd = true, Ease = Ease.InQuad }
             .Slide(Vector2.Zero, new Vector2(0, 640)).Fade(1f, 0f));
         panel.GameObject.SetActive(false);
-        return new MenuPosterView(panel, bg, poster, posterButton, close);
+        return new MenuPosterView(panel, bg, poster, heading, posterButton, close);
     }
 
     /// <summary>The play scene's poster button: a framed picture with a "More games" tag, hidden at first.</summary>

@@ -35,7 +35,10 @@ public static class StartScene
         // Long-lived objects first: they wake before anything of the scene starts, and a copy made by a later
         // load of this scene destroys itself when it wakes.
         runtime.CreateObject(ObjectNames.GogleAds)
-            .AddComponent(new GoogleMobileAdsDemoScript(services, store => FirstRunDefaults.WriteIfFirstRun(store)));
+            .AddComponent(new GoogleMobileAdsDemoScript(services, store => FirstRunDefaults.WriteIfFirstRun(store))
+            {
+                FetchPosterWithScene = SceneNames.ChooseMode,
+            });
         runtime.CreateObject(AnalyticsObjectName)
             .AddComponent(new AnalyticsManager(services, PromoCatalogue.CreateBuiltIn(services.Settings)));
         runtime.CreateObject("Crashlytics").AddComponent(new CrashlyticsInit(services));
