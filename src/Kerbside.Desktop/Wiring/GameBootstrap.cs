@@ -54,9 +54,8 @@ public sealed class GameBootstrap : IDisposable
     public string RegisterScenes()
     {
         var services = Services.Services;
-        GameScenes.Register(_runtime);
+        GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services });
         StartScene.Register(_runtime, services);
-        PromoMenuStandIn.RegisterIfMissing(_runtime, services);
         return FirstScene;
     }
 
