@@ -62,7 +62,8 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        // A copy from an earlier run of another runtime in the same process is stale, not live.
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Runtime == Runtime)
         {
             Runtime.Destroy(GameObject);
             return;

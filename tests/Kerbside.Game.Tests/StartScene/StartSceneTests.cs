@@ -171,6 +171,19 @@ public class StartSceneTests
     }
 
     [Fact]
+    public void A_second_runtime_in_the_same_process_gets_live_long_lived_objects_of_its_own()
+    {
+        StartInPlace();
+        var second = new GameRuntime();
+        StartSceneBuilder.Register(second, _fakes.Services);
+        new HeadlessHost(second, Frame).Start(StartSceneBuilder.Name).Step();
+
+        Assert.Same(second, GoogleMobileAdsDemoScript.Instance!.Runtime);
+        Assert.Same(second, AnalyticsManager.instance!.Runtime);
+        Assert.False(GoogleMobileAdsDemoScript.Instance.IsDestroyed);
+    }
+
+    [Fact]
     public void The_menu_poster_is_fetched_when_the_menu_first_loads_so_its_picture_finds_the_menu_up()
     {
         _fakes.Analytics.AnswerReadinessWith = AnalyticsReadiness.Available;
