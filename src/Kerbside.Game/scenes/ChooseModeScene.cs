@@ -92,6 +92,9 @@ public sealed partial class ChooseModeScene
         _menu.ModeAlert = BuildModePanel(root);
         _menu.SubModeAlert = BuildSubModePanel(root);
         _menu.LevelAlert = BuildLevelPanel(root);
+        // As built, the mode panel is up; the menu's start shows the panel it is asked for.
+        _menu.SubModeAlert.SetActive(false);
+        _menu.LevelAlert.SetActive(false);
 
         var settingsButton = IconButton("SettingButton", root, MenuArt.Gear);
         settingsButton.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-20, 16), IconButtonSize);
@@ -185,7 +188,7 @@ public sealed partial class ChooseModeScene
     {
         _ui.CreateDim("Dim", parent);
         var panel = _ui.CreatePanel("Panel", parent, size);
-        panel.Color = new Color(24, 34, 50, 246);
+        panel.Color = new Color(24, 34, 50);
         return panel;
     }
 }
