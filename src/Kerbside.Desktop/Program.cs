@@ -1,6 +1,6 @@
 using Kerbside.Desktop.Hosting;
 using Kerbside.Desktop.Settings;
-using Kerbside.Desktop.Startup;
+using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Storage;
 
@@ -43,15 +43,17 @@ public static class Program
         dataDirectory.EnsureExists(log);
         using var fileLog = dataDirectory.AttachLog(log, console: false);
         var runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
+        using var game = GameBootstrap.Start(runtime, options, log);
         try
         {
-            var firstScene = SceneSetup.RegisterScenes(runtime, options);
+            var firstScene = game.RegisterScenes();
             return options.Headless
                 ? new HeadlessRunner(runtime, options, log).Run(firstScene)
                 : new WindowHost(runtime, options, log).Run(firstScene);
         }
         catch (Exception e)
         {
+            game.ReportFatal(e);
             log.Error($"Kerbside stopped after an unexpected error: {e}");
             return 1;
         }
