@@ -49,6 +49,7 @@ public sealed class PhysicsWorld
         _wheels = new WheelSolver(_world, _shapes);
         _notifier = new PhysicsNotifier(runtime);
         _world.PreSubStep += step => _wheels.SolveSubstep(step.SubstepDt);
+        _world.IslandDeactivated += StopSleepers;
         _queueRebuild = QueueRebuild;
     }
 
@@ -134,6 +135,17 @@ public sealed class PhysicsWorld
         foreach (var pair in _entered) _notifier.TriggerEnter(pair);
         foreach (var pair in _exited) _notifier.TriggerExit(pair);
         foreach (var collision in _collisions) _notifier.CollisionEnter(collision);
+    }
+
+    /// <summary>A body that falls asleep keeps a trace of velocity inside the library; a resting body reads as still.</summary>
+    private static void StopSleepers(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            ref var data = ref body.Data;
+            data.Velocity = default;
+            data.AngularVelocity = default;
+        }
     }
 
     private void WriteBack()

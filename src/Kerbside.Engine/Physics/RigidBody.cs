@@ -125,7 +125,7 @@ public sealed class RigidBody : Component
         set { _friction = MathF.Max(0f, value); if (Body != null) Body.Friction = _friction; }
     }
 
-    /// <summary>Linear velocity in metres per second (world). While kinematic it is only stored.</summary>
+    /// <summary>Linear velocity in metres per second (world); zero while asleep. While kinematic it is only stored.</summary>
     public Vector3 velocity
     {
         get => Body == null || _isKinematic ? _heldVelocity : Body.Velocity.ToNumerics();
@@ -149,7 +149,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>True while the body rests and is skipped by the solver; any push or change wakes it.</summary>
+    /// <summary>
+    /// True while the body rests and is skipped by the solver; a push, a new velocity or a move wakes it
+    /// at the start of the next step.
+    /// </summary>
     public bool IsSleeping => Body != null && !_isKinematic && !Body.IsActive;
 
     public void WakeUp() => Body?.SetActivationState(true);

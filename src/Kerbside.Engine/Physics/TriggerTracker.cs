@@ -32,7 +32,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         var bodyA = sa.RigidBody;
         var bodyB = sb.RigidBody;
         if (bodyA == null || bodyB == null || bodyA == bodyB) return false;
-        if (a.Owner != null && a.Owner == b.Owner) return false;
+        if (a.Owner == b.Owner) return false; // parts of one body, or two static colliders
 
         var pair = ColliderPair.Of(a, b);
         if (_currentSet.Contains(pair)) return false;

@@ -71,11 +71,19 @@ internal sealed class UiLayout
             size = parentSize * (rt.AnchorMax - rt.AnchorMin) + rt.SizeDelta;
             var pivotLocal = rt.PivotPointIn(parentSize);
             var scale = new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
-            if (obj.GetComponent<Selectable>() is { } sel) scale *= sel.CurrentScale;
             var topLeftLocal = pivotLocal - size * rt.Pivot * scale;
             var origin = branch.Mapping.Apply(topLeftLocal);
             var pixelScale = branch.Mapping.Scale * scale;
             var pixelSize = size * pixelScale;
+            // A pressed control shrinks about its middle, whatever its pivot.
+            if (obj.GetComponent<Selectable>() is { CurrentScale: not 1f } pressed)
+            {
+                var k = pressed.CurrentScale;
+                var middle = origin + pixelSize / 2f;
+                origin = middle + (origin - middle) * k;
+                pixelScale *= k;
+                pixelSize *= k;
+            }
             screenRect = Normalised(origin, pixelSize);
             childMapping = new Mapping(origin, pixelScale);
             pivotScreen = branch.Mapping.Apply(pivotLocal);

@@ -145,30 +145,39 @@ public sealed class WidgetFactory
         return slider;
     }
 
-    /// <summary>An on-screen pedal or arrow: a rounded translucent pad with a caption that reports while held.</summary>
+    /// <summary>An on-screen pedal or arrow: a rounded pad with a caption that lights up while held.</summary>
     public HoldButton CreateHoldButton(string name, Transform parent, string text, Vector2 size)
     {
         var rect = NewRect(name, parent, size);
         var pad = rect.GameObject.AddComponent<Image>();
         pad.Shape = ImageShape.RoundedRectangle;
         pad.CornerRadius = MathF.Min(size.X, size.Y) * 0.25f;
-        pad.Color = new Color(20, 26, 36, 170);
+        pad.Color = new Color(255, 255, 255, 190);   // the state tints give the colour
         pad.BorderWidth = 2f;
         pad.BorderColor = new Color(255, 255, 255, 90);
         var hold = rect.GameObject.AddComponent<HoldButton>();
-        hold.Colors = ColorBlock.Default with { Pressed = new Color(255, 200, 120, 255) };
+        hold.Colors = new ColorBlock(new Color(24, 30, 42), new Color(40, 48, 64), Theme.AccentColor, new Color(60, 60, 60, 120), 0.05f);
+        hold.PressedScale = 0.96f;
         var caption = CreateLabel("Text", rect.Transform, text, Theme.ButtonTextSize, FontWeight.Bold);
         caption.RectTransform.Fill();
         return hold;
     }
 
+    /// <summary>The steering wheel: its picture is a centred child, so it turns about the wheel's middle.</summary>
     public SteeringWheel CreateSteeringWheel(string name, Transform parent, float diameter)
     {
         var rect = NewRect(name, parent, new Vector2(diameter, diameter));
-        var picture = rect.GameObject.AddComponent<Image>();
+        var hitArea = rect.GameObject.AddComponent<Image>();
+        hitArea.Color = Color.Clear;
+        hitArea.Shape = ImageShape.Round;
+        var picture = CreateImage("Wheel", rect.Transform, Color.White, Vector2.Zero);
         picture.Texture = SteeringWheelArt.Create();
         picture.PreserveAspect = true;
-        return rect.GameObject.AddComponent<SteeringWheel>();
+        picture.RaycastTarget = false;
+        picture.RectTransform.Fill();
+        var wheel = rect.GameObject.AddComponent<SteeringWheel>();
+        wheel.TargetGraphic = picture;
+        return wheel;
     }
 
     private RectTransform NewRect(string name, Transform parent, Vector2 size)

@@ -23,6 +23,24 @@ public class HoldControlTests
         Assert.Equal(new[] { true, true, true, false, false }, seen);
     }
 
+    [Fact]
+    public void A_held_control_anchored_in_a_corner_shrinks_about_its_middle()
+    {
+        var rig = new UiRig();
+        var pedal = rig.Widgets.CreateHoldButton("Throttle", rig.Root, "GO", new(100, 160));
+        pedal.RectTransform.SetAnchor(AnchorPreset.BottomRight).Place(new(-20, -20), new(100, 160));
+        rig.Step();
+        var before = pedal.RectTransform.ScreenRect;
+
+        rig.Pointer(before.Center.X, before.Center.Y, true);
+        rig.Step(10);
+
+        var after = pedal.RectTransform.ScreenRect;
+        Assert.True(after.Width < before.Width);
+        Assert.Equal(before.Center.X, after.Center.X, 3);
+        Assert.Equal(before.Center.Y, after.Center.Y, 3);
+    }
+
     [Theory]
     [InlineData("hidden")]
     [InlineData("not interactable")]

@@ -21,11 +21,13 @@ internal sealed class WheelSolver
     private const float SteepestGroundCos = 0.342f; // surfaces steeper than 70 degrees are not ground
     private const int Iterations = 4;
     private const float HoldSpeed = 0.05f;          // m/s and rad/s below which a braked car is held
+    private const float HoldReleaseSpeed = 0.25f;   // m/s above which a held car is no longer held
     private const float HoldBrakeTorque = 100f;     // total brake torque that counts as braked, N·m
     private const float HoldStiffness = 0.1f;       // share of the drift corrected per substep
     private const float HoldMaxSpeed = 0.1f;        // m/s, fastest correction toward the anchors
     private const float HoldReanchor = 0.05f;       // m, a car pushed further than this is held where it is
     private const float BumpStiffness = 0.2f;
+    private const float EdgeNudge = 0.002f;         // m
 
     private readonly World _world;
     private readonly ShapeRegistry _shapes;
@@ -122,6 +124,8 @@ internal sealed class WheelSolver
             var wake = false;
             foreach (var w in group.Wheels)
                 if (MathF.Abs(w.Wheel.motorTorque) > 1e-3f || w.Wheel.brakeTorque < w.BrakeWhenAsleep - 1f) wake = true;
+            // Held again from scratch once awake and still: something may move it meanwhile.
+            group.Holding = false;
             if (!wake)
             {
                 foreach (var w in group.Wheels) w.Wheel.AngularVelocity = 0f;
@@ -163,6 +167,13 @@ internal sealed class WheelSolver
         _castUp = -down;
         var found = _world.DynamicTree.RayCast(origin.ToJitter(), down.ToJitter(), w.Travel + w.Radius, _castPre, _castPost,
             out var proxy, out var normal, out var lambda);
+        if (!found)
+        {
+            // A ray exactly along the shared edge of two triangles can slip between them: look again a hair aside.
+            var aside = origin + Vector3.Transform(new Vector3(EdgeNudge, 0f, EdgeNudge), rotation);
+            found = _world.DynamicTree.RayCast(aside.ToJitter(), down.ToJitter(), w.Travel + w.Radius, _castPre, _castPost,
+                out proxy, out normal, out lambda);
+        }
         _castBody = null;
 
         var collider = found ? _shapes.ColliderOf(proxy) : null;
@@ -213,14 +224,16 @@ internal sealed class WheelSolver
             if (w.HasGround) braked += MathF.Max(0f, w.Wheel.brakeTorque);
             if (MathF.Abs(w.Wheel.motorTorque) > 1e-3f) driven = true;
         }
-        if (driven || braked < HoldBrakeTorque)
+        var speed = body.Velocity.ToNumerics().Length();
+        var turning = body.AngularVelocity.ToNumerics().Length();
+        // Released by the throttle, by letting go of the brakes, or by being set moving.
+        if (driven || braked < HoldBrakeTorque || speed > HoldReleaseSpeed)
         {
             group.Holding = false;
             return;
         }
         if (group.Holding) return;
-        var still = body.Velocity.ToNumerics().Length() < HoldSpeed && body.AngularVelocity.ToNumerics().Length() < HoldSpeed;
-        if (!still) return;
+        if (speed >= HoldSpeed || turning >= HoldSpeed) return;
         group.Holding = true;
         foreach (var w in group.Wheels) Anchor(w, position, inverseRotation);
     }
@@ -462,10 +475,12 @@ internal sealed class WheelSolver
             return k > 1e-9f ? 1f / k : 0f;
         }
 
+        /// <summary>Writes the velocities straight into the body's data: the public setters would also reset its sleep timer.</summary>
         public readonly void Store(JitterBody body)
         {
-            body.Velocity = _linear.ToJitter();
-            body.AngularVelocity = _angular.ToJitter();
+            ref var data = ref body.Data;
+            data.Velocity = _linear.ToJitter();
+            data.AngularVelocity = _angular.ToJitter();
         }
 
         private readonly Vector3 TurnBy(Vector3 angularImpulse)

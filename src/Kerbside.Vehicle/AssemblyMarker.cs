@@ -1,2 +1,0 @@
-namespace Kerbside.Vehicle;
-internal static class AssemblyMarker { }

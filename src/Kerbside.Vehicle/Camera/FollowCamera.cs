@@ -1,0 +1,130 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Vehicle;
+
+/// <summary>
+/// The third-person camera that follows the player's car. It sits <see cref="height"/> above the car and
+/// <see cref="distance"/> behind it (behind as turned by <see cref="yawAngle"/> from the car's heading),
+/// looking down by <see cref="pitchAngle"/>, with <see cref="cameraAngle"/> as its field of view. It follows
+/// smoothly, after the per-frame steps, and pulls in front of walls and pillars that come between the car
+/// and the camera. Its own <see cref="camera"/> can be switched off to show another view.
+/// There is one per game; <see cref="Of"/> finds it.
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    private const float WallMargin = 0.25f;
+    private const float NearestToCar = 0.4f;
+
+    private Camera? _camera;
+    private Func<Collider, bool>? _isTargetCollider;
+    private bool _placed;
+    private float _heading;
+    private Vector3 _smoothed;
+
+    /// <summary>The car being followed (when set through <see cref="SetTarget(CarController)"/>).</summary>
+    public CarController? targetCar { get; private set; }
+    public Transform? target { get; private set; }
+
+    public float distance { get; set; } = 6f;
+    public float height { get; set; } = 2.4f;
+    /// <summary>Degrees about the vertical, added to the car's heading (0 = behind the car).</summary>
+    public float yawAngle { get; set; }
+    /// <summary>Degrees the view looks down (90 = straight down).</summary>
+    public float pitchAngle { get; set; } = 15f;
+    /// <summary>The view's vertical field of view, degrees.</summary>
+    public float cameraAngle { get; set; } = 60f;
+    /// <summary>How quickly the camera catches up with its place, per second.</summary>
+    public float followSpeed { get; set; } = 6f;
+    /// <summary>How quickly the camera turns after the car's heading, per second.</summary>
+    public float turnSpeed { get; set; } = 4f;
+
+    /// <summary>The camera this view renders through.</summary>
+    public Camera camera => _camera ??= GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
+
+    /// <summary>The follow camera of a running game, if one is active.</summary>
+    public static FollowCamera? Of(GameRuntime runtime) => runtime.FindObjectOfType<FollowCamera>();
+
+    public void SetTarget(CarController car)
+    {
+        targetCar = car;
+        SetTarget(car.Transform);
+    }
+
+    public void SetTarget(Transform? follow)
+    {
+        if (follow == null || follow != targetCar?.Transform) targetCar = follow?.GameObject.GetComponent<CarController>();
+        target = follow;
+        _placed = false;
+    }
+
+    /// <summary>Puts the camera at its place at once, without easing in.</summary>
+    public void SnapToTarget()
+    {
+        _placed = false;
+        Follow(0f);
+    }
+
+    protected override void Awake()
+    {
+        _ = camera;
+        _isTargetCollider = IsTargetCollider;
+    }
+
+    protected override void LateUpdate() => Follow(Runtime.Time.DeltaTime);
+
+    private void Follow(float dt)
+    {
+        if (target == null || target.GameObject.IsDestroyed) return;
+        var carHeading = target.EulerAngles.Y;
+        if (!_placed) _heading = carHeading;
+        else _heading += DeltaAngle(_heading, carHeading) * Ease(turnSpeed, dt);
+
+        var yaw = (_heading + yawAngle) * MathF.PI / 180f;
+        var pitch = Math.Clamp(pitchAngle, -89.9f, 90f) * MathF.PI / 180f;
+        var behind = -new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var focus = target.Position;
+        var wanted = focus + Vector3.UnitY * height + behind * distance;
+
+        _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, Ease(followSpeed, dt)) : wanted;
+        _placed = true;
+        var place = KeepInSight(focus, _smoothed);
+        Transform.SetPositionAndRotation(place, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
+        var view = camera;
+        view.FieldOfView = Math.Clamp(cameraAngle, 10f, 120f);
+    }
+
+    /// <summary>Moves the camera toward the car until nothing solid stands between them.</summary>
+    private Vector3 KeepInSight(Vector3 focus, Vector3 place)
+    {
+        var eye = focus + Vector3.UnitY * MathF.Min(MathF.Max(height, 0.5f), 1.2f);
+        var toPlace = place - eye;
+        var length = toPlace.Length();
+        if (length < 1e-3f) return place;
+        var direction = toPlace / length;
+        if (!Runtime.Physics.Raycast(eye, direction, out var hit, length + WallMargin, includeTriggers: false, ignore: _isTargetCollider ??= IsTargetCollider))
+            return place;
+        var keep = MathF.Max(NearestToCar, hit.Distance - WallMargin);
+        return keep >= length ? place : eye + direction * keep;
+    }
+
+    private bool IsTargetCollider(Collider c)
+    {
+        if (target == null) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t == target) return true;
+        return false;
+    }
+
+    private static float Ease(float speed, float dt) => 1f - MathF.Exp(-MathF.Max(0f, speed) * dt);
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}

@@ -1,0 +1,78 @@
+namespace Kerbside.Vehicle;
+
+/// <summary>The cars of the game: three player cars (index 0, 1, 2) and the traffic car.</summary>
+public static class CarSpecs
+{
+    public static CarSpec Hatchback { get; } = new()
+    {
+        Name = "Hatchback",
+        Mass = 1100f,
+        Length = 3.9f,
+        Width = 1.75f,
+        Height = 1.45f,
+        WheelBase = 2.5f,
+        Track = 1.5f,
+        WheelRadius = 0.33f,
+        Handling = new CarHandling { TurningCircle = 10.0f, MaxDriveTorque = 1300f, CameraDistance = 5.5f, CameraHeight = 2.3f },
+    };
+
+    public static CarSpec Saloon { get; } = new()
+    {
+        Name = "Saloon",
+        Mass = 1300f,
+        Length = 4.6f,
+        Width = 1.8f,
+        Height = 1.45f,
+        WheelBase = 2.7f,
+        Track = 1.55f,
+        WheelRadius = 0.34f,
+        Handling = new CarHandling { TurningCircle = 10.6f, MaxDriveTorque = 1500f, CameraDistance = 6.2f, CameraHeight = 2.4f },
+    };
+
+    public static CarSpec PickUp { get; } = new()
+    {
+        Name = "PickUp",
+        Mass = 1700f,
+        Length = 5.2f,
+        Width = 1.9f,
+        Height = 1.8f,
+        WheelBase = 3.1f,
+        Track = 1.62f,
+        WheelRadius = 0.38f,
+        GroundClearance = 0.38f,
+        CenterOfMassHeight = 0.55f,
+        SuspensionFrequency = 1.6f,
+        WheelInertia = 2f,
+        Handling = new CarHandling
+        {
+            DriveWheels = DriveWheels.Rear, TurningCircle = 11.0f, MaxDriveTorque = 2100f, FootBrakeTorque = 1000f,
+            HandbrakeTorque = 2000f, CameraDistance = 7f, CameraHeight = 2.8f,
+        },
+    };
+
+    /// <summary>
+    /// The traffic car is driven only through fixed wheel torques (20 N·m of drive or brake per wheel, 90000 to
+    /// stop). A light body makes 20 N·m per wheel pull away within a couple of seconds and climb ramps of up to
+    /// about 13 degrees; the small wheel inertia lets the drive reach the road at once; the grippy tyres make
+    /// the locked-wheel stop from 15 km/h shorter than a metre. Springs and dampers are scaled to the mass.
+    /// </summary>
+    public static CarSpec Traffic { get; } = new()
+    {
+        Name = "Traffic",
+        Mass = 100f,
+        Length = 4.3f,
+        Width = 1.8f,
+        Height = 1.45f,
+        WheelBase = 2.65f,
+        Track = 1.54f,
+        WheelRadius = 0.34f,
+        WheelInertia = 0.2f,
+        TyreFriction = 1.2f,
+        RollingResistance = 0.01f,
+        SuspensionFrequency = 1.8f,
+        Handling = new CarHandling { DriveWheels = DriveWheels.All, MaxDriveTorque = 80f, TopSpeedKmh = 15f },
+    };
+
+    /// <summary>The player's car by its saved number: 0 hatchback, 1 saloon, 2 pick-up.</summary>
+    public static IReadOnlyList<CarSpec> PlayerCars { get; } = new[] { Hatchback, Saloon, PickUp };
+}

@@ -1,0 +1,18 @@
+using System.Runtime.CompilerServices;
+using Kerbside.Engine;
+
+namespace Kerbside.Vehicle;
+
+/// <summary>Settings shared by every car of a running game: the steering method and the skid-mark switch.</summary>
+public sealed class VehicleSettings
+{
+    private static readonly ConditionalWeakTable<GameRuntime, VehicleSettings> All = new();
+
+    /// <summary>The settings of a running game (one set per runtime, kept for its whole life).</summary>
+    public static VehicleSettings For(GameRuntime runtime) => All.GetValue(runtime, static _ => new VehicleSettings());
+
+    public SteeringMethod steeringMethod { get; set; } = SteeringMethod.ArrowButtons;
+
+    /// <summary>While set, no car lays new skid marks.</summary>
+    public bool suppressSkidMarks { get; set; }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Kerbside.Engine.Physics;
+using Kerbside.Vehicle;
+
+namespace Kerbside.Vehicle.Tests;
+
+public class GroundAndContactTests
+{
+    [Fact]
+    public void A_wheel_on_an_upper_deck_never_reports_the_deck_below()
+    {
+        var w = new CarWorld();
+        w.Deck(0f, name: "Lower");
+        w.Deck(3.2f, size: 12f, name: "Upper");
+        var input = new ScriptedInput { Throttle = 0.6f };
+        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 3.8f, -3f), input: input);
+        car.Controller!.StartEngine();
+
+        var grounds = new HashSet<string>();
+        var airborneFrames = 0;
+        // Drop onto the upper deck, drive off its far edge and fall to the lower one.
+        w.Seconds(6f, () =>
+        {
+            foreach (var wheel in car.Wheels)
+            {
+                if (wheel.GetGroundHit(out var hit)) grounds.Add(hit.Collider.Name);
+                else if (car.Root.Transform.Position.Y > 1f) airborneFrames++;
+                if (wheel.isGrounded && car.Root.Transform.Position.Y > 2f) Assert.Equal("Upper", hit.Collider.Name);
+            }
+        });
+
+        Assert.Contains("Upper", grounds);
+        Assert.Contains("Lower", grounds);
+        Assert.True(airborneFrames > 0);
+        Assert.True(car.Root.Transform.Position.Y < 0.5f);
+    }
+
+    [Fact]
+    public void A_trigger_on_the_ground_is_seen_by_a_ray_but_the_wheel_stands_on_the_solid_ground()
+    {
+        var w = new CarWorld();
+        w.Deck();
+        w.Box("Marker", new Vector3(0f, 0.05f, 0f), new Vector3(6f, 0.1f, 8f), trigger: true);
+        var car = w.Car(CarSpecs.Saloon, new Vector3(0f, 0.05f, 0f), controller: false);
+        w.Seconds(2f);
+
+        var wheel = car.Wheels[2];
+        Assert.True(wheel.GetGroundHit(out var hit));
+        Assert.Equal("Deck", hit.Collider.Name);
+        Assert.Equal(0f, car.Root.Transform.Position.Y, 0.01f);
+
+        // The visible wheel's own ray (nearest hit, triggers included) meets the trigger first.
+        var origin = wheel.Transform.TransformPoint(wheel.center);
+        Assert.True(w.Runtime.Physics.Raycast(origin, -wheel.Transform.Up, out var nearest, wheel.suspensionDistance + wheel.radius));
+        Assert.True(nearest.IsTrigger);
+    }
+
+    [Fact]
+    public void Wheels_report_the_tagged_ground_they_stand_on()
+    {
+        var w = new CarWorld();
+        w.Deck();
+        // A solid bay marking flush with the deck under the rear half of the car.
+        w.Box("Bay", new Vector3(0f, 0.005f, -2f), new Vector3(3f, 0.01f, 3f), tag: "ParkingPlace");
+        var car = w.Car(CarSpecs.Saloon, new Vector3(0f, 0.05f, 0f), controller: false);
+        w.Seconds(2f);
+
+        var tags = car.Wheels.Select(wheel => wheel.GetGroundHit(out var hit) ? hit.Collider.Tag : "none").ToArray();
+        Assert.Equal(new[] { "Untagged", "Untagged", "ParkingPlace", "ParkingPlace" }, tags);
+    }
+
+    [Fact]
+    public void Driving_through_a_check_point_gives_one_enter_and_one_exit()
+    {
+        var w = new CarWorld();
+        w.Deck(size: 120f);
+        w.Box("CheckPoint", new Vector3(0f, 1.5f, 10f), new Vector3(5f, 3f, 1f), tag: "CheckPoint", trigger: true);
+        var input = new ScriptedInput { Throttle = 0.5f };
+        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var log = car.Root.AddComponent<ContactRecorder>();
+        car.Controller!.StartEngine();
+
+        w.Seconds(10f);
+
+        Assert.True(car.Root.Transform.Position.Z > 20f);
+        Assert.Equal(new[] { "enter CheckPoint", "exit CheckPoint" }, log.Events);
+    }
+
+    [Fact]
+    public void A_car_that_stops_and_sleeps_inside_a_trigger_never_exits()
+    {
+        var w = new CarWorld();
+        w.Deck(size: 120f);
+        var bay = w.Box("Zone", new Vector3(0f, 1.5f, 8f), new Vector3(5f, 3f, 8f), trigger: true);
+        var bayLog = bay.AddComponent<ContactRecorder>();
+        var input = new ScriptedInput { Throttle = 0.4f };
+        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        car.Controller!.semiAutomaticGear = true;
+        car.Controller.StartEngine();
+        w.Host.StepUntil(() => car.Root.Transform.Position.Z > 7f, 600);
+        input.Throttle = 0f;
+        input.Brake = 1f;
+
+        w.Seconds(8f);
+
+        Assert.True(car.Body.IsSleeping);
+        Assert.Equal(new[] { "enter Hatchback" }, bayLog.Events);
+    }
+
+    [Fact]
+    public void Driving_into_an_obstacle_gives_one_collision_enter_with_its_tag()
+    {
+        var w = new CarWorld();
+        w.Deck(size: 120f);
+        w.Box("Pillar", new Vector3(0f, 1.5f, 12f), new Vector3(1f, 3f, 1f), tag: "Obstacle");
+        var input = new ScriptedInput { Throttle = 0.5f };
+        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var log = car.Root.AddComponent<ContactRecorder>();
+        car.Controller!.StartEngine();
+
+        w.Seconds(6f);
+
+        var hits = log.Collisions.Where(c => c.GameObject.CompareTag("Obstacle")).ToList();
+        Assert.Single(hits);
+        Assert.Equal("Pillar", hits[0].Collider.Name);
+        Assert.True(car.Root.Transform.Position.Z < 11f);
+    }
+
+    [Fact]
+    public void A_car_made_kinematic_freezes_and_made_dynamic_again_drives_on()
+    {
+        var w = new CarWorld();
+        w.Deck(size: 120f);
+        var input = new ScriptedInput { Throttle = 1f };
+        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        car.Controller!.StartEngine();
+        w.Seconds(3f);
+        Assert.True(car.Controller.speedKmh > 10f);
+
+        car.Body.isKinematic = true;
+        var frozen = car.Root.Transform.Position;
+        w.Seconds(2f);
+        Assert.Equal(frozen, car.Root.Transform.Position);
+        Assert.Equal(Vector3.Zero, car.Body.velocity);
+
+        car.Body.isKinematic = false;
+        w.Seconds(2f);
+        Assert.True(car.Root.Transform.Position.Z > frozen.Z + 1f);
+        Assert.All(car.Wheels, wheel => Assert.True(wheel.isGrounded));
+    }
+}
