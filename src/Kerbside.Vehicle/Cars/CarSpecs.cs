@@ -52,14 +52,16 @@ public static class CarSpecs
 
     /// <summary>
     /// The traffic car is driven only through fixed wheel torques (20 N·m of drive or brake per wheel, 90000 to
-    /// stop). A light body makes 20 N·m per wheel pull away within a couple of seconds and climb ramps of up to
-    /// about 13 degrees; the small wheel inertia lets the drive reach the road at once; the grippy tyres make
-    /// the locked-wheel stop from 15 km/h shorter than a metre. Springs and dampers are scaled to the mass.
+    /// stop). 20 N·m on each of four 0.34 m wheels pushes with about 235 N, so the body is light (80 kg): it
+    /// reaches 15 km/h in about 1.6 s on the flat and in about 5 s up a 12-degree ramp, and brake 20 slows it
+    /// by about 3 m/s² to hold a limit. The small wheel inertia lets the torque reach the road at once rather
+    /// than spin up the wheels. The grippy tyres make the locked-wheel stop from 15 km/h about 0.7 m.
+    /// Springs and dampers are scaled to the mass, so it rides like the other cars.
     /// </summary>
     public static CarSpec Traffic { get; } = new()
     {
         Name = "Traffic",
-        Mass = 100f,
+        Mass = 80f,
         Length = 4.3f,
         Width = 1.8f,
         Height = 1.45f,

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Kerbside.Desktop.Input;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Settings;
+using Kerbside.Engine;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Hosting;
+
+/// <summary>
+/// The windowed host: opens the window, then runs the frame loop — input, the game's frame (physics, updates,
+/// sequences), drawing of the 3D scene and the UI on top, audio — until the player closes the window, the game
+/// quits, or the command line's quit time comes. Frame times fed to the game are clamped so a long hitch never
+/// makes the simulation spiral.
+/// </summary>
+public sealed class WindowHost
+{
+    /// <summary>The longest frame the game is told about, in seconds.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly GameRuntime _runtime;
+    private readonly LaunchOptions _options;
+    private readonly Log _log;
+    private readonly InputMapper _input = new();
+    private readonly RaylibInputDevice _device = new();
+    private readonly DebugOverlay _overlay = new();
+    private readonly RunSchedule _schedule;
+    private SceneRenderer? _renderer;
+    private double _runSeconds;
+    private float _frameSeconds;
+    private bool _firstFrameLogged;
+    private bool _screenshotFailed;
+
+    public WindowHost(GameRuntime runtime, LaunchOptions options, Log log)
+    {
+        _runtime = runtime;
+        _options = options;
+        _log = log;
+        _schedule = new RunSchedule(options.ScreenshotPath != null ? options.ScreenshotAfter : null, options.QuitAfter);
+    }
+
+    /// <summary>Set before <see cref="Run"/> to change rendering quality (the benchmark does).</summary>
+    public RendererOptions RendererOptions { get; init; } = new();
+
+    /// <summary>Runs until the window closes or the game quits; returns the process exit status.</summary>
+    public int Run(string firstScene)
+    {
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Kerbside");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("kerbside: cannot open a window (is there a display?); --headless runs without one");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a quit key.
+            Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _renderer = new SceneRenderer(_log, RendererOptions);
+            _runtime.Scenes.LoadNow(firstScene);
+            return Loop();
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            CloseAudio();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        var pacer = _options.VSync ? FramePacer.ForRefreshRate(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : new FramePacer(0);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            _frameSeconds = Math.Min((float)(now - last), MaxFrameSeconds);
+            last = now;
+            _runSeconds += _frameSeconds;
+
+            HandleHostKeys();
+            _input.Apply(_device, _runtime.Input);
+            FeedUiInput();
+            _runtime.RunFrame(_frameSeconds, Render);
+            UpdateAudio();
+
+            if (_schedule.QuitDue(_runSeconds)) break;
+            var sleep = pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
+            if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
+        }
+        return ExitStatus();
+    }
+
+    private int ExitStatus()
+    {
+        if (_schedule.ScreenshotRequested && !_schedule.ScreenshotTaken)
+        {
+            Console.Error.WriteLine($"kerbside: no screenshot written: the run ended before {_options.ScreenshotAfter} s");
+            return 1;
+        }
+        if (_screenshotFailed) return 1;
+        return _runtime.QuitRequested ? _runtime.ExitCode : 0;
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
+    }
+
+    /// <summary>Draws one frame; the game calls it after its late steps and before any scene switch.</summary>
+    private void Render()
+    {
+        Raylib.BeginDrawing();
+        _renderer!.Draw(_runtime);
+        DrawUi();
+        _overlay.Draw(_frameSeconds, _runtime.PhysicsStepsThisFrame, _renderer.LastFrame);
+        if (_schedule.ScreenshotDue(_runSeconds)) WriteScreenshot(_options.ScreenshotPath!);
+        Raylib.EndDrawing();
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) _log.Info($"Screenshot written to {path}.");
+            else Fail($"cannot write screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail($"cannot write screenshot {path} ({e.Message})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        void Fail(string message)
+        {
+            _screenshotFailed = true;
+            Console.Error.WriteLine($"kerbside: {message}");
+            _log.Error(message);
+        }
+    }
+
+    // Seams for the UI toolkit and the sound backend ---------------------------------------------------
+
+    /// <summary>Feeds UI pointer input (beyond the pointer position the input mapper already sets). Nothing yet.</summary>
+    private void FeedUiInput() { }
+
+    /// <summary>Draws the UI over the finished 3D frame, in window pixels. Nothing yet.</summary>
+    private void DrawUi() { }
+
+    /// <summary>Updates the audio backend once per frame, after the game's frame. Nothing yet.</summary>
+    private void UpdateAudio() { }
+
+    /// <summary>Closes the audio device before the window. Nothing yet.</summary>
+    private void CloseAudio() { }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes, uploaded on first use and kept by mesh identity (engine meshes never change).
+/// A copy unused for a while (the scene that drew it is gone) is freed.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private const int MaxIndexedVertices = ushort.MaxValue;
+    private const int FramesBeforeEviction = 600;
+    private readonly Dictionary<EngineMesh, (GpuMesh Mesh, long LastUsed)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public int Count => _meshes.Count;
+    public int UploadsThisFrame { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        UploadsThisFrame = 0;
+        if (_frame % 120 != 0) return;
+        List<EngineMesh>? stale = null;
+        foreach (var (key, entry) in _meshes)
+            if (_frame - entry.LastUsed > FramesBeforeEviction) (stale ??= new()).Add(key);
+        if (stale == null) return;
+        foreach (var key in stale)
+        {
+            Raylib.UnloadMesh(_meshes[key].Mesh);
+            _meshes.Remove(key);
+        }
+    }
+
+    public GpuMesh Get(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry))
+        {
+            _meshes[mesh] = (entry.Mesh, _frame);
+            return entry.Mesh;
+        }
+        var gpu = Upload(mesh);
+        _meshes[mesh] = (gpu, _frame);
+        UploadsThisFrame++;
+        return gpu;
+    }
+
+    private static GpuMesh Upload(EngineMesh source)
+    {
+        // Index buffers hold 16-bit indices; larger meshes are sent as plain triangle lists instead.
+        var indexed = source.VertexCount <= MaxIndexedVertices;
+        var indices = source.Indices;
+        var count = indexed ? source.VertexCount : indices.Length;
+        var mesh = new GpuMesh(count, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var colors = mesh.ColorsAs<Raylib_cs.Color>();
+        for (var i = 0; i < count; i++)
+        {
+            var v = indexed ? i : indices[i];
+            positions[i] = source.Positions[v];
+            normals[i] = source.Normals[v];
+            uvs[i] = source.HasUvs ? source.Uvs[v] : Vector2.Zero;
+            colors[i] = source.HasColors ? ToRaylib(source.Colors[v]) : Raylib_cs.Color.White;
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            var gpuIndices = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < indices.Length; i++) gpuIndices[i] = (ushort)indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static Raylib_cs.Color ToRaylib(Kerbside.Engine.Rendering.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, entry) in _meshes) Raylib.UnloadMesh(entry.Mesh);
+        _meshes.Clear();
+    }
+}

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene from the engine's active camera: sun shadows, the sky, lit opaque surfaces and signs,
+/// skid trails, transparent surfaces from far to near, then particles. Call <see cref="Draw"/> between the
+/// library's begin and end of a frame; 2D drawing (the UI) goes on top afterwards.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
+
+    private readonly RenderQueue _queue = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly LitShader _lit;
+    private readonly SkyPass _sky;
+    private readonly EffectsPass _effects;
+    private readonly SignPainter _signs;
+    private readonly ShadowMap? _shadowMap;
+    private readonly Stopwatch _clock = new();
+
+    public SceneRenderer(Log log, RendererOptions? options = null)
+    {
+        Options = options ?? new RendererOptions();
+        _lit = new LitShader();
+        _sky = new SkyPass();
+        _effects = new EffectsPass();
+        _signs = new SignPainter(log);
+        if (Options.ShadowMapSize > 0) _shadowMap = ShadowMap.TryCreate(Options.ShadowMapSize, log);
+    }
+
+    public RendererOptions Options { get; }
+    public FrameStats LastFrame { get; private set; }
+
+    public void Draw(GameRuntime runtime)
+    {
+        _clock.Restart();
+        _queue.Collect(runtime);
+        _meshes.BeginFrame();
+        var env = _queue.Environment;
+        Raylib.ClearBackground(GpuMeshCache.ToRaylib(env.SkyHorizon));
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        var camera = _queue.Camera;
+        if (camera == null)
+        {
+            LastFrame = new FrameStats(_queue.ObjectCount, 0, 0, 0, 0, 0, 0, 0, 0, _meshes.Count, false, _clock.Elapsed.TotalMilliseconds);
+            return;
+        }
+
+        var eye = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var aspect = renderWidth / (float)Math.Max(renderHeight, 1);
+        var view = RenderMath.View(eye, rotation);
+        var projection = RenderMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var frustum = new Frustum(view * projection);
+
+        var sun = _queue.Sun;
+        var sunDirection = sun != null && sun.Direction.LengthSquared() > 0 ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
+        var sunColor = sun != null ? LitShader.Rgb(sun.Color) * sun.Intensity : new Vector3(0.8f);
+
+        var shadowCasters = 0;
+        var shadows = _shadowMap != null && (sun?.CastShadows ?? true);
+        var lightViewProjection = Matrix4x4.Identity;
+        if (shadows)
+        {
+            var focus = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (Options.ShadowRadius * 0.6f);
+            lightViewProjection = RenderMath.ShadowViewProjection(sunDirection, focus, Options.ShadowRadius, _shadowMap!.Size);
+            shadowCasters = DrawShadowMap(lightViewProjection, renderWidth, renderHeight);
+        }
+
+        _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), sunDirection, sunColor);
+
+        Begin3D(view, projection);
+        _lit.SetFrame(env, sunDirection, sunColor, eye);
+        _lit.SetShadows(shadows, lightViewProjection, _shadowMap?.DepthTexture ?? 0, _shadowMap?.Size ?? 1);
+
+        var drawn = 0;
+        var culled = 0;
+        var triangles = 0;
+        _lit.SetPass(opaque: true);
+        foreach (var renderer in _queue.Opaque)
+            DrawRenderer(renderer, frustum, ref drawn, ref culled, ref triangles);
+        foreach (var sign in _queue.Signs)
+            DrawSign(sign, frustum, ref drawn, ref culled);
+
+        _effects.DrawTrails(_queue.Trails);
+
+        if (_queue.Transparent.Count > 0)
+        {
+            _lit.SetPass(opaque: false);
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach (var renderer in _queue.Transparent)
+                DrawRenderer(renderer, frustum, ref drawn, ref culled, ref triangles);
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        _effects.DrawParticles(_queue.Emitters, camera.Transform.Right, camera.Transform.Up);
+        End3D();
+        _signs.Forget(_queue.Signs.ToList());
+
+        LastFrame = new FrameStats(_queue.ObjectCount, _queue.Opaque.Count + _queue.Transparent.Count, drawn, culled, shadowCasters, triangles,
+            _effects.ParticlesDrawn, _queue.Trails.Count, _queue.Signs.Count, _meshes.Count, shadows, _clock.Elapsed.TotalMilliseconds);
+    }
+
+    private int DrawShadowMap(Matrix4x4 lightViewProjection, int renderWidth, int renderHeight)
+    {
+        var map = _shadowMap!;
+        var lightFrustum = new Frustum(lightViewProjection);
+        map.Begin();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightViewProjection));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var casters = 0;
+        foreach (var renderer in _queue.Opaque)
+        {
+            if (!renderer.CastShadows) continue;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            if (!Visible(renderer.Mesh!, world, lightFrustum)) continue;
+            Raylib.DrawMesh(_meshes.Get(renderer.Mesh!), map.DepthMaterial, Matrix4x4.Transpose(world));
+            casters++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        map.End(renderWidth, renderHeight);
+        return casters;
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // See RenderMath.VisibleFacesAreClockwiseOnScreen.
+        Rlgl.SetCullFace(RenderMath.VisibleFacesAreClockwiseOnScreen ? CullFront : CullBack);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, Frustum frustum, ref int drawn, ref int culled, ref int triangles)
+    {
+        var mesh = renderer.Mesh!;
+        var world = renderer.Transform.LocalToWorldMatrix;
+        if (!Visible(mesh, world, frustum))
+        {
+            culled++;
+            return;
+        }
+        var material = renderer.DrawnMaterial;
+        Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
+        _lit.SetSurface(GpuMeshCache.ToRaylib(material.Color), texture, material.Specular, lit: !material.IsUnlit);
+        Raylib.DrawMesh(_meshes.Get(mesh), _lit.Material, Matrix4x4.Transpose(world));
+        drawn++;
+        triangles += mesh.TriangleCount;
+    }
+
+    private void DrawSign(SignText sign, Frustum frustum, ref int drawn, ref int culled)
+    {
+        var world = Matrix4x4.CreateScale(sign.Width, sign.Height, 1f) * sign.Transform.LocalToWorldMatrix;
+        if (!Visible(SignText.UnitQuad, world, frustum))
+        {
+            culled++;
+            return;
+        }
+        _lit.SetSurface(Raylib_cs.Color.White, _signs.Get(sign), 0.05f, lit: !sign.Glowing);
+        Raylib.DrawMesh(_meshes.Get(SignText.UnitQuad), _lit.Material, Matrix4x4.Transpose(world));
+        drawn++;
+    }
+
+    private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum)
+    {
+        var bounds = mesh.Bounds;
+        var centre = Vector3.Transform(bounds.Center, world);
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return frustum.IntersectsSphere(centre, bounds.Radius * scale + 0.01f);
+    }
+
+    public void Dispose()
+    {
+        _signs.Dispose();
+        _effects.Dispose();
+        _sky.Dispose();
+        _shadowMap?.Dispose();
+        _lit.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+    }
+}
+
+/// <summary>Quality switches of the renderer.</summary>
+public sealed record RendererOptions
+{
+    /// <summary>Side of the square shadow map in texels; 0 turns sun shadows off.</summary>
+    public int ShadowMapSize { get; init; } = 2048;
+    /// <summary>Radius in metres, around a point ahead of the camera, inside which shadows are drawn.</summary>
+    public float ShadowRadius { get; init; } = 40f;
+}

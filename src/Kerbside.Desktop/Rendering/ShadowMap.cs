@@ -1,0 +1,71 @@
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>A depth-only target the sun's view is drawn into; the surface shader compares against it.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private readonly uint _framebuffer;
+
+    private ShadowMap(uint framebuffer, uint depthTexture, int size, Shader depthShader)
+    {
+        _framebuffer = framebuffer;
+        DepthTexture = depthTexture;
+        Size = size;
+        DepthShader = depthShader;
+        DepthMaterial = Raylib.LoadMaterialDefault();
+        DepthMaterial.Shader = depthShader;
+    }
+
+    public uint DepthTexture { get; }
+    public int Size { get; }
+    public Shader DepthShader { get; }
+    public Material DepthMaterial;
+
+    /// <summary>Makes the target, or returns null (and the scene is drawn without shadows) when the GPU cannot.</summary>
+    public static ShadowMap? TryCreate(int size, Kerbside.Engine.Log log)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            log.Warning("Shadows are off: the depth shader did not compile.");
+            return null;
+        }
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0 || depth == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            log.Warning("Shadows are off: the GPU refused a depth target.");
+            if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+            if (depth != 0) Rlgl.UnloadTexture(depth);
+            Raylib.UnloadShader(shader);
+            return null;
+        }
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        return new ShadowMap(framebuffer, depth, size, shader);
+    }
+
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    public void End(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(_framebuffer);
+        Rlgl.UnloadTexture(DepthTexture);
+        Raylib.UnloadShader(DepthShader);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kerbside.Desktop.Settings;
+
+/// <summary>What loading the settings gave: the settings to use and anything worth telling the player.</summary>
+public sealed record SettingsLoadResult(DesktopSettings Settings, IReadOnlyList<string> Problems);
+
+/// <summary>
+/// Reads and writes settings.json. A missing file is created with every default. A file that cannot be read
+/// as settings is moved aside (settings.json.damaged, or with a time stamp when that exists) and replaced by
+/// defaults, so the player's hand edits are never silently lost.
+/// </summary>
+public sealed class SettingsFile
+{
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+    };
+
+    public SettingsFile(string path, DesktopSettings defaults)
+    {
+        Path = path;
+        Defaults = defaults;
+    }
+
+    public string Path { get; }
+    public DesktopSettings Defaults { get; }
+
+    public SettingsLoadResult Load()
+    {
+        var problems = new List<string>();
+        string text;
+        try
+        {
+            if (!File.Exists(Path))
+            {
+                TryWrite(Defaults, problems);
+                return new SettingsLoadResult(Defaults, problems);
+            }
+            text = File.ReadAllText(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"cannot read settings file {Path} ({e.Message}); using defaults");
+            return new SettingsLoadResult(Defaults, problems);
+        }
+
+        DesktopSettings? loaded;
+        try
+        {
+            loaded = JsonSerializer.Deserialize<DesktopSettings>(text, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            loaded = null;
+            problems.Add($"settings file {Path} is damaged ({FirstLine(e.Message)})");
+        }
+        if (loaded == null)
+        {
+            if (problems.Count == 0) problems.Add($"settings file {Path} is empty or not a settings object");
+            var aside = MoveAside(problems);
+            if (aside != null)
+            {
+                problems.Add($"kept the damaged settings as {aside}; using defaults");
+                TryWrite(Defaults, problems);
+            }
+            return new SettingsLoadResult(Defaults, problems);
+        }
+        var validated = loaded.Validated(Defaults, problems);
+        return new SettingsLoadResult(validated, problems.Select(p => $"settings file {Path}: {p}").ToList());
+    }
+
+    public void Save(DesktopSettings settings)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path + ".tmp";
+        File.WriteAllText(temp, JsonSerializer.Serialize(settings, JsonOptions) + "\n");
+        File.Move(temp, Path, overwrite: true);
+    }
+
+    private void TryWrite(DesktopSettings settings, List<string> problems)
+    {
+        try
+        {
+            Save(settings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"cannot write settings file {Path} ({e.Message})");
+        }
+    }
+
+    private string? MoveAside(List<string> problems)
+    {
+        var aside = Path + ".damaged";
+        if (File.Exists(aside)) aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        try
+        {
+            File.Move(Path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"cannot move the damaged settings file aside ({e.Message}); leaving it in place");
+            return null;
+        }
+    }
+
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Kerbside.Engine.Rendering.Cars;
+
+/// <summary>The meshes of one car body: painted body with trim, glass, and lamps (drawn unlit).</summary>
+public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions);
+
+/// <summary>
+/// Builds car meshes from the body style's design. Results are kept per style and paint, so every car of the
+/// same look shares its meshes (and the renderer uploads them once).
+/// </summary>
+public static class CarMeshes
+{
+    public static readonly Color Trim = new(0.09f, 0.09f, 0.1f);
+    public static readonly Color GlassTint = new(0.1f, 0.14f, 0.18f);
+    public static readonly Color HeadLamp = new(1f, 0.97f, 0.85f);
+    public static readonly Color TailLamp = new(0.85f, 0.05f, 0.04f);
+    public static readonly Color RoofLamp = new(1f, 0.82f, 0.25f);
+
+    private static readonly ConcurrentDictionary<(CarBodyStyle, Color), CarMeshSet> Cache = new();
+
+    public static CarMeshSet For(CarBodyStyle style, Color paint) => Cache.GetOrAdd((style, paint), static key => Build(key.Item1, key.Item2));
+
+    private static CarMeshSet Build(CarBodyStyle style, Color paint)
+    {
+        var design = CarDesign.For(style);
+        var dims = CarDimensions.For(style);
+        var body = new MeshBuilder();
+        var glass = new MeshBuilder();
+        var lamps = new MeshBuilder();
+
+        body.AddLoft(design.Body, paint);
+        body.AddLoft(design.Roof, paint);
+        glass.AddLoft(design.Cabin, GlassTint);
+        foreach (var (sections, surface) in design.Extras)
+            body.AddLoft(sections, surface == CarSurface.Trim ? Trim : paint, 16);
+        foreach (var box in design.Boxes)
+        {
+            var target = box.Surface switch
+            {
+                CarSurface.Glass => glass,
+                CarSurface.HeadLamp or CarSurface.TailLamp or CarSurface.RoofLamp => lamps,
+                _ => body,
+            };
+            target.AddBox(box.Center, box.Size, ColorOf(box.Surface, paint));
+        }
+        var name = style.ToString();
+        return new CarMeshSet(body.Build(name + " body"), glass.Build(name + " glass"), lamps.Build(name + " lamps"),
+            WheelMesh.For(dims.WheelRadius, dims.WheelWidth), dims);
+    }
+
+    private static Color ColorOf(CarSurface surface, Color paint) => surface switch
+    {
+        CarSurface.Paint => paint,
+        CarSurface.Trim => Trim,
+        CarSurface.Glass => GlassTint,
+        CarSurface.HeadLamp => HeadLamp,
+        CarSurface.TailLamp => TailLamp,
+        CarSurface.RoofLamp => RoofLamp,
+        _ => paint,
+    };
+}
+
+/// <summary>A wheel: a rounded tyre and a five-spoke rim, around the x axis, with the rim's face on +x.</summary>
+public static class WheelMesh
+{
+    public static readonly Color Tyre = new(0.07f, 0.07f, 0.075f);
+    public static readonly Color Rim = new(0.72f, 0.74f, 0.77f);
+    public static readonly Color RimShadow = new(0.2f, 0.2f, 0.22f);
+
+    private static readonly ConcurrentDictionary<(float, float), Mesh> Cache = new();
+
+    public static Mesh For(float radius, float width) => Cache.GetOrAdd((radius, width), static key => Build(key.Item1, key.Item2));
+
+    private static Mesh Build(float r, float w)
+    {
+        var b = new MeshBuilder();
+        var axis = Vector3.UnitX;
+        const int segments = 28;
+        b.AddCylinder(Vector3.Zero, axis, r, r, w * 0.8f, segments, Tyre, false, false);
+        b.AddCylinder(new Vector3(w * 0.45f, 0f, 0f), axis, r * 0.97f, r * 0.9f, w * 0.1f, segments, Tyre, false, false);
+        b.AddCylinder(new Vector3(-w * 0.45f, 0f, 0f), axis, r * 0.9f, r * 0.97f, w * 0.1f, segments, Tyre, false, false);
+        var rimRadius = r * 0.64f;
+        var face = w * 0.5f;
+        b.AddDisc(new Vector3(face, 0f, 0f), axis, Vector3.UnitY, Vector3.UnitZ, r * 0.9f, segments, Tyre);
+        b.AddDisc(new Vector3(-face, 0f, 0f), -axis, Vector3.UnitY, Vector3.UnitZ, r * 0.9f, segments, Tyre);
+        b.AddDisc(new Vector3(face + 0.002f, 0f, 0f), axis, Vector3.UnitY, Vector3.UnitZ, rimRadius, segments, RimShadow);
+        b.AddCylinder(new Vector3(face, 0f, 0f), axis, rimRadius, rimRadius, 0.03f, segments, Rim, false, false);
+        for (var i = 0; i < 5; i++)
+        {
+            var angle = MathF.Tau * i / 5f;
+            var spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+            var centre = new Vector3(face + 0.008f, 0f, 0f) + Vector3.Transform(new Vector3(0f, rimRadius * 0.5f, 0f), spoke);
+            b.AddBox(centre, new Vector3(0.02f, rimRadius * 0.95f, r * 0.12f), Rim, spoke);
+        }
+        b.AddCylinder(new Vector3(face + 0.01f, 0f, 0f), axis, r * 0.14f, r * 0.12f, 0.03f, 16, Rim);
+        return b.Build($"wheel r{r} w{w}");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Kerbside.Engine.Rendering.Cars;
+
+/// <summary>
+/// The visual objects of one car, made by <see cref="Create"/>: a root with the body, glass and lamp renderers
+/// and four wheel objects (front left, front right, rear left, rear right) at the axle positions. A wheel object
+/// turns about its own y axis to steer and about its x axis to roll; its mesh hangs below it, mirrored on the
+/// left side so every rim faces outwards.
+/// </summary>
+public sealed class CarModel
+{
+    public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
+
+    private CarModel(GameObject root, MeshRenderer body, MeshRenderer glass, MeshRenderer lamps, Transform[] wheels, CarDimensions dimensions)
+    {
+        Root = root;
+        Body = body;
+        Glass = glass;
+        Lamps = lamps;
+        Wheels = wheels;
+        Dimensions = dimensions;
+    }
+
+    public GameObject Root { get; }
+    public MeshRenderer Body { get; }
+    public MeshRenderer Glass { get; }
+    public MeshRenderer Lamps { get; }
+    /// <summary>Front left, front right, rear left, rear right.</summary>
+    public IReadOnlyList<Transform> Wheels { get; }
+    public CarDimensions Dimensions { get; }
+
+    public static CarModel Create(GameRuntime runtime, string name, CarBodyStyle style, Color paint, Transform? parent = null)
+    {
+        var meshes = CarMeshes.For(style, paint);
+        var root = runtime.CreateObject(name, parent);
+        var paintMaterial = new Material(Color.White) { Specular = 0.7f };
+        var glassMaterial = new Material(Color.White) { Specular = 1f };
+        var lampMaterial = new Material(Color.White, Material.UnlitShader);
+
+        var body = AddPart(runtime, root, "Body", meshes.Body, paintMaterial);
+        var glass = AddPart(runtime, root, "Glass", meshes.Glass, glassMaterial);
+        var lamps = AddPart(runtime, root, "Lamps", meshes.Lamps, lampMaterial);
+        lamps.CastShadows = false;
+
+        var wheelMaterial = new Material(Color.White) { Specular = 0.25f };
+        var wheels = new Transform[4];
+        var centres = meshes.Dimensions.WheelCentres;
+        for (var i = 0; i < 4; i++)
+        {
+            var wheel = runtime.CreateObject(WheelNames[i], root.Transform);
+            wheel.Transform.LocalPosition = centres[i];
+            var visual = runtime.CreateObject(WheelNames[i] + " Mesh", wheel.Transform);
+            var left = i % 2 == 0;
+            if (left) visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial));
+            wheels[i] = wheel.Transform;
+        }
+        return new CarModel(root, body, glass, lamps, wheels, meshes.Dimensions);
+    }
+
+    private static MeshRenderer AddPart(GameRuntime runtime, GameObject root, string name, Mesh mesh, Material material)
+    {
+        var part = runtime.CreateObject(name, root.Transform);
+        return part.AddComponent(new MeshRenderer(mesh, material));
+    }
+}

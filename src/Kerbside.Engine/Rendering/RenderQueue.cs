@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Kerbside.Engine.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered from the active objects: the camera, the sun, the environment, the opaque
+/// renderers, the transparent renderers sorted from the farthest to the nearest, particle effects, skid trails
+/// and signs. The host collects it once per frame and hands it to its drawing backend.
+/// </summary>
+public sealed class RenderQueue
+{
+    private readonly List<MeshRenderer> _opaque = new();
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new();
+    private readonly List<MeshRenderer> _transparentSorted = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<SkidTrail> _trails = new();
+    private readonly List<SignText> _signs = new();
+
+    public Camera? Camera { get; private set; }
+    public Light? Sun { get; private set; }
+    public RenderEnvironment Environment { get; private set; } = RenderEnvironment.Default;
+    public IReadOnlyList<MeshRenderer> Opaque => _opaque;
+    /// <summary>Transparent renderers, farthest from the camera first.</summary>
+    public IReadOnlyList<MeshRenderer> Transparent => _transparentSorted;
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+    public IReadOnlyList<SkidTrail> Trails => _trails;
+    public IReadOnlyList<SignText> Signs => _signs;
+    /// <summary>Active objects seen while collecting.</summary>
+    public int ObjectCount { get; private set; }
+
+    public void Collect(GameRuntime runtime)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _transparentSorted.Clear();
+        _emitters.Clear();
+        _trails.Clear();
+        _signs.Clear();
+        Camera = null;
+        Sun = null;
+        Environment = RenderEnvironment.Default;
+        var environmentFound = false;
+        ObjectCount = 0;
+
+        foreach (var obj in runtime.AllObjects())
+        {
+            ObjectCount++;
+            foreach (var component in obj.Components)
+            {
+                if (!component.Enabled || component.IsDestroyed) continue;
+                switch (component)
+                {
+                    case MeshRenderer { Mesh: not null } renderer:
+                        if (renderer.DrawnMaterial.IsTransparent) _transparent.Add((renderer, 0f));
+                        else _opaque.Add(renderer);
+                        break;
+                    case Camera camera when Camera == null || camera.Outranks(Camera):
+                        Camera = camera;
+                        break;
+                    case Light light when Sun == null:
+                        Sun = light;
+                        break;
+                    case RenderEnvironment environment when !environmentFound:
+                        Environment = environment;
+                        environmentFound = true;
+                        break;
+                    case ParticleEmitter emitter:
+                        _emitters.Add(emitter);
+                        break;
+                    case SkidTrail trail:
+                        _trails.Add(trail);
+                        break;
+                    case SignText sign:
+                        _signs.Add(sign);
+                        break;
+                }
+            }
+        }
+        SortTransparent();
+    }
+
+    private void SortTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        var eye = Camera?.Transform.Position ?? Vector3.Zero;
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i].Renderer;
+            var centre = Vector3.Transform(r.Mesh!.Bounds.Center, r.Transform.LocalToWorldMatrix);
+            _transparent[i] = (r, Vector3.DistanceSquared(centre, eye));
+        }
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (r, _) in _transparent) _transparentSorted.Add(r);
+    }
+}
