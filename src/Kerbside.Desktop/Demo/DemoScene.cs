@@ -99,9 +99,11 @@ public static class DemoScene
         var parent = runtime.CreateObject("Upper Deck").Transform;
         Static(runtime, "Slab", MeshShapes.Box(new Vector3(20f, 0.45f, 40f), ConcreteLight, uvScale: 6f), deck, new Vector3(14f, UpperDeckTop - 0.225f, 6f), parent: parent);
         var pillar = MeshShapes.Box(new Vector3(0.6f, UpperDeckTop - 0.45f, 0.6f), ConcreteLight, uvScale: 2f);
+        var pillars = new MergedGeometry();
         foreach (var x in new[] { 4.6f, 14f, 23.4f })
             foreach (var z in new[] { -13f, -3f, 7f, 17f, 25.5f })
-                Static(runtime, "Pillar", pillar, deck, new Vector3(x, (UpperDeckTop - 0.45f) * 0.5f, z), parent: parent);
+                pillars.Add(pillar, new Vector3(x, (UpperDeckTop - 0.45f) * 0.5f, z));
+        pillars.Build(runtime, "Pillars", deck, parent);
 
         // Parapet walls with a yellow top edge; the south side stays open where the ramp arrives.
         var wall = new Material(Color.White) { Texture = deck.Texture, Specular = 0.05f };
@@ -131,17 +133,20 @@ public static class DemoScene
         var parent = runtime.CreateObject("Markings").Transform;
         var bayLine = MeshShapes.Box(new Vector3(5f, 0.01f, 0.12f), Paint);
         var backLine = MeshShapes.Box(new Vector3(0.12f, 0.01f, 41.6f), Paint);
-        // Three rows of bays, 2.6 m wide and 5 m deep, each row's lines running along x.
+        var white = new MergedGeometry();
+        // Rows of bays, 2.6 m wide and 5 m deep, each row's lines running along x.
         foreach (var (rowX, y) in new[] { (-20.5f, 0.005f), (-3.5f, 0.005f), (8f, 0.005f), (14f, UpperDeckTop + 0.005f), (20.5f, UpperDeckTop + 0.005f) })
         {
-            for (var i = 0; i <= 16; i++)
-                Static(runtime, "Bay Line", bayLine, paint, new Vector3(rowX, y, -14.8f + i * 2.6f), parent: parent);
+            for (var i = 0; i <= 16; i++) white.Add(bayLine, new Vector3(rowX, y, -14.8f + i * 2.6f));
         }
-        Static(runtime, "Bay Back Line", backLine, paint, new Vector3(-23f, 0.005f, 6f), parent: parent);
-        Static(runtime, "Bay Back Line", backLine, paint, new Vector3(-1f, 0.005f, 6f), parent: parent);
+        white.Add(backLine, new Vector3(-23f, 0.005f, 6f));
+        white.Add(backLine, new Vector3(-1f, 0.005f, 6f));
+        white.Build(runtime, "Bay Lines", paint, parent, castShadows: false);
 
         var dash = MeshShapes.Box(new Vector3(0.15f, 0.01f, 1.6f), Yellow);
-        for (var z = -30f; z <= 30f; z += 4f) Static(runtime, "Lane Dash", dash, paint, new Vector3(-11.75f, 0.005f, z), parent: parent);
+        var yellow = new MergedGeometry();
+        for (var z = -30f; z <= 30f; z += 4f) yellow.Add(dash, new Vector3(-11.75f, 0.005f, z));
+        yellow.Build(runtime, "Lane Dashes", paint, parent, castShadows: false);
 
         // The target bay, washed in translucent yellow.
         var bay = runtime.CreateObject("Parking Place", parent);
@@ -260,7 +265,7 @@ public static class DemoScene
         canopyBuilder.AddCylinder(new Vector3(0f, 3.6f, 0f), Vector3.UnitY, 1.9f, 0.1f, 3.6f, 14, new Color(0.2f, 0.4f, 0.18f));
         canopyBuilder.AddCylinder(new Vector3(0f, 5.0f, 0f), Vector3.UnitY, 1.4f, 0.05f, 2.6f, 14, new Color(0.23f, 0.45f, 0.2f));
         var canopy = canopyBuilder.Build("tree canopy");
-        var trees = runtime.CreateObject("Trees").Transform;
+        var trees = new MergedGeometry();
         for (var i = 0; i < 40; i++)
         {
             var side = i % 4;
@@ -273,24 +278,23 @@ public static class DemoScene
                 2 => new Vector3(along, -0.35f, offset + 8f),
                 _ => new Vector3(along, -0.35f, -offset - 22f),
             };
-            var tree = Static(runtime, "Tree", trunk, plain, position, parent: trees);
-            var scale = 0.8f + (float)random.NextDouble() * 0.5f;
-            tree.Transform.LocalScale = new Vector3(scale);
-            Static(runtime, "Canopy", canopy, plain, Vector3.Zero, parent: tree.Transform);
+            var scale = new Vector3(0.8f + (float)random.NextDouble() * 0.5f);
+            trees.Add(trunk, position, 0f, scale);
+            trees.Add(canopy, position, 0f, scale);
         }
+        trees.Build(runtime, "Trees", plain);
 
         // A town on the horizon: blocks of offices and flats that the haze pushes into the distance.
-        var town = runtime.CreateObject("Town").Transform;
-        var block = MeshShapes.Box(Vector3.One, Color.White);
+        var town = new MergedGeometry();
         var palette = new[] { new Color(0.7f, 0.66f, 0.6f), new Color(0.55f, 0.58f, 0.62f), new Color(0.75f, 0.72f, 0.68f), new Color(0.5f, 0.45f, 0.42f) };
+        var blocks = palette.Select(c => MeshShapes.Box(Vector3.One, c)).ToArray();
         for (var i = 0; i < 70; i++)
         {
             var angle = (float)random.NextDouble() * MathF.Tau;
             var distance = 160f + (float)random.NextDouble() * 180f;
             var size = new Vector3(14f + (float)random.NextDouble() * 22f, 8f + (float)random.NextDouble() * 30f, 14f + (float)random.NextDouble() * 22f);
-            var building = Static(runtime, "Building", block, new Material(palette[i % palette.Length]) { Specular = 0.1f },
-                new Vector3(MathF.Sin(angle) * distance, size.Y * 0.5f - 0.35f, MathF.Cos(angle) * distance), (float)random.NextDouble() * 90f, town);
-            building.Transform.LocalScale = size;
+            town.Add(blocks[i % blocks.Length], new Vector3(MathF.Sin(angle) * distance, size.Y * 0.5f - 0.35f, MathF.Cos(angle) * distance), (float)random.NextDouble() * 90f, size);
         }
+        town.Build(runtime, "Town", new Material(Color.White) { Specular = 0.1f });
     }
 }
