@@ -28,7 +28,7 @@ public class BrakingTests
         var (_, tilt) = w.Ramp(degrees);
         var input = new ScriptedInput();
         var up = Vector3.Transform(Vector3.UnitY, tilt);
-        var car = w.Car(CarSpecs.Hatchback, up * 0.02f, heading, tilt, input: input);
+        var car = w.Car(CarDefinitions.Hatchback, up * 0.02f, heading, tilt, input: input);
         car.Controller!.semiAutomaticGear = true;
         car.Controller.StartEngine();
         return (w, car, input);
@@ -106,5 +106,22 @@ public class BrakingTests
         Assert.True(back < 0.003f, $"rolled back {back * 1000f:0.0} mm");
         // The body may rock on its springs as it stops, but no wheel ever turns backwards.
         Assert.True(slowestWheel > -0.5f, $"a wheel turned back at {slowestWheel:0.00} rpm");
+    }
+
+    [Fact]
+    public void A_car_held_asleep_on_a_ramp_pulls_away_uphill_on_the_throttle()
+    {
+        var (w, car, input) = OnRamp(10f, 0f);
+        input.Brake = 1f;
+        w.Seconds(4f);
+        Assert.True(car.Body.IsSleeping);
+        var start = car.Root.Transform.Position;
+
+        input.Brake = 0f;
+        input.Throttle = 1f;
+        w.Seconds(3f);
+
+        Assert.True(car.Root.Transform.Position.Z > start.Z + 2f);
+        Assert.True(car.Controller!.forwardSpeed > 1f);
     }
 }

@@ -10,7 +10,7 @@ public class CarControllerTests
     {
         var w = new CarWorld();
         w.Deck(size: 200f);
-        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f));
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f));
         w.Seconds(1f);
         return (w, car);
     }

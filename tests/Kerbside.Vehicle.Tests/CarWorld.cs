@@ -46,10 +46,10 @@ internal sealed class CarWorld
         return obj;
     }
 
-    public BuiltCar Car(CarSpec spec, Vector3 position, float heading = 0f, Quaternion? tilt = null, string tag = "Player", bool controller = true, ScriptedInput? input = null)
+    public BuiltCar Car(CarDefinition definition, Vector3 position, float heading = 0f, Quaternion? tilt = null, string tag = "Player", bool controller = true, ScriptedInput? input = null)
     {
         var rotation = (tilt ?? Quaternion.Identity) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
-        var car = CarBuilder.Build(Runtime, spec, spec.Name, position, rotation, new CarBuildOptions { Tag = tag, WithController = controller });
+        var car = CarBuilder.Build(Runtime, definition, definition.Name, position, rotation, new CarBuildOptions { Tag = tag, WithController = controller });
         if (car.Controller != null && input != null) car.Controller.inputSource = input;
         return car;
     }

@@ -12,9 +12,9 @@ public class DeterminismTests
         w.Deck(size: 200f);
         for (var i = 0; i < 6; i++) w.Box($"Pillar{i}", new Vector3(i % 2 == 0 ? 6f : -6f, 1.5f, 10f + i * 8f), new Vector3(0.6f, 3f, 0.6f), tag: "Obstacle");
         var input = new ScriptedInput();
-        var car = w.Car(CarSpecs.Saloon, new Vector3(0f, 0.2f, 0f), input: input);
+        var car = w.Car(CarDefinitions.Saloon, new Vector3(0f, 0.2f, 0f), input: input);
         car.Controller!.StartEngine();
-        var traffic = w.Car(CarSpecs.Traffic, new Vector3(10f, 0.2f, 0f), tag: "AICar", controller: false);
+        var traffic = w.Car(CarDefinitions.Traffic, new Vector3(10f, 0.2f, 0f), tag: "AICar", controller: false);
 
         var frame = 0;
         w.Seconds(20f, () =>

@@ -7,12 +7,12 @@ public class DrivingTests
 {
     public static TheoryData<string> PlayerCars => SuspensionTests.PlayerCars;
 
-    private static (CarWorld World, BuiltCar Car, ScriptedInput Input) OnLongDeck(CarSpec spec, bool semiAutomatic = false)
+    private static (CarWorld World, BuiltCar Car, ScriptedInput Input) OnLongDeck(CarDefinition definition, bool semiAutomatic = false)
     {
         var w = new CarWorld();
         w.Deck(size: 500f);
         var input = new ScriptedInput();
-        var car = w.Car(spec, new Vector3(0f, 0.02f, -200f), input: input);
+        var car = w.Car(definition, new Vector3(0f, 0.02f, -200f), input: input);
         car.Controller!.semiAutomaticGear = semiAutomatic;
         car.Controller.StartEngine();
         w.Seconds(1f);
@@ -23,7 +23,7 @@ public class DrivingTests
     [MemberData(nameof(PlayerCars))]
     public void Full_throttle_reaches_the_top_speed_and_holds_it(string name)
     {
-        var (w, car, input) = OnLongDeck(SuspensionTests.Spec(name));
+        var (w, car, input) = OnLongDeck(SuspensionTests.Definition(name));
         input.Throttle = 1f;
         w.Seconds(14f);
         var speeds = new List<float>();
@@ -38,7 +38,7 @@ public class DrivingTests
     [InlineData(true)]  // semi-automatic: reverse is chosen, then the throttle drives backwards
     public void Reverse_reaches_its_speed_backwards(bool semiAutomatic)
     {
-        var (w, car, input) = OnLongDeck(CarSpecs.Saloon, semiAutomatic);
+        var (w, car, input) = OnLongDeck(CarDefinitions.Saloon, semiAutomatic);
         var controller = car.Controller!;
         if (semiAutomatic)
         {
@@ -59,11 +59,11 @@ public class DrivingTests
     [MemberData(nameof(PlayerCars))]
     public void The_turning_circle_at_full_lock_is_between_ten_and_eleven_metres(string name)
     {
-        var spec = SuspensionTests.Spec(name);
+        var definition = SuspensionTests.Definition(name);
         var w = new CarWorld();
         w.Deck(size: 100f);
         var input = new ScriptedInput { Steer = 1f };
-        var car = w.Car(spec, new Vector3(0f, 0.02f, 0f), input: input);
+        var car = w.Car(definition, new Vector3(0f, 0.02f, 0f), input: input);
         car.Controller!.StartEngine();
         w.Seconds(1f);
         // Creep round at about 5 km/h.
@@ -81,7 +81,7 @@ public class DrivingTests
 
         Assert.InRange(car.Controller.speedKmh, 3f, 7f);
         Assert.InRange(diameter, 9.8f, 11.2f);
-        Assert.Equal(spec.Handling.TurningCircle, diameter, 0.4f);
+        Assert.Equal(definition.Handling.TurningCircle, diameter, 0.4f);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class DrivingTests
     [InlineData(0.4f, 0.5f)]
     public void A_rolling_wheel_turns_at_its_ground_speed(float throttle, float steer)
     {
-        var (w, car, input) = OnLongDeck(CarSpecs.Hatchback);
+        var (w, car, input) = OnLongDeck(CarDefinitions.Hatchback);
         input.Throttle = throttle;
         input.Steer = steer;
         w.Seconds(5f);
@@ -111,7 +111,7 @@ public class DrivingTests
     [Fact]
     public void Below_ten_kilometres_an_hour_the_throttle_answers_gently()
     {
-        var (w, car, input) = OnLongDeck(CarSpecs.Hatchback);
+        var (w, car, input) = OnLongDeck(CarDefinitions.Hatchback);
         input.Throttle = 1f;
         w.Seconds(0.5f);
         var afterHalfSecond = car.Controller!.speedKmh;
@@ -124,7 +124,7 @@ public class DrivingTests
     [Fact]
     public void A_stopped_car_with_no_pedal_pressed_stays_still()
     {
-        var (w, car, input) = OnLongDeck(CarSpecs.PickUp, semiAutomatic: true);
+        var (w, car, input) = OnLongDeck(CarDefinitions.PickUp, semiAutomatic: true);
         input.Throttle = 1f;
         w.Seconds(3f);
         input.Throttle = 0f;
@@ -144,7 +144,7 @@ public class DrivingTests
     [Fact]
     public void Steering_narrows_and_slows_with_speed()
     {
-        var (w, car, input) = OnLongDeck(CarSpecs.Hatchback);
+        var (w, car, input) = OnLongDeck(CarDefinitions.Hatchback);
         var controller = car.Controller!;
         input.Steer = 1f;
         w.Seconds(0.1f);

@@ -13,7 +13,7 @@ public class GroundAndContactTests
         w.Deck(0f, name: "Lower");
         w.Deck(3.2f, size: 12f, name: "Upper");
         var input = new ScriptedInput { Throttle = 0.6f };
-        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 3.8f, -3f), input: input);
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 3.8f, -3f), input: input);
         car.Controller!.StartEngine();
 
         var grounds = new HashSet<string>();
@@ -41,7 +41,7 @@ public class GroundAndContactTests
         var w = new CarWorld();
         w.Deck();
         w.Box("Marker", new Vector3(0f, 0.05f, 0f), new Vector3(6f, 0.1f, 8f), trigger: true);
-        var car = w.Car(CarSpecs.Saloon, new Vector3(0f, 0.05f, 0f), controller: false);
+        var car = w.Car(CarDefinitions.Saloon, new Vector3(0f, 0.05f, 0f), controller: false);
         w.Seconds(2f);
 
         var wheel = car.Wheels[2];
@@ -62,7 +62,7 @@ public class GroundAndContactTests
         w.Deck();
         // A solid bay marking flush with the deck under the rear half of the car.
         w.Box("Bay", new Vector3(0f, 0.005f, -2f), new Vector3(3f, 0.01f, 3f), tag: "ParkingPlace");
-        var car = w.Car(CarSpecs.Saloon, new Vector3(0f, 0.05f, 0f), controller: false);
+        var car = w.Car(CarDefinitions.Saloon, new Vector3(0f, 0.05f, 0f), controller: false);
         w.Seconds(2f);
 
         var tags = car.Wheels.Select(wheel => wheel.GetGroundHit(out var hit) ? hit.Collider.Tag : "none").ToArray();
@@ -76,7 +76,7 @@ public class GroundAndContactTests
         w.Deck(size: 120f);
         w.Box("CheckPoint", new Vector3(0f, 1.5f, 10f), new Vector3(5f, 3f, 1f), tag: "CheckPoint", trigger: true);
         var input = new ScriptedInput { Throttle = 0.5f };
-        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
         var log = car.Root.AddComponent<ContactRecorder>();
         car.Controller!.StartEngine();
 
@@ -94,7 +94,7 @@ public class GroundAndContactTests
         var bay = w.Box("Zone", new Vector3(0f, 1.5f, 8f), new Vector3(5f, 3f, 8f), trigger: true);
         var bayLog = bay.AddComponent<ContactRecorder>();
         var input = new ScriptedInput { Throttle = 0.4f };
-        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
         car.Controller!.semiAutomaticGear = true;
         car.Controller.StartEngine();
         w.Host.StepUntil(() => car.Root.Transform.Position.Z > 7f, 600);
@@ -114,7 +114,7 @@ public class GroundAndContactTests
         w.Deck(size: 120f);
         w.Box("Pillar", new Vector3(0f, 1.5f, 12f), new Vector3(1f, 3f, 1f), tag: "Obstacle");
         var input = new ScriptedInput { Throttle = 0.5f };
-        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
         var log = car.Root.AddComponent<ContactRecorder>();
         car.Controller!.StartEngine();
 
@@ -132,7 +132,7 @@ public class GroundAndContactTests
         var w = new CarWorld();
         w.Deck(size: 120f);
         var input = new ScriptedInput { Throttle = 1f };
-        var car = w.Car(CarSpecs.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
         car.Controller!.StartEngine();
         w.Seconds(3f);
         Assert.True(car.Controller.speedKmh > 10f);
@@ -147,5 +147,29 @@ public class GroundAndContactTests
         w.Seconds(2f);
         Assert.True(car.Root.Transform.Position.Z > frozen.Z + 1f);
         Assert.All(car.Wheels, wheel => Assert.True(wheel.isGrounded));
+    }
+
+    [Fact]
+    public void After_a_crash_freeze_and_a_move_back_the_same_obstacle_is_hit_again()
+    {
+        var w = new CarWorld();
+        w.Deck(size: 120f);
+        w.Box("Pillar", new Vector3(0f, 1.5f, 12f), new Vector3(1f, 3f, 1f), tag: "Obstacle");
+        var input = new ScriptedInput { Throttle = 0.5f };
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var log = car.Root.AddComponent<ContactRecorder>();
+        car.Controller!.StartEngine();
+        w.Host.StepUntil(() => log.Events.Contains("collide Pillar"), 600);
+
+        // Frozen at the crash, put back as a rewind would, then released.
+        car.Body.isKinematic = true;
+        w.Seconds(0.5f);
+        car.Root.Transform.Position = new Vector3(0f, 0.02f, 2f);
+        car.Body.velocity = Vector3.Zero;
+        w.Seconds(0.5f);
+        car.Body.isKinematic = false;
+        w.Seconds(6f);
+
+        Assert.Equal(2, log.Events.Count(e => e == "collide Pillar"));
     }
 }

@@ -39,7 +39,7 @@ public class TrafficSetupTests
     {
         var w = new CarWorld();
         w.Deck(size: 400f);
-        var car = w.Car(CarSpecs.Traffic, new Vector3(0f, 0.02f, -150f), tag: "AICar", controller: false);
+        var car = w.Car(CarDefinitions.Traffic, new Vector3(0f, 0.02f, -150f), tag: "AICar", controller: false);
         var driver = car.Root.AddComponent<LimitDriver>();
         driver.Wheels = car.Wheels.ToArray();
         driver.Body = car.Body;

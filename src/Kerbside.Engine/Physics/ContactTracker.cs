@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Dynamics;
 
 namespace Kerbside.Engine.Physics;
@@ -6,16 +7,23 @@ namespace Kerbside.Engine.Physics;
 /// <summary>
 /// Turns the physics library's contact begin and end events (one per pair of shapes) into one collision
 /// enter per pair of colliders: a pair enters when its first shape pair starts touching and can enter
-/// again only after all of its shape pairs have separated. The library recycles its contact records, so
-/// everything needed is copied at once.
+/// again only after all of its shape pairs have separated (or been dropped, as when a body is frozen).
+/// The library recycles its contact records, so everything needed is copied at once.
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly ShapeRegistry _shapes;
-    private readonly Dictionary<ColliderPair, int> _touching = new();
+    private readonly World _world;
+    private readonly Dictionary<ColliderPair, HashSet<ArbiterKey>> _touching = new();
+    private readonly Predicate<ArbiterKey> _isGone;
     private readonly List<PendingCollision> _pending = new();
 
-    public ContactTracker(ShapeRegistry shapes) => _shapes = shapes;
+    public ContactTracker(World world, ShapeRegistry shapes)
+    {
+        _world = world;
+        _shapes = shapes;
+        _isGone = key => !_world.GetArbiter(key.Key1, key.Key2, out _);
+    }
 
     public IReadOnlyList<PendingCollision> Pending => _pending;
 
@@ -45,9 +53,14 @@ internal sealed class ContactTracker
         var b = _shapes.ColliderOf(data.Key.Key2);
         if (a == null || b == null || a.IsTrigger || b.IsTrigger) return;
         var pair = ColliderPair.Of(a, b);
-        _touching.TryGetValue(pair, out var count);
-        _touching[pair] = count + 1;
-        if (count > 0) return;
+        if (!_touching.TryGetValue(pair, out var keys)) _touching[pair] = keys = new HashSet<ArbiterKey>();
+        // The library drops contacts without an end event when a body changes its motion type, so contact
+        // records that no longer exist (or this one, made anew) are forgotten before counting.
+        keys.Remove(data.Key);
+        keys.RemoveWhere(_isGone);
+        var wasTouching = keys.Count > 0;
+        keys.Add(data.Key);
+        if (wasTouching) return;
 
         // The shape ids follow the bodies' order in the record; find which collider is on body 1.
         var body1 = arbiter.Body1;
@@ -68,9 +81,9 @@ internal sealed class ContactTracker
         var b = _shapes.ColliderOf(data.Key.Key2);
         if (a == null || b == null) return;
         var pair = ColliderPair.Of(a, b);
-        if (!_touching.TryGetValue(pair, out var count)) return;
-        if (count <= 1) _touching.Remove(pair);
-        else _touching[pair] = count - 1;
+        if (!_touching.TryGetValue(pair, out var keys)) return;
+        keys.Remove(data.Key);
+        if (keys.Count == 0) _touching.Remove(pair);
     }
 
     private static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 point)

@@ -44,7 +44,7 @@ public sealed class PhysicsWorld
         _shapes = new ShapeRegistry(_world, runtime.Log);
         _triggers = new TriggerTracker(_shapes);
         _world.BroadPhaseFilter = _triggers;
-        _contacts = new ContactTracker(_shapes);
+        _contacts = new ContactTracker(_world, _shapes);
         _rays = new RaycastQuery(_world, _shapes);
         _wheels = new WheelSolver(_world, _shapes);
         _notifier = new PhysicsNotifier(runtime);

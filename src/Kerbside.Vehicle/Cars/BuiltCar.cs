@@ -17,5 +17,5 @@ public sealed record BuiltCar(
     Camera? DriverCamera,
     BoxCollider? FrontSensor)
 {
-    public CarSpec Spec { get; init; } = null!;
+    public CarDefinition Definition { get; init; } = null!;
 }

@@ -20,7 +20,7 @@ public sealed record CarBuildOptions
 }
 
 /// <summary>
-/// Assembles a drivable car from a <see cref="CarSpec"/>. The car's origin lies on the ground under the
+/// Assembles a drivable car from a <see cref="CarDefinition"/>. The car's origin lies on the ground under the
 /// middle of the car: at rest the tyres touch the ground at local y = 0. The root carries the rigid body and
 /// a box collider for the body shell; four children carry the wheel colliders, mounted so that the springs'
 /// static compression brings the contact patches to y = 0.
@@ -29,36 +29,36 @@ public static class CarBuilder
 {
     public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
-    public static BuiltCar Build(GameRuntime runtime, CarSpec spec, string name, Vector3 position, Quaternion rotation, CarBuildOptions? options = null)
+    public static BuiltCar Build(GameRuntime runtime, CarDefinition definition, string name, Vector3 position, Quaternion rotation, CarBuildOptions? options = null)
     {
         options ??= new CarBuildOptions();
         var root = runtime.CreateObject(name, options.Parent);
         root.Tag = options.Tag;
         root.Transform.SetPositionAndRotation(position, rotation);
 
-        var shellHeight = MathF.Max(0.2f, spec.Height - spec.GroundClearance);
+        var shellHeight = MathF.Max(0.2f, definition.Height - definition.GroundClearance);
         var shell = root.AddComponent<BoxCollider>();
-        shell.Size = new Vector3(spec.Width, shellHeight, spec.Length);
-        shell.Center = new Vector3(0f, spec.GroundClearance + shellHeight / 2f, 0f);
+        shell.Size = new Vector3(definition.Width, shellHeight, definition.Length);
+        shell.Center = new Vector3(0f, definition.GroundClearance + shellHeight / 2f, 0f);
 
         var wheels = new WheelCollider[4];
         // The wheel centre sits one radius above the ground at rest; the mount is the top of the travel.
-        var mountHeight = spec.WheelRadius + MathF.Max(0f, spec.SuspensionTravel - spec.StaticCompression);
+        var mountHeight = definition.WheelRadius + MathF.Max(0f, definition.SuspensionTravel - definition.StaticCompression);
         for (var i = 0; i < 4; i++)
         {
-            var x = (i % 2 == 0 ? -1f : 1f) * spec.Track / 2f;
-            var z = (i < 2 ? 1f : -1f) * spec.WheelBase / 2f;
+            var x = (i % 2 == 0 ? -1f : 1f) * definition.Track / 2f;
+            var z = (i < 2 ? 1f : -1f) * definition.WheelBase / 2f;
             var wheelObject = runtime.CreateObject(WheelNames[i], root.Transform);
             wheelObject.Tag = options.Tag;
             wheelObject.Transform.LocalPosition = new Vector3(x, mountHeight, z);
             var wheel = wheelObject.AddComponent<WheelCollider>();
-            wheel.radius = spec.WheelRadius;
-            wheel.suspensionDistance = spec.SuspensionTravel;
-            wheel.suspensionSpring = spec.SpringRate;
-            wheel.suspensionDamper = spec.DamperRate;
-            wheel.wheelInertia = spec.WheelInertia;
-            wheel.friction = spec.TyreFriction;
-            wheel.rollingResistance = spec.RollingResistance;
+            wheel.radius = definition.WheelRadius;
+            wheel.suspensionDistance = definition.SuspensionTravel;
+            wheel.suspensionSpring = definition.SpringRate;
+            wheel.suspensionDamper = definition.DamperRate;
+            wheel.wheelInertia = definition.WheelInertia;
+            wheel.friction = definition.TyreFriction;
+            wheel.rollingResistance = definition.RollingResistance;
             wheels[i] = wheel;
         }
 
@@ -66,18 +66,18 @@ public static class CarBuilder
         if (options.FrontSensorLength > 0f)
         {
             var sensorObject = runtime.CreateObject("FrontSensor", root.Transform);
-            sensorObject.Transform.LocalPosition = new Vector3(0f, 0f, spec.Length / 2f + options.FrontSensorLength / 2f);
+            sensorObject.Transform.LocalPosition = new Vector3(0f, 0f, definition.Length / 2f + options.FrontSensorLength / 2f);
             sensor = sensorObject.AddComponent<BoxCollider>();
             sensor.IsTrigger = true;
-            sensor.Size = new Vector3(spec.Width * 0.8f, shellHeight, options.FrontSensorLength);
-            sensor.Center = new Vector3(0f, spec.GroundClearance + shellHeight / 2f, 0f);
+            sensor.Size = new Vector3(definition.Width * 0.8f, shellHeight, options.FrontSensorLength);
+            sensor.Center = new Vector3(0f, definition.GroundClearance + shellHeight / 2f, 0f);
         }
 
         Camera? driverCamera = null;
         if (options.WithDriverCamera)
         {
             var eye = runtime.CreateObject("DriverCamera", root.Transform);
-            eye.Transform.LocalPosition = new Vector3(-0.35f, spec.Height - 0.3f, 0.1f);
+            eye.Transform.LocalPosition = new Vector3(-0.35f, definition.Height - 0.3f, 0.1f);
             driverCamera = eye.AddComponent<Camera>();
             driverCamera.FieldOfView = 70f;
             driverCamera.NearClip = 0.05f;
@@ -85,8 +85,8 @@ public static class CarBuilder
         }
 
         var body = root.AddComponent<RigidBody>();
-        body.mass = spec.Mass;
-        body.centerOfMass = new Vector3(0f, spec.CenterOfMassHeight, spec.CenterOfMassForward);
+        body.mass = definition.Mass;
+        body.centerOfMass = new Vector3(0f, definition.CenterOfMassHeight, definition.CenterOfMassForward);
         body.linearDamping = 0f;
         body.angularDamping = 0.05f;
         body.friction = 0.4f;
@@ -95,9 +95,9 @@ public static class CarBuilder
         if (options.WithController)
         {
             controller = root.AddComponent<CarController>();
-            controller.Configure(spec, wheels);
+            controller.Configure(definition, wheels);
         }
 
-        return new BuiltCar(root, body, shell, wheels, controller, driverCamera, sensor) { Spec = spec };
+        return new BuiltCar(root, body, shell, wheels, controller, driverCamera, sensor) { Definition = definition };
     }
 }

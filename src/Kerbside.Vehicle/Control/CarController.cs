@@ -97,10 +97,10 @@ public sealed class CarController : Component
     public IReadOnlyList<SkidMarkTrail> skidMarks => _trails;
     public RigidBody? rigidBody => _body;
 
-    /// <summary>Takes the car's handling from its spec and uses the given wheels.</summary>
-    public void Configure(CarSpec spec, IReadOnlyList<WheelCollider> carWheels)
+    /// <summary>Takes the car's handling from its definition and uses the given wheels.</summary>
+    public void Configure(CarDefinition definition, IReadOnlyList<WheelCollider> carWheels)
     {
-        var h = spec.Handling;
+        var h = definition.Handling;
         wheels = carWheels.ToArray();
         driveWheels = h.DriveWheels;
         maxDriveTorque = h.MaxDriveTorque;
@@ -108,9 +108,9 @@ public sealed class CarController : Component
         handbrakeTorque = h.HandbrakeTorque;
         topSpeedKmh = h.TopSpeedKmh;
         reverseSpeedKmh = h.ReverseSpeedKmh;
-        wheelBase = spec.WheelBase;
-        track = spec.Track;
-        maxSteerAngle = SteerAngleForTurningCircle(h.TurningCircle, spec.WheelBase, spec.Track);
+        wheelBase = definition.WheelBase;
+        track = definition.Track;
+        maxSteerAngle = SteerAngleForTurningCircle(h.TurningCircle, definition.WheelBase, definition.Track);
         cameraDistance = h.CameraDistance;
         cameraHeight = h.CameraHeight;
     }

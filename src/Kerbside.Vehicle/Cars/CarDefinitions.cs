@@ -1,9 +1,9 @@
 namespace Kerbside.Vehicle;
 
 /// <summary>The cars of the game: three player cars (index 0, 1, 2) and the traffic car.</summary>
-public static class CarSpecs
+public static class CarDefinitions
 {
-    public static CarSpec Hatchback { get; } = new()
+    public static CarDefinition Hatchback { get; } = new()
     {
         Name = "Hatchback",
         Mass = 1100f,
@@ -16,7 +16,7 @@ public static class CarSpecs
         Handling = new CarHandling { TurningCircle = 10.0f, MaxDriveTorque = 1300f, CameraDistance = 5.5f, CameraHeight = 2.3f },
     };
 
-    public static CarSpec Saloon { get; } = new()
+    public static CarDefinition Saloon { get; } = new()
     {
         Name = "Saloon",
         Mass = 1300f,
@@ -29,7 +29,7 @@ public static class CarSpecs
         Handling = new CarHandling { TurningCircle = 10.6f, MaxDriveTorque = 1500f, CameraDistance = 6.2f, CameraHeight = 2.4f },
     };
 
-    public static CarSpec PickUp { get; } = new()
+    public static CarDefinition PickUp { get; } = new()
     {
         Name = "PickUp",
         Mass = 1700f,
@@ -58,7 +58,7 @@ public static class CarSpecs
     /// than spin up the wheels. The grippy tyres make the locked-wheel stop from 15 km/h about 0.7 m.
     /// Springs and dampers are scaled to the mass, so it rides like the other cars.
     /// </summary>
-    public static CarSpec Traffic { get; } = new()
+    public static CarDefinition Traffic { get; } = new()
     {
         Name = "Traffic",
         Mass = 80f,
@@ -76,5 +76,5 @@ public static class CarSpecs
     };
 
     /// <summary>The player's car by its saved number: 0 hatchback, 1 saloon, 2 pick-up.</summary>
-    public static IReadOnlyList<CarSpec> PlayerCars { get; } = new[] { Hatchback, Saloon, PickUp };
+    public static IReadOnlyList<CarDefinition> PlayerCars { get; } = new[] { Hatchback, Saloon, PickUp };
 }

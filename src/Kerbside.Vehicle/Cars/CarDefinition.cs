@@ -4,7 +4,7 @@ namespace Kerbside.Vehicle;
 /// Everything needed to build a drivable car: its size and mass, where its wheels sit, its suspension and
 /// tyres, and how it drives. Lengths in metres, masses in kilograms, torques in newton metres.
 /// </summary>
-public sealed record CarSpec
+public sealed record CarDefinition
 {
     public required string Name { get; init; }
     public float Mass { get; init; } = 1200f;

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kerbside.Vehicle;
+
+namespace Kerbside.Vehicle.Tests;
+
+public class FollowCameraTests
+{
+    private static (CarWorld World, BuiltCar Car, FollowCamera Camera) Scene(float heading = 0f)
+    {
+        var w = new CarWorld();
+        w.Deck(size: 200f);
+        var car = w.Car(CarDefinitions.Saloon, new Vector3(0f, 0.02f, 0f), heading);
+        var camera = w.Runtime.CreateObject("FollowCamera").AddComponent<FollowCamera>();
+        camera.SetTarget(car.Controller!);
+        camera.distance = car.Controller!.cameraDistance;
+        camera.height = car.Controller.cameraHeight;
+        camera.pitchAngle = 20f;
+        return (w, car, camera);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(225f)]
+    public void The_camera_settles_behind_and_above_the_car_looking_its_way(float heading)
+    {
+        var (w, car, camera) = Scene(heading);
+        w.Seconds(3f);
+
+        var carTransform = car.Root.Transform;
+        var expected = carTransform.Position + Vector3.UnitY * camera.height - carTransform.Forward * camera.distance;
+        Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 0.05f);
+        var look = camera.Transform.Forward;
+        Assert.Equal(-MathF.Sin(20f * MathF.PI / 180f), look.Y, 0.01f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(look with { Y = 0f }), carTransform.Forward) > 0.999f);
+        Assert.Same(camera, FollowCamera.Of(w.Runtime));
+        Assert.Same(car.Controller, camera.targetCar);
+    }
+
+    [Fact]
+    public void The_top_down_set_up_looks_straight_down_from_above_the_car()
+    {
+        var (w, car, camera) = Scene();
+        camera.distance = 0f;
+        camera.height = 5f;
+        camera.yawAngle = 270f;
+        camera.pitchAngle = 90f;
+        w.Seconds(3f);
+
+        var above = car.Root.Transform.Position + new Vector3(0f, 5f, 0f);
+        Assert.True(Vector3.Distance(above, camera.Transform.Position) < 0.02f);
+        Assert.Equal(-1f, camera.Transform.Forward.Y, 0.001f);
+    }
+
+    [Fact]
+    public void The_camera_follows_smoothly_and_catches_up()
+    {
+        var (w, car, camera) = Scene();
+        car.Controller!.StartEngine();
+        car.Controller.semiAutomaticGear = true;
+        w.Seconds(1f);
+        var input = new ScriptedInput { Throttle = 1f };
+        car.Controller.inputSource = input;
+        var steps = new List<float>();
+        var last = camera.Transform.Position;
+        w.Seconds(4f, () =>
+        {
+            steps.Add(Vector3.Distance(last, camera.Transform.Position));
+            last = camera.Transform.Position;
+        });
+        input.Throttle = 0f;
+        input.Brake = 1f;
+        w.Seconds(6f);
+
+        // No frame jumps by more than the car's own travel in a frame (14 m/s at most).
+        Assert.True(steps.Max() < 14f / 60f + 0.02f);
+        var carTransform = car.Root.Transform;
+        var expected = carTransform.Position + Vector3.UnitY * camera.height - carTransform.Forward * camera.distance;
+        Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 0.1f);
+    }
+
+    [Fact]
+    public void A_pillar_between_car_and_camera_pulls_the_camera_in_front_of_it()
+    {
+        var (w, car, camera) = Scene();
+        w.Box("Pillar", new Vector3(0f, 1.5f, -4f), new Vector3(3f, 6f, 0.6f), tag: "Obstacle");
+        w.Seconds(2f);
+
+        var z = camera.Transform.Position.Z;
+        Assert.InRange(z, -3.75f, -1f);
+        Assert.False(w.Runtime.Physics.Raycast(camera.Transform.Position, car.Root.Transform.Position + Vector3.UnitY - camera.Transform.Position,
+            out var blocker, Vector3.Distance(camera.Transform.Position, car.Root.Transform.Position + Vector3.UnitY), includeTriggers: false,
+            ignore: c => c.AttachedRigidbody == car.Body), "something stands between camera and car");
+        _ = blocker;
+    }
+
+    [Fact]
+    public void Its_own_camera_can_be_switched_off_and_on()
+    {
+        var (w, _, camera) = Scene();
+        w.Host.Step();
+        var view = camera.camera;
+        Assert.True(view.Enabled);
+        view.Enabled = false;
+        Assert.False(camera.camera.Enabled);
+        camera.cameraAngle = 45f;
+        w.Host.Step();
+        Assert.Equal(45f, view.FieldOfView);
+        view.Enabled = true;
+        Assert.True(view.IsActiveAndEnabled);
+    }
+}
