@@ -25,9 +25,9 @@ public sealed record TrafficCarSettings
 
 /// <summary>Attaches the visible model of a traffic car under its root (the game itself draws nothing).</summary>
 /// <param name="carRoot">The car's root object; a model placed under it moves with the car.</param>
-/// <param name="spec">The car's physical set-up (its size and wheel positions).</param>
+/// <param name="definition">The car's physical set-up (its size and wheel positions).</param>
 /// <param name="model">The car model's name from the level.</param>
-public delegate void TrafficCarVisuals(GameObject carRoot, CarSpec spec, string model);
+public delegate void TrafficCarVisuals(GameObject carRoot, CarDefinition definition, string model);
 
 /// <summary>A traffic car made by <see cref="TrafficCarFactory"/>.</summary>
 public sealed record TrafficCar(
@@ -95,9 +95,9 @@ public static class TrafficCarFactory
     {
         ArgumentNullException.ThrowIfNull(pathGroup);
         settings ??= new TrafficCarSettings();
-        var spec = SpecFor(settings.Model);
+        var definition = DefinitionFor(settings.Model);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, start.Heading * MathF.PI / 180f);
-        var car = CarBuilder.Build(runtime, spec, name, start.Position, rotation, new CarBuildOptions
+        var car = CarBuilder.Build(runtime, definition, name, start.Position, rotation, new CarBuildOptions
         {
             Tag = AICarDriving.AICarTag,
             FrontSensorLength = settings.SensorLength,
@@ -122,7 +122,7 @@ public static class TrafficCarFactory
         driver.IsRunnable = settings.StartsRunning;
 
         var recorder = root.AddComponent<TimeKeeper_AI>();
-        visuals?.Invoke(root, spec, settings.Model);
+        visuals?.Invoke(root, definition, settings.Model);
         return new TrafficCar(root, driver, recorder, car, pathGroup, sensor);
     }
 
@@ -130,9 +130,9 @@ public static class TrafficCarFactory
     /// The traffic car's physical set-up (mass, tyres, wheel inertia tuned for 20 N·m per wheel) at the size of
     /// the named model; the axles move with the length and the track with the width.
     /// </summary>
-    public static CarSpec SpecFor(string model)
+    public static CarDefinition DefinitionFor(string model)
     {
-        var basis = CarSpecs.Traffic;
+        var basis = CarDefinitions.Traffic;
         if (!CarModels.IsKnown(model)) return basis;
         var size = CarModels.Size(model);
         return basis with

@@ -66,5 +66,5 @@ public class TriggerTests
     }
 
     private static Vector3 InFront(TrafficCar car) =>
-        car.Root.Transform.Position + new Vector3(0f, 0.9f, car.Car.Spec.Length / 2f + TrafficCarFactory.DefaultSensorLength / 2f);
+        car.Root.Transform.Position + new Vector3(0f, 0.9f, car.Car.Definition.Length / 2f + TrafficCarFactory.DefaultSensorLength / 2f);
 }
