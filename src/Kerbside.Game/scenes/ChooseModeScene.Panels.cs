@@ -31,7 +31,7 @@ public sealed partial class ChooseModeScene
             var rule = _ui.CreateImage("Rule", t, new Color(255, 255, 255, 30), new Vector2(250, 1.5f));
             rule.RaycastTarget = false;
             rule.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0, 306), new Vector2(250, 1.5f));
-            Picture("Star", t, MenuArt.GoldStar, new Vector2(-46, -20), new Vector2(34, 34), AnchorPreset.Bottom);
+            Picture("Star", t, MenuArt.GoldStar, new Vector2(-58, -20), new Vector2(34, 34), AnchorPreset.Bottom);
             var total = Text("Stars", t, "0/0", 24f, new Vector2(22, -20), new Vector2(110, 34), FontWeight.Bold, anchor: AnchorPreset.Bottom);
             total.Alignment = TextAlignment.Left;
             stars[m - 1] = total;
@@ -91,6 +91,7 @@ public sealed partial class ChooseModeScene
             Text("Number", t, $"CHALLENGE {s}", 13f, new Vector2(0, 134), new Vector2(170, 18), FontWeight.Bold, _ui.Theme.AccentColor);
             Text("Name", t, entry.Title, 21f, new Vector2(0, 154), new Vector2(172, 30), FontWeight.Bold);
             Text("Rules", t, entry.Blurb, 14f, new Vector2(0, 192), new Vector2(172, 44), color: Muted);
+            Text("Levels", t, $"{GameNumbers.LastLevel} LEVELS", 13f, new Vector2(0, 252), new Vector2(172, 18), FontWeight.Bold, new Color(255, 255, 255, 120));
 
             var tag = _ui.CreateImage("Tag", t, coming ? new Color(255, 255, 255, 40) : _ui.Theme.AccentColor, new Vector2(130, 38));
             tag.Shape = ImageShape.Round;
@@ -127,7 +128,7 @@ public sealed partial class ChooseModeScene
             scores[l - 1] = Text("Score", t, "0", 20f, new Vector2(0, 130), new Vector2(150, 28), FontWeight.Bold);
             stars[l - 1] = starImage;
 
-            var cover = _ui.CreateImage("Lock", t, new Color(12, 18, 28, 222), Vector2.Zero);
+            var cover = _ui.CreateImage("Lock", t, new Color(14, 20, 30, 244), Vector2.Zero);
             cover.Shape = ImageShape.RoundedRectangle;
             cover.CornerRadius = 18f;
             cover.RaycastTarget = false;

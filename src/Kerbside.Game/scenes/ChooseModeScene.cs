@@ -184,7 +184,7 @@ public sealed partial class ChooseModeScene
     {
         _ui.CreateDim("Dim", parent);
         var panel = _ui.CreatePanel("Panel", parent, size);
-        panel.Color = new Color(24, 34, 50, 246);
+        panel.Color = new Color(24, 34, 50);
         return panel;
     }
 }

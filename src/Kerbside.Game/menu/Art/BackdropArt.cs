@@ -16,8 +16,14 @@ public static class BackdropArt
         var c = new PixelCanvas(Width, Height, samplesPerAxis: 2);
         c.FillVertical(Shape.Rect(0, 0, w, h), new Color(18, 34, 56), Palette.Night, 0, h);
         // A soft glow behind the title.
-        for (var i = 0; i < 6; i++)
-            c.Fill(Shape.Ellipse(w / 2f, 40, 300 - i * 40, 120 - i * 16), new Color(70, 120, 190, 10));
+        var glow = new Color(70, 120, 190);
+        c.Fill(Shape.Ellipse(w / 2f, 40, 320, 140), (x, y) =>
+        {
+            var dx = (x - w / 2f) / 320f;
+            var dy = (y - 40f) / 140f;
+            var fall = 1f - MathF.Sqrt(dx * dx + dy * dy);
+            return glow.WithAlpha((byte)(60f * fall * fall));
+        });
         // The floor: bays in perspective, fading toward the horizon.
         var horizon = h * 0.52f;
         Props.PerspectiveLines(c, new Vector2(w / 2f, horizon - 60), horizon, h,

@@ -58,13 +58,7 @@ internal static class Emblems
     /// <summary>Rewind as often as you like.</summary>
     public static void Rewind(PixelCanvas c, Vector2 o, float r, Color ink)
     {
-        c.Fill(Shape.Ring(o.X, o.Y, r * 0.78f, r, 60f, 390f), ink);
-        // The arrow head at the open end, pointing back (anticlockwise).
-        var a = 60f * MathF.PI / 180f;
-        var tip = new Vector2(o.X + MathF.Sin(a) * r * 0.89f, o.Y - MathF.Cos(a) * r * 0.89f);
-        var tangent = new Vector2(-MathF.Cos(a), -MathF.Sin(a));
-        var normal = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        c.Fill(Shape.Polygon(tip + tangent * r * 0.42f, tip + normal * r * 0.3f, tip - normal * r * 0.3f), ink);
+        Props.ArcArrow(c, o, r * 0.89f, r * 0.22f, 60f, 390f, headAtEnd: false, ink);
         // Two back-pointing triangles in the middle.
         for (var k = 0; k < 2; k++)
         {

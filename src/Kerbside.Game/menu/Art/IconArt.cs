@@ -100,12 +100,9 @@ public static class IconArt
         var outer = Shape.Polygon(Rotate(-24, -44), Rotate(24, -44), Rotate(24, 44), Rotate(-24, 44));
         var inner = Shape.Polygon(Rotate(-17, -34), Rotate(17, -34), Rotate(17, 32), Rotate(-17, 32));
         c.Fill(outer.Minus(inner), White);
-        c.Fill(Shape.Circle(Rotate(0, 38).X, Rotate(0, 38).Y, 3f), new Color(0, 0, 0, 0));
-        // Curved arrows either side.
-        c.Fill(Shape.Ring(Mid, Mid, 52, 60, 300, 345), White);
-        c.Fill(Shape.Ring(Mid, Mid, 52, 60, 120, 165), White);
-        c.Fill(Shape.Polygon(new Vector2(100, 30), new Vector2(118, 22), new Vector2(114, 42)), White);
-        c.Fill(Shape.Polygon(new Vector2(28, 98), new Vector2(10, 106), new Vector2(14, 86)), White);
+        // Curved arrows either side: the device rocks both ways.
+        Props.ArcArrow(c, new Vector2(Mid, Mid), 56f, 7f, 28f, 72f, headAtEnd: true, White);
+        Props.ArcArrow(c, new Vector2(Mid, Mid), 56f, 7f, 208f, 252f, headAtEnd: true, White);
         return c.ToTexture("icon-tilt");
     }
 

@@ -77,4 +77,20 @@ public static class Props
                 new Vector2(XAt(toY) - WAt(toY) / 2f, toY)), color);
         }
     }
+
+    /// <summary>
+    /// A curved arrow along a circle, from <paramref name="fromDegrees"/> clockwise to <paramref name="toDegrees"/>
+    /// (0 = up), with its head at the end it runs to (or at the start, pointing back, when <paramref name="headAtEnd"/> is false).
+    /// </summary>
+    public static void ArcArrow(PixelCanvas c, Vector2 centre, float radius, float thickness, float fromDegrees, float toDegrees, bool headAtEnd, Color color)
+    {
+        c.Fill(Shape.Ring(centre.X, centre.Y, radius - thickness / 2f, radius + thickness / 2f, fromDegrees, toDegrees), color);
+        var angle = (headAtEnd ? toDegrees : fromDegrees) * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(angle);
+        var onCircle = centre + new Vector2(sin, -cos) * radius;
+        var outward = new Vector2(sin, -cos);
+        var along = new Vector2(cos, sin) * (headAtEnd ? 1f : -1f);
+        var size = thickness * 1.6f;
+        c.Fill(Shape.Polygon(onCircle + along * size * 1.2f, onCircle + outward * size, onCircle - outward * size), color);
+    }
 }

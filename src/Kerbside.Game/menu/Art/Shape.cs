@@ -55,8 +55,9 @@ internal sealed class RoundedRectShape(float x, float y, float width, float heig
     {
         if (px < x || py < y || px >= x + width || py >= y + height) return false;
         if (_r <= 0f) return true;
-        var cx = Math.Clamp(px, x + _r, x + width - _r);
-        var cy = Math.Clamp(py, y + _r, y + height - _r);
+        // Nearest point of the inner rectangle (Min/Max rather than Clamp: the bounds may cross by a rounding error).
+        var cx = MathF.Max(x + _r, MathF.Min(px, x + width - _r));
+        var cy = MathF.Max(y + _r, MathF.Min(py, y + height - _r));
         var dx = px - cx;
         var dy = py - cy;
         return dx * dx + dy * dy <= _r * _r;
