@@ -46,6 +46,16 @@ public sealed class LevelGeometry
         _ => kind.ToString().ToLowerInvariant(),
     };
 
+    /// <summary>Writes the tops of the surfaces at (x, z) into <paramref name="tops"/>, unordered; returns how many.</summary>
+    public int SurfaceTopsAt(float x, float z, Span<float> tops)
+    {
+        if (!_surfaceBuckets.TryGetValue(Bucket(x, z), out var list)) return 0;
+        var n = 0;
+        foreach (var s in list)
+            if (n < tops.Length && s.SpanAt(x, z) is { } span) tops[n++] = span.Max;
+        return n;
+    }
+
     /// <summary>Tops of every surface under or over (x, z), unordered.</summary>
     public IEnumerable<float> SurfaceTopsAt(float x, float z)
     {
@@ -74,16 +84,20 @@ public sealed class LevelGeometry
     {
         var lo = floorY + StepHeight;
         var hi = floorY + CarHeadroom;
-        foreach (var key in BucketsAround(x, z, radius))
-        {
-            if (!_solidBuckets.TryGetValue(key, out var list)) continue;
-            foreach (var s in list)
+        var minX = (int)MathF.Floor((x - radius) / BucketSize);
+        var maxX = (int)MathF.Floor((x + radius) / BucketSize);
+        var minZ = (int)MathF.Floor((z - radius) / BucketSize);
+        var maxZ = (int)MathF.Floor((z + radius) / BucketSize);
+        for (var bx = minX; bx <= maxX; bx++)
+            for (var bz = minZ; bz <= maxZ; bz++)
             {
-                if (s.Footprint.DistanceTo(x, z) > radius) continue;
-                var at = s.Footprint.ClosestPoint(x, z);
-                if (s.SpanAt(at.X, at.Y) is { } span && span.Max > lo && span.Min < hi) return s.Name;
+                if (!_solidBuckets.TryGetValue((bx, bz), out var list)) continue;
+                foreach (var s in list)
+                {
+                    if (!s.Near(x, z, radius, out var cx, out var cz)) continue;
+                    if (s.SpanAt(cx, cz) is { } span && span.Max > lo && span.Min < hi) return s.Name;
+                }
             }
-        }
         if (_surfaceBuckets.TryGetValue(Bucket(x, z), out var surfaces))
             foreach (var s in surfaces)
                 if (s.SpanAt(x, z) is { } span && span.Max > lo && span.Min < hi) return s.Name;
@@ -129,18 +143,12 @@ public sealed class LevelGeometry
 
     private static (int, int) Bucket(float x, float z) => ((int)MathF.Floor(x / BucketSize), (int)MathF.Floor(z / BucketSize));
 
-    private static IEnumerable<(int, int)> BucketsAround(float x, float z, float radius)
-    {
-        for (var bx = (int)MathF.Floor((x - radius) / BucketSize); bx <= (int)MathF.Floor((x + radius) / BucketSize); bx++)
-            for (var bz = (int)MathF.Floor((z - radius) / BucketSize); bz <= (int)MathF.Floor((z + radius) / BucketSize); bz++)
-                yield return (bx, bz);
-    }
-
-    /// <summary>A named box with a fast path for the unpitched ones.</summary>
+    /// <summary>A named box with its outline's axes worked out once, and a fast path for the unpitched ones.</summary>
     private sealed class Shape
     {
         private readonly OrientedBox _box;
         private readonly bool _level;
+        private readonly float _cx, _cz, _rx, _rz, _fx, _fz, _halfWidth, _halfLength;
 
         public Shape(string name, OrientedBox box)
         {
@@ -148,10 +156,28 @@ public sealed class LevelGeometry
             _box = box;
             _level = box.Pitch == 0f;
             Footprint = box.Footprint;
+            (_cx, _cz) = (Footprint.X, Footprint.Z);
+            var f = Footprint.Forward;
+            (_fx, _fz, _rx, _rz) = (f.X, f.Y, f.Y, -f.X);
+            (_halfWidth, _halfLength) = (Footprint.HalfWidth, Footprint.HalfLength);
         }
 
         public string Name { get; }
         public FootprintRect Footprint { get; }
+
+        /// <summary>True when (x, z) is within <paramref name="radius"/> of the outline; gives the nearest point of it.</summary>
+        public bool Near(float x, float z, float radius, out float nearX, out float nearZ)
+        {
+            var dx = x - _cx;
+            var dz = z - _cz;
+            var across = Math.Clamp(dx * _rx + dz * _rz, -_halfWidth, _halfWidth);
+            var along = Math.Clamp(dx * _fx + dz * _fz, -_halfLength, _halfLength);
+            nearX = _cx + _rx * across + _fx * along;
+            nearZ = _cz + _rz * across + _fz * along;
+            var ex = x - nearX;
+            var ez = z - nearZ;
+            return ex * ex + ez * ez <= radius * radius;
+        }
 
         public (float Min, float Max)? SpanAt(float x, float z)
         {
@@ -162,7 +188,9 @@ public sealed class LevelGeometry
                 var inward = Vector2.Normalize(Footprint.Centre - new Vector2(x, z) + new Vector2(1e-6f, 0f)) * 0.02f;
                 return _box.VerticalSpanAt(x + inward.X, z + inward.Y);
             }
-            if (!Footprint.Contains(x, z, 1e-3f)) return null;
+            var dx = x - _cx;
+            var dz = z - _cz;
+            if (MathF.Abs(dx * _rx + dz * _rz) > _halfWidth + 1e-3f || MathF.Abs(dx * _fx + dz * _fz) > _halfLength + 1e-3f) return null;
             var h = _box.Size.Y / 2f;
             return (_box.Centre.Y - h, _box.Centre.Y + h);
         }

@@ -20,7 +20,7 @@ public sealed class ReachabilityMap
     private readonly float[]?[] _tops;
     private readonly byte[] _state; // 0 not looked at, 1 blocked, 2 open, 3 reached
 
-    public ReachabilityMap(LevelGeometry geometry, float clearanceRadius, float cellSize = 0.25f)
+    public ReachabilityMap(LevelGeometry geometry, float clearanceRadius, float cellSize = 0.5f)
     {
         _geometry = geometry;
         _radius = clearanceRadius;
@@ -97,15 +97,16 @@ public sealed class ReachabilityMap
     {
         if (_tops[cell] is { } known) return known.Length == 0 ? null : known;
         var c = CellCentre(cell);
-        var merged = new List<float>();
-        foreach (var t in _geometry.SurfaceTopsAt(c.X, c.Y).OrderByDescending(t => t))
-            if (merged.Count == 0 || merged[^1] - t > SameSurface)
-            {
-                if (merged.Count == MaxLayers) break;
-                merged.Add(t);
-            }
-        _tops[cell] = merged.ToArray();
-        return merged.Count == 0 ? null : _tops[cell];
+        Span<float> found = stackalloc float[16];
+        var n = _geometry.SurfaceTopsAt(c.X, c.Y, found);
+        var sorted = found[..n];
+        sorted.Sort();
+        Span<float> merged = stackalloc float[MaxLayers];
+        var count = 0;
+        for (var i = n - 1; i >= 0 && count < MaxLayers; i--)
+            if (count == 0 || merged[count - 1] - sorted[i] > SameSurface) merged[count++] = sorted[i];
+        _tops[cell] = merged[..count].ToArray();
+        return count == 0 ? null : _tops[cell];
     }
 
     private bool IsOpen(int cell, int layer)

@@ -34,6 +34,12 @@ public class LevelFilesTests
         Assert.True(problems.Length == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void Every_level_of_every_mode_has_a_file()
+    {
+        Assert.Equal(30, Loader.PresentLevels().Count);
+    }
+
     // The catalogue's car, target time and parking heading for each level.
     [Theory]
     [InlineData(1, 1, 1, 25, 0), InlineData(1, 2, 1, 33, 0), InlineData(1, 3, 0, 34, 0), InlineData(1, 4, 2, 50, 180), InlineData(1, 5, 0, 55, 0)]
@@ -44,7 +50,6 @@ public class LevelFilesTests
     [InlineData(3, 6, 1, 160, 180), InlineData(3, 7, 2, 180, 270), InlineData(3, 8, 0, 90, 180), InlineData(3, 9, 1, 150, -1), InlineData(3, 10, 0, 110, 180)]
     public void Level_file_agrees_with_the_catalogue(int mode, int level, int car, float targetTime, int turnAround)
     {
-        if (!File.Exists(Loader.Locator.LevelPath(mode, level))) return; // not authored yet
         var data = Loader.LoadLevel(mode, level).Value;
         Assert.NotNull(data);
         Assert.Empty(ContentCheck.CheckAgainstCatalogue(data!, car, targetTime, turnAround));

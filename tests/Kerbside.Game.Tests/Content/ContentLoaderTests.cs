@@ -1,0 +1,81 @@
+using Kerbside.Game.Content;
+
+namespace Kerbside.Game.Tests.Content;
+
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kerbside-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentLoaderTests() => Directory.CreateDirectory(Path.Combine(_root, "content", "levels"));
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private ContentLoader Loader => new(new ContentLocator(Path.Combine(_root, "content")));
+
+    private void Write(string name, string json) => File.WriteAllText(Path.Combine(_root, "content", "levels", name), json);
+
+    [Fact]
+    public void A_missing_file_comes_back_as_a_problem()
+    {
+        var result = Loader.LoadLevel(2, 7);
+
+        Assert.Null(result.Value);
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal("m2-l07.json", problem.File);
+        Assert.Contains("file not found", problem.Message);
+    }
+
+    [Fact]
+    public void A_clean_file_loads_clean()
+    {
+        Write("m1-l01.json", LevelFileReaderTests.ValidLevel);
+
+        Assert.True(Loader.LoadLevel(1, 1).IsClean);
+        Assert.Equal([(1, 1)], Loader.PresentLevels());
+    }
+
+    [Theory]
+    [InlineData("$.start.position=[-11.9, -25.86, 12.73592]", "start.position", "start-spot table")]
+    [InlineData("$.start.heading=270", "start.heading", "start-spot table")]
+    [InlineData("$.level=2", "mode/level", "its name mode 1 level 1")]
+    public void A_file_that_disagrees_with_its_name_or_the_start_table_is_reported(string edit, string subject, string message)
+    {
+        Write("m1-l01.json", LevelFileReaderTests.Edit(LevelFileReaderTests.ValidLevel, edit));
+
+        var result = Loader.LoadLevel(1, 1);
+
+        Assert.NotNull(result.Value);
+        Assert.Contains(result.Problems, p => p.Subject == subject && p.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_heading_written_another_way_round_matches_the_table()
+    {
+        // Mode 2 level 4 starts at -60 degrees; 300 is the same heading.
+        var json = LevelFileReaderTests.Edit(LevelFileReaderTests.ValidLevel, "$.start={\"position\":[-5.96,-25.84,-18.31],\"heading\":300}");
+        json = LevelFileReaderTests.Edit(json, "$.mode=2");
+        json = LevelFileReaderTests.Edit(json, "$.level=4");
+        Write("m2-l04.json", json);
+
+        Assert.DoesNotContain(Loader.LoadLevel(2, 4).Problems, p => p.Subject.StartsWith("start", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_locator_finds_the_content_folder_from_below_it_and_nothing_where_there_is_none()
+    {
+        var nested = Directory.CreateDirectory(Path.Combine(_root, "bin", "Debug", "net10.0")).FullName;
+
+        Assert.Equal(Path.Combine(_root, "content"), ContentLocator.Find(nested)?.Root);
+        Assert.Equal(Path.Combine(_root, "content"), ContentLocator.Find(_root)?.Root);
+        Assert.Null(ContentLocator.Find(Path.GetPathRoot(_root)));
+    }
+
+    [Fact]
+    public void The_locator_finds_the_game_content_from_the_test_output()
+    {
+        var locator = ContentLocator.Find();
+
+        Assert.NotNull(locator);
+        Assert.True(File.Exists(locator!.LevelPath(1, 1)), locator.LevelPath(1, 1));
+    }
+}
