@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.UI;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Rendering.Cars;
@@ -39,6 +40,7 @@ public static class DemoScene
         AddMarkers(runtime);
         AddSigns(runtime, deckMaterial);
         AddSurroundings(runtime);
+        UiShowcase.Build(runtime);
     }
 
     private static void AddLighting(GameRuntime runtime)

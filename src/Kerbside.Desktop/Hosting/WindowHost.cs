@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Settings;
+using Kerbside.Desktop.UI;
 using Kerbside.Engine;
 using Raylib_cs;
 
@@ -26,6 +28,8 @@ public sealed class WindowHost
     private readonly DebugOverlay _overlay = new();
     private readonly RunSchedule _schedule;
     private SceneRenderer? _renderer;
+    private UiRenderer? _ui;
+    private RaylibAudioBackend? _audio;
     private double _runSeconds;
     private float _frameSeconds;
     private bool _firstFrameLogged;
@@ -66,12 +70,16 @@ public sealed class WindowHost
             Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer = new SceneRenderer(_log, RendererOptions);
+            _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
+            _audio = RaylibAudioBackend.TryStart(_log);
+            _runtime.Audio.UseBackend(_audio);
             _runtime.Scenes.LoadNow(firstScene);
             return Loop();
         }
         finally
         {
             _renderer?.Dispose();
+            _ui?.Dispose();
             CloseAudio();
             Raylib.CloseWindow();
         }
@@ -138,6 +146,8 @@ public sealed class WindowHost
 
     private void WriteScreenshot(string path)
     {
+        // Draw what is still queued in raylib's batch (the last UI elements) before reading the screen back.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -165,15 +175,20 @@ public sealed class WindowHost
 
     // Seams for the UI toolkit and the sound backend ---------------------------------------------------
 
-    /// <summary>Feeds UI pointer input (beyond the pointer position the input mapper already sets). Nothing yet.</summary>
-    private void FeedUiInput() { }
+    /// <summary>Tells the UI the window size (the input mapper has already set the pointer).</summary>
+    private void FeedUiInput() => _runtime.UI.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Draws the UI over the finished 3D frame, in window pixels. Nothing yet.</summary>
-    private void DrawUi() { }
+    /// <summary>Draws the UI over the finished 3D frame, in window pixels.</summary>
+    private void DrawUi() => _ui?.Draw(_runtime.UI);
 
-    /// <summary>Updates the audio backend once per frame, after the game's frame. Nothing yet.</summary>
+    /// <summary>Nothing to do: the engine's audio system drives the backend inside the game's frame.</summary>
     private void UpdateAudio() { }
 
-    /// <summary>Closes the audio device before the window. Nothing yet.</summary>
-    private void CloseAudio() { }
+    /// <summary>Releases every voice and closes the audio device before the window.</summary>
+    private void CloseAudio()
+    {
+        _runtime.Audio.UseBackend(null);
+        _audio?.Dispose();
+        _audio = null;
+    }
 }
