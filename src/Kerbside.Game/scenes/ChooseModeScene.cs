@@ -7,6 +7,7 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Platform;
 using Kerbside.Game.State;
+using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Scenes;
 

@@ -35,7 +35,7 @@ public static class PlayCars
 
     public static PlayerCar[] BuildAll(GameRuntime runtime, PlayLook look, Transform? parent = null)
     {
-        var cars = new PlayerCar[CarSpecs.PlayerCars.Count];
+        var cars = new PlayerCar[CarDefinitions.PlayerCars.Count];
         for (var i = 0; i < cars.Length; i++)
             cars[i] = Build(runtime, look, i, parent);
         return cars;
@@ -43,7 +43,7 @@ public static class PlayCars
 
     public static PlayerCar Build(GameRuntime runtime, PlayLook look, int index, Transform? parent = null)
     {
-        var spec = CarSpecs.PlayerCars[index];
+        var spec = CarDefinitions.PlayerCars[index];
         var built = CarBuilder.Build(runtime, spec, $"Player {spec.Name}", Vector3.Zero, Quaternion.Identity, new CarBuildOptions
         {
             Tag = Tags.Player,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Menu.Art;
 
