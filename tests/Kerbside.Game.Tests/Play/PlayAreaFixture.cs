@@ -15,6 +15,7 @@ using Kerbside.Game.Rewind;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Game.Traffic;
 using Kerbside.Vehicle;
+using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Tests.Play;
 
@@ -327,7 +328,7 @@ public sealed class PlayAreaFixture
     private void BuildCar(GameRuntime rt)
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Setup.Heading * MathF.PI / 180f);
-        Car = CarBuilder.Build(rt, CarSpecs.Hatchback, "Player Car", Vector3.Zero, rotation,
+        Car = CarBuilder.Build(rt, CarDefinitions.Hatchback, "Player Car", Vector3.Zero, rotation,
             new CarBuildOptions { Tag = "Player", WithController = true });
         Car.Body.isKinematic = true;
         Car.Root.AddComponent<TimeKeeper>();
