@@ -45,8 +45,11 @@ public static class PlayAreaScene
 
     public static void Build(GameRuntime runtime, PlayAreaSceneSettings settings)
     {
-        var services = settings.Services
-            ?? throw new InvalidOperationException("The play scene needs the platform services; register it with them.");
+        if (settings.Services is not { } services)
+        {
+            runtime.Log.Error("The play scene was registered without the platform services; it stays empty.");
+            return;
+        }
         var store = runtime.Store;
         var look = new PlayLook(runtime);
         var loader = new ContentLoader(settings.Content ?? ContentLocator.Find() ?? new ContentLocator(ContentLocator.FolderName));
