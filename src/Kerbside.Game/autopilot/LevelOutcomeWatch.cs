@@ -24,7 +24,7 @@ public sealed class LevelOutcomeWatch : Component
         if (!exitWhenDone || !level.GameOver) return;
         if (level.GameWinAlert is { ActiveSelf: true })
         {
-            Runtime.Log.Info($"Level won in {level.TimerCounter:0.00} s.");
+            Runtime.Log.Info($"Level won in {level.TimerCounter:0.00} s with {PlayArea.StarsFor(level.TimerCounter, level.TargetTime, level.StarP2)} stars.");
             Runtime.Quit(WonStatus);
         }
         else if (level.GameLossAlert is { ActiveSelf: true })

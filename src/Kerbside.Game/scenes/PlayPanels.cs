@@ -275,10 +275,10 @@ public sealed class PlayPanels
         var caption = _ui.CreateLabel("Mission Caption", card, "MISSION", 16f, FontWeight.Bold);
         caption.Color = _ui.Theme.MutedTextColor;
         caption.Alignment = TextAlignment.Right;
-        caption.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(-40f, y), new Vector2(120f, 28f));
+        caption.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(-48f, y), new Vector2(120f, 28f));
         var number = _ui.CreateLabel("MissionNo", card, "01", 24f, FontWeight.Bold);
         number.Alignment = TextAlignment.Left;
-        number.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(52f, y - 2f), new Vector2(70f, 30f));
+        number.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(58f, y - 2f), new Vector2(70f, 30f));
         return number;
     }
 
