@@ -1,5 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Play;
 
