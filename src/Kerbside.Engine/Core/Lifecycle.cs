@@ -143,7 +143,13 @@ internal sealed class Lifecycle
         foreach (var c in _snapshot)
         {
             if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
-            Guard(c, stepName, () => step(c));
+            // No closure here: this runs for every live component three times a frame.
+            if (!_runtime.CatchComponentExceptions) { step(c); continue; }
+            try { step(c); }
+            catch (Exception e)
+            {
+                _runtime.Log.Error($"{stepName} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+            }
         }
     }
 

@@ -11,7 +11,6 @@ using Kerbside.Game.Platform;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Play;
 

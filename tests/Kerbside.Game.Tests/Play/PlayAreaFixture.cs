@@ -16,7 +16,6 @@ using Kerbside.Game.Rewind;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Game.Traffic;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Tests.Play;
 
