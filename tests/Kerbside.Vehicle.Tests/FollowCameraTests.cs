@@ -50,6 +50,12 @@ public class FollowCameraTests
         var above = car.Root.Transform.Position + new Vector3(0f, 5f, 0f);
         Assert.True(Vector3.Distance(above, camera.Transform.Position) < 0.02f);
         Assert.Equal(-1f, camera.Transform.Forward.Y, 0.001f);
+        // From 5 m a 60 degree lens would show under 6 m of ground; the top view keeps the car's surroundings in sight.
+        Assert.True(camera.camera.FieldOfView >= camera.topDownFieldOfView);
+
+        camera.pitchAngle = 20f;
+        w.Seconds(0.1f);
+        Assert.Equal(camera.cameraAngle, camera.camera.FieldOfView);
     }
 
     [Fact]

@@ -93,8 +93,16 @@ public sealed class FollowCamera : Component
         var place = KeepInSight(focus, _smoothed);
         Transform.SetPositionAndRotation(place, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
         var view = camera;
-        view.FieldOfView = Math.Clamp(cameraAngle, 10f, 120f);
+        view.FieldOfView = Math.Clamp(LooksStraightDown ? MathF.Max(cameraAngle, topDownFieldOfView) : cameraAngle, 10f, 120f);
     }
+
+    /// <summary>
+    /// Looking straight down from a few metres, a normal lens shows little more than the roof; the top view
+    /// widens the lens so the bay lines around the car stay in sight.
+    /// </summary>
+    public float topDownFieldOfView { get; set; } = 100f;
+
+    private bool LooksStraightDown => pitchAngle >= 85f;
 
     /// <summary>Moves the camera toward the car until nothing solid stands between them.</summary>
     private Vector3 KeepInSight(Vector3 focus, Vector3 place)
