@@ -88,6 +88,10 @@ public static class PlayAreaScene
         var hud = new PlayHud(runtime, ui, pa, placement);
         var parking = hud.Build(canvas.Transform, settings.Autoplay);
         new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
+        var keys = cameraObject.AddComponent<PlayKeys>();
+        keys.level = pa;
+        keys.views = placement;
+        keys.viewValues = PlayHud.CameraViews;
 
         var current = Level(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level));
         foreach (var car in cars)

@@ -162,4 +162,33 @@ public class SceneBuildTests
         Assert.True(System.Numerics.Vector3.Distance(start, pa.PlayerController.Transform.Position) > 1f);
         Assert.True(gas.Transform.LocalScale.Y < 1f);
     }
+
+    [Fact]
+    public void The_pause_key_pauses_and_resumes_and_the_camera_key_steps_through_the_views()
+    {
+        var pa = Start(1, 1, 1, 1);
+        var input = _runtime.Input;
+        void Press(string action)
+        {
+            input.SetButton(action, true);
+            _host.Step();
+            input.SetButton(action, false);
+            _host.Step();
+        }
+
+        Press(Kerbside.Engine.Input.InputActions.Pause);
+        _host.Step(30);
+        Assert.True(pa.PauseAlert!.ActiveSelf);
+        Assert.Equal(0f, _runtime.Time.TimeScale);
+
+        Press(Kerbside.Engine.Input.InputActions.Back);
+        Assert.False(pa.PauseAlert.ActiveSelf);
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+
+        var camera = _runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!;
+        Press(Kerbside.Engine.Input.InputActions.Camera); // from the chase view (last button) round to the in-car view
+        Assert.False(camera.camera.Enabled);
+        Press(Kerbside.Engine.Input.InputActions.Camera); // then the top view
+        Assert.Equal(90f, camera.pitchAngle);
+    }
 }

@@ -1,0 +1,43 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Input;
+using Kerbside.Game.Play;
+
+namespace Kerbside.Game.Presentation;
+
+/// <summary>
+/// The play scene's keyboard and gamepad shortcuts for its on-screen buttons: pause (or back) opens the pause
+/// panel and closes it again, and the camera key steps through the view buttons in order. Each goes through the
+/// same handler as the button, so a key does exactly what a click does.
+/// </summary>
+public sealed class PlayKeys : Component
+{
+    public PlayArea? level;
+    public CarCamera? views;
+    /// <summary>The view value of each camera button, in button order.</summary>
+    public int[] viewValues = [];
+    /// <summary>The button marked when the scene starts.</summary>
+    public int currentView = 4;
+
+    protected override void Update()
+    {
+        if (level == null) return;
+        var input = Runtime.Input;
+        if (input.GetButtonDown(InputActions.Pause) || input.GetButtonDown(InputActions.Back)) TogglePause(level);
+        if (input.GetButtonDown(InputActions.Camera)) NextView();
+    }
+
+    private static void TogglePause(PlayArea level)
+    {
+        if (level.PauseAlert is { ActiveSelf: true }) level.ResumeClick();
+        else if (!level.GameOver && level.PlayAreaAlert is { ActiveSelf: true }) level.PauseClick();
+    }
+
+    private void NextView()
+    {
+        if (views == null || viewValues.Length == 0 || level!.GameOver) return;
+        currentView = (currentView + 1) % viewValues.Length;
+        level.BTPlay();
+        views.ChangeCameraColor(currentView);
+        views.ChangeCameraAngle(viewValues[currentView]);
+    }
+}
