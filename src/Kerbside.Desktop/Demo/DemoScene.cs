@@ -24,7 +24,8 @@ public static class DemoScene
 
     public static void Register(GameRuntime runtime) => runtime.Scenes.Register(Name, Build);
 
-    private static void Build(GameRuntime runtime)
+    /// <summary>Creates the scene's objects in the runtime (the scene builder registered as <see cref="Name"/>).</summary>
+    public static void Build(GameRuntime runtime)
     {
         var concrete = DemoTextures.Concrete();
         var deckMaterial = new Material(Color.White) { Texture = concrete, Specular = 0.05f };
@@ -55,8 +56,8 @@ public static class DemoScene
             FogColor = new Color(0.76f, 0.82f, 0.88f),
             AmbientSky = new Color(0.42f, 0.47f, 0.56f),
             AmbientGround = new Color(0.26f, 0.24f, 0.21f),
-            FogStart = 50f,
-            FogEnd = 340f,
+            FogStart = 60f,
+            FogEnd = 460f,
         });
     }
 
@@ -65,7 +66,7 @@ public static class DemoScene
         var camera = runtime.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent(new Camera { FieldOfView = 50f, FarClip = 600f });
-        camera.AddComponent(new OrbitingCamera { Focus = new Vector3(-6f, 0.5f, -2f), Radius = 36f, Height = 15f, StartDegrees = 212f, DegreesPerSecond = 2.5f });
+        camera.AddComponent(new OrbitingCamera { Focus = new Vector3(-7f, 0.5f, -7f), Radius = 37f, Height = 14f, StartDegrees = 222f, DegreesPerSecond = 2.5f });
     }
 
     private static GameObject Static(GameRuntime runtime, string name, Mesh mesh, Material material, Vector3 position, float yawDegrees = 0f, Transform? parent = null)
@@ -100,9 +101,11 @@ public static class DemoScene
         var parent = runtime.CreateObject("Upper Deck").Transform;
         Static(runtime, "Slab", MeshShapes.Box(new Vector3(20f, 0.45f, 40f), ConcreteLight, uvScale: 6f), deck, new Vector3(14f, UpperDeckTop - 0.225f, 6f), parent: parent);
         var pillar = MeshShapes.Box(new Vector3(0.6f, UpperDeckTop - 0.45f, 0.6f), ConcreteLight, uvScale: 2f);
+        var pillars = new MergedGeometry();
         foreach (var x in new[] { 4.6f, 14f, 23.4f })
             foreach (var z in new[] { -13f, -3f, 7f, 17f, 25.5f })
-                Static(runtime, "Pillar", pillar, deck, new Vector3(x, (UpperDeckTop - 0.45f) * 0.5f, z), parent: parent);
+                pillars.Add(pillar, new Vector3(x, (UpperDeckTop - 0.45f) * 0.5f, z));
+        pillars.Build(runtime, "Pillars", deck, parent);
 
         // Parapet walls with a yellow top edge; the south side stays open where the ramp arrives.
         var wall = new Material(Color.White) { Texture = deck.Texture, Specular = 0.05f };
@@ -132,17 +135,20 @@ public static class DemoScene
         var parent = runtime.CreateObject("Markings").Transform;
         var bayLine = MeshShapes.Box(new Vector3(5f, 0.01f, 0.12f), Paint);
         var backLine = MeshShapes.Box(new Vector3(0.12f, 0.01f, 41.6f), Paint);
-        // Three rows of bays, 2.6 m wide and 5 m deep, each row's lines running along x.
+        var white = new MergedGeometry();
+        // Rows of bays, 2.6 m wide and 5 m deep, each row's lines running along x.
         foreach (var (rowX, y) in new[] { (-20.5f, 0.005f), (-3.5f, 0.005f), (8f, 0.005f), (14f, UpperDeckTop + 0.005f), (20.5f, UpperDeckTop + 0.005f) })
         {
-            for (var i = 0; i <= 16; i++)
-                Static(runtime, "Bay Line", bayLine, paint, new Vector3(rowX, y, -14.8f + i * 2.6f), parent: parent);
+            for (var i = 0; i <= 16; i++) white.Add(bayLine, new Vector3(rowX, y, -14.8f + i * 2.6f));
         }
-        Static(runtime, "Bay Back Line", backLine, paint, new Vector3(-23f, 0.005f, 6f), parent: parent);
-        Static(runtime, "Bay Back Line", backLine, paint, new Vector3(-1f, 0.005f, 6f), parent: parent);
+        white.Add(backLine, new Vector3(-23f, 0.005f, 6f));
+        white.Add(backLine, new Vector3(-1f, 0.005f, 6f));
+        white.Build(runtime, "Bay Lines", paint, parent, castShadows: false);
 
         var dash = MeshShapes.Box(new Vector3(0.15f, 0.01f, 1.6f), Yellow);
-        for (var z = -30f; z <= 30f; z += 4f) Static(runtime, "Lane Dash", dash, paint, new Vector3(-11.75f, 0.005f, z), parent: parent);
+        var yellow = new MergedGeometry();
+        for (var z = -30f; z <= 30f; z += 4f) yellow.Add(dash, new Vector3(-11.75f, 0.005f, z));
+        yellow.Build(runtime, "Lane Dashes", paint, parent, castShadows: false);
 
         // The target bay, washed in translucent yellow.
         var bay = runtime.CreateObject("Parking Place", parent);
@@ -187,20 +193,44 @@ public static class DemoScene
 
     private static void AddMarkers(GameRuntime runtime)
     {
-        var ring = new MeshBuilder();
-        ring.AddCylinder(new Vector3(0f, 0.03f, 0f), Vector3.UnitY, 2f, 2f, 0.06f, 40, Color.White, capBottom: false, capTop: true);
-        var ringMesh = ring.Build("marker ring");
+        var curtain = MarkerCurtain(2f, 1.1f, 40);
         void Marker(string name, Vector3 position, Color color, string tag)
         {
             var marker = runtime.CreateObject(name);
             marker.Tag = tag;
             marker.Transform.LocalPosition = position;
-            marker.AddComponent(new ParticleEmitter { StartColor = color, Radius = 1.9f, EmissionRate = 70f, StartSpeed = 1.3f, StartSize = 0.45f, StartLifetime = 1.5f });
-            marker.AddComponent(new MeshRenderer(ringMesh, new Material(color.WithAlpha(0.28f), Material.TransparentDiffuseShader)) { CastShadows = false });
-            marker.GetComponent<ParticleEmitter>()!.Simulate(1.5f);
+            var emitter = marker.AddComponent(new ParticleEmitter { StartColor = color, Radius = 1.9f, EmissionRate = 90f, StartSpeed = 1.6f, StartSize = 0.22f, StartLifetime = 1.3f });
+            marker.AddComponent(new MeshRenderer(curtain, new Material(color.WithAlpha(1f), Material.TransparentDiffuseShader) { Specular = 0f }) { CastShadows = false });
+            emitter.Simulate(1.5f);
         }
-        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, -6f), new Color(0.2f, 1f, 0.35f, 0.7f), "CheckPoint");
-        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, 6f), new Color(1f, 0.55f, 0.1f, 0.7f), "Untagged");
+        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, -6f), new Color(0.2f, 1f, 0.35f, 0.8f), "CheckPoint");
+        Marker("CheckPoint", new Vector3(-11.5f, 0.01f, 6f), new Color(1f, 0.55f, 0.1f, 0.8f), "Untagged");
+    }
+
+    /// <summary>A ring-shaped wall of light, solid at the ground and fading out upwards, seen from both sides.</summary>
+    private static Mesh MarkerCurtain(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        foreach (var outward in new[] { 1f, -1f })
+        {
+            var first = b.VertexCount;
+            for (var i = 0; i <= segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+                var normal = new Vector3(cos, 0f, sin) * outward;
+                b.AddVertex(new Vector3(cos * radius, 0f, sin * radius), normal, new Color(1f, 1f, 1f, 0.55f));
+                b.AddVertex(new Vector3(cos * radius, height, sin * radius), normal, new Color(1f, 1f, 1f, 0f));
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * (i + 0.5f) / segments);
+                var facing = new Vector3(cos, 0f, sin) * outward;
+                var a = first + i * 2;
+                b.AddTriangle(a, a + 1, a + 3, facing);
+                b.AddTriangle(a, a + 3, a + 2, facing);
+            }
+        }
+        return b.Build("marker curtain");
     }
 
     private static void AddSigns(GameRuntime runtime, Material deck)
@@ -237,7 +267,7 @@ public static class DemoScene
         canopyBuilder.AddCylinder(new Vector3(0f, 3.6f, 0f), Vector3.UnitY, 1.9f, 0.1f, 3.6f, 14, new Color(0.2f, 0.4f, 0.18f));
         canopyBuilder.AddCylinder(new Vector3(0f, 5.0f, 0f), Vector3.UnitY, 1.4f, 0.05f, 2.6f, 14, new Color(0.23f, 0.45f, 0.2f));
         var canopy = canopyBuilder.Build("tree canopy");
-        var trees = runtime.CreateObject("Trees").Transform;
+        var trees = new MergedGeometry();
         for (var i = 0; i < 40; i++)
         {
             var side = i % 4;
@@ -250,24 +280,23 @@ public static class DemoScene
                 2 => new Vector3(along, -0.35f, offset + 8f),
                 _ => new Vector3(along, -0.35f, -offset - 22f),
             };
-            var tree = Static(runtime, "Tree", trunk, plain, position, parent: trees);
-            var scale = 0.8f + (float)random.NextDouble() * 0.5f;
-            tree.Transform.LocalScale = new Vector3(scale);
-            Static(runtime, "Canopy", canopy, plain, Vector3.Zero, parent: tree.Transform);
+            var scale = new Vector3(0.8f + (float)random.NextDouble() * 0.5f);
+            trees.Add(trunk, position, 0f, scale);
+            trees.Add(canopy, position, 0f, scale);
         }
+        trees.Build(runtime, "Trees", plain);
 
         // A town on the horizon: blocks of offices and flats that the haze pushes into the distance.
-        var town = runtime.CreateObject("Town").Transform;
-        var block = MeshShapes.Box(Vector3.One, Color.White);
+        var town = new MergedGeometry();
         var palette = new[] { new Color(0.7f, 0.66f, 0.6f), new Color(0.55f, 0.58f, 0.62f), new Color(0.75f, 0.72f, 0.68f), new Color(0.5f, 0.45f, 0.42f) };
+        var blocks = palette.Select(c => MeshShapes.Box(Vector3.One, c)).ToArray();
         for (var i = 0; i < 70; i++)
         {
             var angle = (float)random.NextDouble() * MathF.Tau;
-            var distance = 110f + (float)random.NextDouble() * 170f;
-            var size = new Vector3(12f + (float)random.NextDouble() * 20f, 10f + (float)random.NextDouble() * 45f, 12f + (float)random.NextDouble() * 20f);
-            var building = Static(runtime, "Building", block, new Material(palette[i % palette.Length]) { Specular = 0.1f },
-                new Vector3(MathF.Sin(angle) * distance, size.Y * 0.5f - 0.35f, MathF.Cos(angle) * distance), (float)random.NextDouble() * 90f, town);
-            building.Transform.LocalScale = size;
+            var distance = 160f + (float)random.NextDouble() * 180f;
+            var size = new Vector3(14f + (float)random.NextDouble() * 22f, 8f + (float)random.NextDouble() * 30f, 14f + (float)random.NextDouble() * 22f);
+            town.Add(blocks[i % blocks.Length], new Vector3(MathF.Sin(angle) * distance, size.Y * 0.5f - 0.35f, MathF.Cos(angle) * distance), (float)random.NextDouble() * 90f, size);
         }
+        town.Build(runtime, "Town", new Material(Color.White) { Specular = 0.1f });
     }
 }

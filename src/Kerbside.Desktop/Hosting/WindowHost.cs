@@ -49,6 +49,11 @@ public sealed class WindowHost
     /// <summary>Runs until the window closes or the game quits; returns the process exit status.</summary>
     public int Run(string firstScene)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"kerbside: {problem}; --headless runs without a window");
+            return 1;
+        }
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -110,7 +110,7 @@ public sealed class SceneRenderer : IDisposable
         End3D();
         _signs.Forget(_queue.Signs.ToList());
 
-        LastFrame = new FrameStats(_queue.ObjectCount, _queue.Opaque.Count + _queue.Transparent.Count, drawn, culled, shadowCasters, triangles,
+        LastFrame = new FrameStats(_queue.ObjectCount, _queue.Opaque.Count + _queue.Transparent.Count + _queue.Signs.Count, drawn, culled, shadowCasters, triangles,
             _effects.ParticlesDrawn, _queue.Trails.Count, _queue.Signs.Count, _meshes.Count, shadows, _clock.Elapsed.TotalMilliseconds);
     }
 

@@ -100,7 +100,8 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DepthVertex = """
+    /// <summary>Places vertices and nothing else (the depth pass and the full-screen sky).</summary>
+    public const string PositionOnlyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -116,16 +117,6 @@ internal static class ShaderSources
         void main()
         {
             finalColor = vec4(1.0);
-        }
-        """;
-
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

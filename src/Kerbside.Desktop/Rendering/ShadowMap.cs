@@ -25,7 +25,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Makes the target, or returns null (and the scene is drawn without shadows) when the GPU cannot.</summary>
     public static ShadowMap? TryCreate(int size, Kerbside.Engine.Log log)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.PositionOnlyVertex, ShaderSources.DepthFragment);
         if (!Raylib.IsShaderValid(shader))
         {
             log.Warning("Shadows are off: the depth shader did not compile.");

@@ -56,21 +56,19 @@ internal sealed class SignPainter : IDisposable
 
         if (text.Length > 0)
         {
-            // Largest size that fits the inner area, stepping down from the sign's height.
+            // Largest whole font size that fits the inner area, stepping down from the sign's height.
             var maxWidth = TextureWidth - 8 * border;
-            var maxHeight = height - 6 * border;
-            var size = (float)maxHeight;
-            var spacing = size / 12f;
-            var measured = Raylib.MeasureTextEx(font, text, size, spacing);
+            var size = Math.Max(height - 6 * border, 8);
+            var measured = Raylib.MeasureTextEx(font, text, size, size / 12f);
             if (measured.X > maxWidth)
             {
-                size *= maxWidth / measured.X;
-                spacing = size / 12f;
-                measured = Raylib.MeasureTextEx(font, text, size, spacing);
+                size = Math.Max((int)(size * maxWidth / measured.X), 6);
+                measured = Raylib.MeasureTextEx(font, text, size, size / 12f);
             }
+            var spacing = size / 12f;
             if (_fontIsDefault) Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
             var position = new Vector2((TextureWidth - measured.X) * 0.5f, (height - measured.Y) * 0.5f);
-            Raylib.ImageDrawTextEx(ref image, font, text, position, (int)size, spacing, GpuMeshCache.ToRaylib(look.Text.WithAlpha(1f)));
+            Raylib.ImageDrawTextEx(ref image, font, text, position, size, spacing, GpuMeshCache.ToRaylib(look.Text.WithAlpha(1f)));
         }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

@@ -12,7 +12,7 @@ internal sealed class SkyPass : IDisposable
 
     public SkyPass()
     {
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.PositionOnlyVertex, ShaderSources.SkyFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile.");
         _resolution = Raylib.GetShaderLocation(_shader, "resolution");
         _right = Raylib.GetShaderLocation(_shader, "cameraRight");

@@ -219,6 +219,16 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Copies a built mesh's triangles, moved by <paramref name="transform"/> (row-vector form).</summary>
+    public void Append(Mesh mesh, Matrix4x4 transform)
+    {
+        var other = new MeshBuilder();
+        for (var i = 0; i < mesh.VertexCount; i++)
+            other.AddVertex(mesh.Positions[i], mesh.Normals[i], mesh.HasColors ? mesh.Colors[i] : Color.White, mesh.HasUvs ? mesh.Uvs[i] : default);
+        other._indices.AddRange(mesh.Indices);
+        Append(other, transform);
+    }
+
     public Mesh Build(string name = "") =>
         new(_positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray(), _uvs.ToArray(), name);
 }

@@ -6,9 +6,13 @@ namespace Kerbside.Game.Scenes;
 /// <summary>The one place that registers the game's scene builders on a runtime.</summary>
 public static class GameScenes
 {
-    public static void Register(GameRuntime runtime)
+    public static void Register(GameRuntime runtime) => Register(runtime, new ChooseModeSceneSettings());
+
+    /// <param name="menu">What the menu scene is built with (its platform services and steering hand-off).</param>
+    public static void Register(GameRuntime runtime, ChooseModeSceneSettings menu)
     {
         runtime.Scenes.Register(SceneNames.Loading, rt => LoadingScene.Build(rt, new LoadingSceneSettings()));
         runtime.Scenes.Register(SceneNames.PlayArea, PlayAreaScene.Build);
+        runtime.Scenes.Register(SceneNames.ChooseMode, rt => ChooseModeScene.Build(rt, menu));
     }
 }

@@ -4,7 +4,7 @@ namespace Kerbside.Engine.Rendering.Cars;
 
 /// <summary>
 /// Sizes of a car body in metres, in the car's own frame: origin on the ground under the middle of the car,
-/// x to the right, y up, z forward.
+/// x to the right, y up, z forward. The width is the body's, without the mirrors.
 /// </summary>
 public sealed record CarDimensions(
     float Length,

@@ -1,0 +1,14 @@
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Audio.Synthesis;
+
+namespace Kerbside.Game.Menu;
+
+/// <summary>The menu's stock sounds, synthesised once per process and shared (clips never change).</summary>
+public static class MenuSounds
+{
+    private static readonly Lazy<AudioClip> _music = new(SynthClips.MusicLoop);
+    private static readonly Lazy<AudioClip> _click = new(SynthClips.ButtonClick);
+
+    public static AudioClip Music => _music.Value;
+    public static AudioClip Click => _click.Value;
+}

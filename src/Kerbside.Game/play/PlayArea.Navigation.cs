@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Analytics;
+using Kerbside.Game.Menu;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Play;
+
+/// <summary>
+/// The level controller's buttons that are not about winning or losing: pause and resume, restart, the way
+/// back to the menu, notices, the rate prompt, more games, the gear button, the steering-method panel and
+/// the promoted game's poster.
+/// </summary>
+public sealed partial class PlayArea
+{
+    /// <summary>Name of the timed sequence that stops the game a moment after the pause button.</summary>
+    public const string DelayedStopName = "TimeZero";
+    /// <summary>Game seconds between the pause button and the stop.</summary>
+    public const float PauseStopDelay = 0.3f;
+
+    /// <summary>The gear button's pivot while the car drives forward.</summary>
+    public static readonly Vector2 ForwardPivot = new(0.125f, -0.5f);
+    /// <summary>The gear button's pivot while the car reverses.</summary>
+    public static readonly Vector2 ReversePivot = new(0.125f, 1.5f);
+
+    /// <summary>Plays the button click through the background sound object, when there is one.</summary>
+    public void BTPlay() => Runtime.Find(ObjectNames.ForSound)?.GetComponent<BGSound>()?.BT_Sound_Effect();
+
+    /// <summary>Shows the pause panel and mutes at once; the game stops 0.3 s of game time later.</summary>
+    public void PauseClick()
+    {
+        BTPlay();
+        SetShown(PauseAlert, true);
+        StopCoroutine(DelayedStopName);
+        StartCoroutine(DelayedStopName, DelayedStop());
+        Runtime.Audio.Volume = 0f;
+        Log("Pause");
+    }
+
+    private IEnumerator DelayedStop()
+    {
+        yield return new WaitForSeconds(PauseStopDelay);
+        TimeZero();
+    }
+
+    /// <summary>Stops the game (time scale 0).</summary>
+    public void TimeZero() => Runtime.Time.TimeScale = 0f;
+
+    /// <summary>Hides the pause panel and lets the game run with sound again; a stop still pending is cancelled.</summary>
+    public void ResumeClick()
+    {
+        BTPlay();
+        SetShown(PauseAlert, false);
+        StopCoroutine(DelayedStopName);
+        Runtime.Time.TimeScale = 1f;
+        Runtime.Audio.Volume = 1f;
+        Log("Resume");
+    }
+
+    /// <summary>Replays through the loading scene; "Level" is left as it is.</summary>
+    public void RestartClick()
+    {
+        BTPlay();
+        LeaveFor(SceneNames.Loading, "Restart");
+    }
+
+    /// <summary>Back to the menu's mode panel.</summary>
+    public void HomeClick()
+    {
+        BTPlay();
+        ChooseMode.ModeSelectNo = 1;
+        LeaveFor(SceneNames.ChooseMode, "Home");
+    }
+
+    /// <summary>Back to the menu's level panel.</summary>
+    public void ChooseLevelClick()
+    {
+        BTPlay();
+        ChooseMode.ModeSelectNo = 3;
+        LeaveFor(SceneNames.ChooseMode, "ChooseLevel");
+    }
+
+    /// <summary>Back to the menu's sub-mode panel.</summary>
+    public void ChooseSubModeClick()
+    {
+        BTPlay();
+        ChooseMode.ModeSelectNo = 2;
+        LeaveFor(SceneNames.ChooseMode, "ChooseSubMode");
+    }
+
+    /// <summary>Unpaused, full volume, listener back to "ForSound", the event logged, then the scene loaded.</summary>
+    private void LeaveFor(string scene, string loggedButton)
+    {
+        Runtime.Time.TimeScale = 1f;
+        Runtime.Audio.Volume = 1f;
+        HandListenerBack();
+        Log(loggedButton);
+        Runtime.Scenes.LoadScene(scene);
+    }
+
+    public void RateLaterClick()
+    {
+        BTPlay();
+        SetShown(RateUsAlert, false);
+    }
+
+    /// <summary>Opens this game's store page and remembers that the player has rated.</summary>
+    public void RateUs()
+    {
+        BTPlay();
+        GoogleMobileAdsDemoScript.Instance?.RateUs();
+        Log("RateUs");
+        Store.SetInt(SavedKeys.RateClick, 1);
+        if (IsShown(RateUsAlert)) SetShown(RateUsAlert, false);
+    }
+
+    public void CloseInternetAlert()
+    {
+        BTPlay();
+        SetShown(NoInternetAlert, false);
+    }
+
+    public void CloseTryAgainAlert()
+    {
+        BTPlay();
+        SetShown(TryAgainAlert, false);
+    }
+
+    /// <summary>Opens the developer's page in the store.</summary>
+    public void MoreGame()
+    {
+        BTPlay();
+        GoogleMobileAdsDemoScript.Instance?.MoreGames();
+        Log("MoreGame");
+    }
+
+    /// <summary>Switches between forward and reverse; the button's pivot shows which.</summary>
+    public void GearClick()
+    {
+        BTPlay();
+        var car = PlayerController;
+        if (car != null) car.semiAutomaticGear = true;
+        var rect = GearButton?.RectTransform;
+        if (rect != null && rect.Pivot == ForwardPivot)
+        {
+            rect.Pivot = ReversePivot;
+            car?.ChangeGear(-1);
+        }
+        else
+        {
+            if (rect != null) rect.Pivot = ForwardPivot;
+            car?.ChangeGear(0);
+        }
+        if (car != null) car.neutralGear = false;
+    }
+
+    public void ControllClick()
+    {
+        BTPlay();
+        SetShown(ControllerAlert, true);
+        Log("Controll");
+    }
+
+    public void ControllCloseClick()
+    {
+        BTPlay();
+        SetShown(ControllerAlert, false);
+        Log("ControllClose");
+    }
+
+    /// <summary>Picks a promoted game, starts its poster download and waits for it (scene start).</summary>
+    private void StartPosterFetch()
+    {
+        var catalogue = AnalyticsManager.instance?.gameURL;
+        if (catalogue == null) return;
+        catalogue.GetRandomGame(_services.Random);
+        StartCoroutine(catalogue.getTexture(_services.Web, Runtime.Log));
+        StartCoroutine(nameof(FetchGameImage), FetchGameImage());
+    }
+
+    /// <summary>Waits, a frame at a time, until the poster has arrived, then shows the poster button.</summary>
+    public IEnumerator FetchGameImage()
+    {
+        var catalogue = AnalyticsManager.instance?.gameURL;
+        while (catalogue?.randomTexture == null)
+        {
+            yield return null;
+            catalogue = AnalyticsManager.instance?.gameURL;
+        }
+        if (moreGameImage != null) moreGameImage.Texture = catalogue.randomTexture;
+        moreGameURL = catalogue.randomGameUrl;
+        moreGameObj?.SetActive(true);
+    }
+
+    /// <summary>The promoted game's poster: opens its store link and logs it.</summary>
+    public void MoreGameURLClick()
+    {
+        _services.Urls.OpenURL(moreGameURL);
+        AnalyticsManager.LogFireBaseEvent(AnalyticEventParamNames.ScreenButtonTapMarketing, moreGameURL, true);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Rewind;
+
+/// <summary>
+/// Records the player's car, one sample per frame, and plays it back. The whole state is class-level: one
+/// history per process, shared by the crash-and-rewind flow, the rewind slider, the car set-up that starts the
+/// recording and the traffic recorders, which follow <see cref="indexVal"/>. Exactly one recorder is active.
+/// <para>
+/// Capacity: once full the lists hold 199 entries and <see cref="indexVal"/> stays at 200. A play-back index v
+/// applies entry v − 1 after the step's own decrement.
+/// </para>
+/// </summary>
+public sealed class TimeKeeper : Component
+{
+    // Room for the full history plus the growth of a rewind that also records, so a full history never reallocates.
+    private const int InitialCapacity = 256;
+
+    /// <summary>Recorded world positions, oldest first.</summary>
+    public static readonly List<Vector3> positionVal = new(InitialCapacity);
+    /// <summary>Recorded world Euler angles in degrees, as the transform reports them.</summary>
+    public static readonly List<Vector3> rotationVal = new(InitialCapacity);
+    /// <summary>Recorded linear velocities of <see cref="rb"/>, metres per second.</summary>
+    public static readonly List<Vector3> velocityVal = new(InitialCapacity);
+
+    /// <summary>While recording, the number of recorded frames capped at <see cref="listLimit"/>; in play-back, the position in the history.</summary>
+    public static int indexVal;
+    /// <summary>An automatic rewind is running.</summary>
+    public static bool isRewinding;
+    /// <summary>A sample is taken every frame.</summary>
+    public static bool isRecording;
+    /// <summary>Where play-back writes position and orientation.</summary>
+    public static Transform? transformVal;
+    /// <summary>Where recording reads, and play-back writes, the velocity.</summary>
+    public static RigidBody? rb;
+    /// <summary>The index at which the automatic rewind stops.</summary>
+    public static int rewindTill;
+
+    public int listLimit = 200;
+
+    /// <summary>One step back: lowers the index and puts the car on the entry it then names, if there is one.</summary>
+    public static void Rewind()
+    {
+        if (indexVal <= 0) return;
+        indexVal--;
+        if (indexVal >= positionVal.Count) return;
+        if (transformVal != null)
+        {
+            transformVal.Position = positionVal[indexVal];
+            transformVal.EulerAngles = rotationVal[indexVal];
+        }
+        if (rb != null) rb.velocity = velocityVal[indexVal];
+    }
+
+    /// <summary>Discards the history and records again from the next frame.</summary>
+    public static void Reset()
+    {
+        rewindTill = 0;
+        indexVal = 0;
+        isRewinding = false;
+        isRecording = true;
+        positionVal.Clear();
+        rotationVal.Clear();
+        velocityVal.Clear();
+    }
+
+    protected override void Start()
+    {
+        rewindTill = 0;
+        indexVal = 0;
+        isRewinding = false;
+        isRecording = false;
+        rb = GetComponent<RigidBody>();
+        transformVal = Transform;
+        if (GameObject.CompareTag(AICarDriving.AICarTag)) isRecording = true;
+    }
+
+    protected override void Update()
+    {
+        if (isRecording)
+        {
+            positionVal.Add(Transform.Position);
+            rotationVal.Add(Transform.EulerAngles);
+            velocityVal.Add(rb?.velocity ?? Vector3.Zero);
+            if (indexVal < listLimit) indexVal++;
+            // A recording that runs during a rewind keeps every entry, so the history can grow past its limit.
+            if (indexVal >= listLimit && !isRewinding)
+            {
+                positionVal.RemoveAt(0);
+                rotationVal.RemoveAt(0);
+                velocityVal.RemoveAt(0);
+            }
+        }
+
+        if (isRewinding)
+        {
+            if (indexVal > rewindTill)
+            {
+                // A frame of a second or more skips one entry per whole second on top of the usual step.
+                indexVal -= (int)Runtime.Time.DeltaTime;
+                Rewind();
+            }
+            else
+            {
+                isRewinding = false;
+            }
+        }
+    }
+
+    protected override void OnDisable() => Reset();
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Game.Traffic;
+
+namespace Kerbside.Game.Rewind;
+
+/// <summary>
+/// Records one traffic car, one sample per frame, with the waypoint its driver was heading for, and plays it
+/// back during a rewind. Each car has its own history, recording starts with the scene, and outside its own
+/// automatic rewind a step back starts from the player's recorder's index (<see cref="TimeKeeper.indexVal"/>).
+/// Capacity and index convention are those of <see cref="TimeKeeper"/>.
+/// </summary>
+public sealed class TimeKeeper_AI : Component
+{
+    private const int InitialCapacity = 256;
+
+    public readonly List<Vector3> positionVal = new(InitialCapacity);
+    public readonly List<Vector3> rotationVal = new(InitialCapacity);
+    public readonly List<Vector3> velocityVal = new(InitialCapacity);
+    /// <summary>Recorded waypoint index of the driver.</summary>
+    public readonly List<int> current_objVal = new(InitialCapacity);
+    public int indexVal;
+    /// <summary>This recorder's automatic rewind is running.</summary>
+    public bool isRewinding;
+    public bool isRecording;
+    public Transform? transformVal;
+    public RigidBody? rb;
+    public int listLimit = 200;
+    public int rewindTill;
+    /// <summary>This car's driver: source and target of the waypoint index.</summary>
+    public AICarDriving? AICar;
+
+    /// <summary>
+    /// One step back. In this recorder's own automatic rewind it starts from its own index; otherwise it copies
+    /// the player's index first, so for slider value v the player shows entry v − 1 and this car entry v − 2.
+    /// </summary>
+    public void Rewind()
+    {
+        if (!isRewinding) indexVal = TimeKeeper.indexVal;
+        if (indexVal <= 0) return;
+        indexVal--;
+        if (indexVal >= positionVal.Count) return;
+        if (transformVal != null)
+        {
+            transformVal.Position = positionVal[indexVal];
+            transformVal.EulerAngles = rotationVal[indexVal];
+        }
+        if (rb != null) rb.velocity = velocityVal[indexVal];
+        if (AICar != null) AICar.currentObj = current_objVal[indexVal];
+    }
+
+    /// <summary>Discards this car's history and records again from the next frame.</summary>
+    public void Reset()
+    {
+        rewindTill = 0;
+        indexVal = 0;
+        isRewinding = false;
+        isRecording = true;
+        positionVal.Clear();
+        rotationVal.Clear();
+        velocityVal.Clear();
+        current_objVal.Clear();
+    }
+
+    protected override void Start()
+    {
+        rewindTill = 0;
+        indexVal = 0;
+        isRewinding = false;
+        isRecording = false;
+        AICar = GetComponent<AICarDriving>();
+        rb = GetComponent<RigidBody>();
+        transformVal = Transform;
+        if (GameObject.CompareTag(AICarDriving.AICarTag)) isRecording = true;
+    }
+
+    protected override void Update()
+    {
+        if (isRecording)
+        {
+            positionVal.Add(Transform.Position);
+            rotationVal.Add(Transform.EulerAngles);
+            velocityVal.Add(rb?.velocity ?? Vector3.Zero);
+            current_objVal.Add(AICar?.currentObj ?? 0);
+            if (indexVal < listLimit) indexVal++;
+            if (indexVal >= listLimit && !isRewinding)
+            {
+                positionVal.RemoveAt(0);
+                rotationVal.RemoveAt(0);
+                velocityVal.RemoveAt(0);
+                current_objVal.RemoveAt(0);
+            }
+        }
+
+        if (isRewinding)
+        {
+            if (indexVal > rewindTill)
+            {
+                indexVal -= (int)Runtime.Time.DeltaTime;
+                Rewind();
+            }
+            else
+            {
+                isRewinding = false;
+            }
+        }
+    }
+
+    protected override void OnDisable() => Reset();
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Kerbside.Desktop.Input;
+using Kerbside.Engine;
+using Kerbside.Engine.Input;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Tests.Input;
+
+public class InputMapperTests
+{
+    private sealed class FakeDevice : IInputDevice
+    {
+        public HashSet<KeyboardKey> Keys { get; } = new();
+        public Dictionary<int, (HashSet<GamepadButton> Buttons, Dictionary<GamepadAxis, float> Axes)> Pads { get; } = new();
+        public Vector2 Mouse { get; set; }
+        public bool LeftButton { get; set; }
+
+        public void PlugPad(int slot, float triggerRest = -1f) =>
+            Pads[slot] = (new(), new() { [GamepadAxis.LeftTrigger] = triggerRest, [GamepadAxis.RightTrigger] = triggerRest });
+
+        public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
+        public bool IsGamepadAvailable(int pad) => Pads.ContainsKey(pad);
+        public bool IsGamepadButtonDown(int pad, GamepadButton button) => Pads.TryGetValue(pad, out var p) && p.Buttons.Contains(button);
+        public float GetGamepadAxis(int pad, GamepadAxis axis) => Pads.TryGetValue(pad, out var p) ? p.Axes.GetValueOrDefault(axis) : 0f;
+        public Vector2 MousePosition => Mouse;
+        public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && LeftButton;
+    }
+
+    private readonly FakeDevice _device = new();
+    private readonly InputMapper _mapper = new();
+    private readonly GameRuntime _runtime = new();
+    private InputState _input => _runtime.Input;
+
+    /// <summary>Maps the device, then runs a frame, which latches the input as the host's loop does.</summary>
+    private void Frame()
+    {
+        _mapper.Apply(_device, _input);
+        _runtime.RunFrame(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(new KeyboardKey[0], 0f, 0f, 0f)]
+    [InlineData(new[] { KeyboardKey.Right }, 1f, 0f, 0f)]
+    [InlineData(new[] { KeyboardKey.A }, -1f, 0f, 0f)]
+    [InlineData(new[] { KeyboardKey.Left, KeyboardKey.D }, 0f, 0f, 0f)]
+    [InlineData(new[] { KeyboardKey.Right, KeyboardKey.D }, 1f, 0f, 0f)]
+    [InlineData(new[] { KeyboardKey.W }, 0f, 1f, 0f)]
+    [InlineData(new[] { KeyboardKey.Up, KeyboardKey.Down }, 0f, 1f, 1f)]
+    [InlineData(new[] { KeyboardKey.S }, 0f, 0f, 1f)]
+    public void Arrows_and_wasd_steer_and_work_the_pedals(KeyboardKey[] keys, float steer, float throttle, float brake)
+    {
+        _device.Keys.UnionWith(keys);
+        Frame();
+        Assert.Equal((steer, throttle, brake), (_input.GetAxis(InputActions.Steer), _input.GetAxis(InputActions.Throttle), _input.GetAxis(InputActions.Brake)));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Space, InputActions.Handbrake)]
+    [InlineData(KeyboardKey.Escape, InputActions.Back)]
+    [InlineData(KeyboardKey.P, InputActions.Pause)]
+    [InlineData(KeyboardKey.C, InputActions.Camera)]
+    [InlineData(KeyboardKey.W, InputActions.Throttle)]
+    public void Keys_press_their_action_for_exactly_one_frame(KeyboardKey key, string action)
+    {
+        _device.Keys.Add(key);
+        Frame();
+        Assert.True(_input.GetButtonDown(action));
+        Frame();
+        Assert.True(_input.GetButton(action));
+        Assert.False(_input.GetButtonDown(action));
+        _device.Keys.Remove(key);
+        Frame();
+        Assert.True(_input.GetButtonUp(action));
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void An_untouched_gamepad_neither_drives_nor_brakes_whatever_its_triggers_report_at_rest(float rest)
+    {
+        _device.PlugPad(0, rest);
+        Frame();
+        Frame();
+        Assert.Equal((0f, 0f), (_input.GetAxis(InputActions.Throttle), _input.GetAxis(InputActions.Brake)));
+        Assert.True(_input.GamepadConnected);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void The_right_trigger_drives_once_it_has_moved(float raw, float expected)
+    {
+        _device.PlugPad(0);
+        Frame();
+        _device.Pads[0].Axes[GamepadAxis.RightTrigger] = 0.9f;
+        Frame();
+        _device.Pads[0].Axes[GamepadAxis.RightTrigger] = raw;
+        Frame();
+        Assert.Equal(expected, _input.GetAxis(InputActions.Throttle), 3);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.15f, 0f)]
+    [InlineData(0.575f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1f, 1f)]
+    public void The_stick_steers_past_its_dead_zone(float raw, float expected)
+    {
+        _device.PlugPad(0);
+        _device.Pads[0].Axes[GamepadAxis.LeftX] = raw;
+        Frame();
+        Assert.Equal(expected, _input.GetAxis(InputActions.Steer), 3);
+    }
+
+    [Fact]
+    public void Keyboard_and_stick_together_never_steer_past_full_lock()
+    {
+        _device.PlugPad(0);
+        _device.Pads[0].Axes[GamepadAxis.LeftX] = 1f;
+        _device.Keys.Add(KeyboardKey.Right);
+        Frame();
+        Assert.Equal(1f, _input.GetAxis(InputActions.Steer));
+    }
+
+    [Fact]
+    public void A_pad_plugged_in_while_running_is_picked_up_and_a_pulled_one_is_dropped()
+    {
+        Frame();
+        Assert.False(_input.GamepadConnected);
+
+        _device.PlugPad(2);
+        _device.Pads[2].Buttons.Add(GamepadButton.RightFaceDown);
+        Frame();
+        Assert.True(_input.GamepadConnected);
+        Assert.Equal(2, _mapper.ActivePad);
+        Assert.True(_input.GetButton(InputActions.Handbrake));
+
+        _device.Pads.Remove(2);
+        Frame();
+        Assert.False(_input.GamepadConnected);
+        Assert.False(_input.GetButton(InputActions.Handbrake));
+    }
+
+    [Fact]
+    public void The_mouse_becomes_the_pointer_in_window_pixels()
+    {
+        _device.Mouse = new Vector2(640f, 360f);
+        _device.LeftButton = true;
+        Frame();
+        Assert.Equal(new Vector2(640f, 360f), _input.PointerPosition);
+        Assert.True(_input.PointerPressed);
+    }
+
+    [Fact]
+    public void Every_named_action_has_a_default_key()
+    {
+        var actions = typeof(InputActions).GetFields().Select(f => (string)f.GetValue(null)!).Where(a => a != InputActions.Steer);
+        Assert.All(actions, a => Assert.NotEmpty(InputBindings.Default.Keys[a]));
+    }
+}
