@@ -1,4 +1,5 @@
 using Kerbside.Game.Content;
+using Kerbside.Game.Play;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.PlayScene;
@@ -36,7 +37,7 @@ public class AutopilotTests
         Assert.Equal(w.CheckPoints, passed);
         Assert.Empty(w.Passes.Hit.Where(o => o.CompareTag(Tags.Obstacle) || o.CompareTag(Tags.AICar)).Select(o => o.Name));
         Assert.All(w.WheelsOnBay(), Assert.True);
-        Assert.True(ParkingHeadingRule.Qualifies(w.Level.TurnAround, w.Car.Root.Transform.LocalEulerAngles.Y),
+        Assert.True(ParkingHeading.Qualifies(w.Level.TurnAround, (int)w.Car.Root.Transform.LocalEulerAngles.Y),
             $"heading {w.Car.Root.Transform.LocalEulerAngles.Y:0.0} for turn-around {w.Level.TurnAround}");
         Assert.True(w.Car.Controller.speedKmh < 0.5f);
     }
