@@ -6,18 +6,11 @@ namespace Kerbside.Game.Tests.PlayScene;
 
 public class AutopilotTests
 {
-    /// <summary>
-    /// Levels whose reference line no car can drive: the line turns into the bay so tightly that the front
-    /// corner of the level's car sweeps into the parked car beside the bay. Their lines need redrawing.
-    /// </summary>
-    private static readonly HashSet<(int, int)> LinesTooTight = [(1, 4), (1, 8), (1, 9)];
-
     public static TheoryData<int, int, float> Levels()
     {
         var data = new TheoryData<int, int, float>();
         foreach (var (mode, level) in LevelFiles.Loader.PresentLevels())
         {
-            if (LinesTooTight.Contains((mode, level))) continue;
             data.Add(mode, level, 1f);
             data.Add(mode, level, 0.92f);
         }
@@ -30,7 +23,7 @@ public class AutopilotTests
     {
         var w = new DrivingWorld(mode, level, scale);
 
-        Assert.True(w.DriveToTheEnd(), $"still {w.Autopilot.phase} at {w.Autopilot.progress:0.0} of {w.Autopilot.path!.Length:0.0} m");
+        Assert.True(w.DriveToTheEnd(2f * w.Level.TargetTime), $"still {w.Autopilot.phase} at {w.Autopilot.progress:0.0} of {w.Autopilot.path!.Length:0.0} m");
         w.Host.StepSeconds(0.5f);
 
         var passed = w.Passes.Entered.Where(o => o.Name == "CheckPoint").Distinct().ToList();

@@ -121,7 +121,7 @@ internal sealed class AutopilotPlay
     private string WhyNotWon(float? parkedAt)
     {
         if (_hits.Crashes.Count > 0)
-            return $"crashed into {string.Join(", ", _hits.Crashes.Distinct())} at {F(Car.Root.Transform.Position)}";
+            return $"crashed into {string.Join(", ", _hits.Crashes.Distinct())} at {F(Car.Root.Transform.Position)} heading {F(Car.Root.Transform.LocalEulerAngles.Y)}";
         if (parkedAt is null)
             return $"still {Autopilot.phase} at {F(Autopilot.progress)} of {F(Autopilot.path!.Length)} m, at {F(Car.Root.Transform.Position)}";
         var onBay = Car.Built.Wheels.Count(w => w.GetGroundHit(out var hit) && hit.Collider.GameObject.CompareTag(Tags.ParkingPlace));
