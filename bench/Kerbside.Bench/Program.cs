@@ -5,6 +5,7 @@ using Kerbside.Bench;
 var benchmarks = new Dictionary<string, Func<BenchOptions, int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = PhysicsBenchmark.Run,
+    ["traffic"] = TrafficBenchmark.Run,
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" || !benchmarks.ContainsKey(args[0]))

@@ -1,6 +1,6 @@
 using Kerbside.Desktop.Hosting;
 using Kerbside.Desktop.Settings;
-using Kerbside.Desktop.Startup;
+using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Storage;
 
@@ -39,17 +39,21 @@ public static class Program
         foreach (var problem in loaded.Problems) log.Warning(problem);
         var options = LaunchOptions.From(loaded.Settings, parsed);
 
-        using var fileLog = OpenLogFile(options.DataDir, log);
-        var runtime = new GameRuntime(CreateStore(options, log), log);
+        var dataDirectory = DataDirectory.Resolve(options.DataDir);
+        dataDirectory.EnsureExists(log);
+        using var fileLog = dataDirectory.AttachLog(log, console: false);
+        var runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
+        using var game = GameBootstrap.Start(runtime, options, log);
         try
         {
-            var firstScene = SceneSetup.RegisterScenes(runtime, options);
+            var firstScene = game.RegisterScenes();
             return options.Headless
                 ? new HeadlessRunner(runtime, options, log).Run(firstScene)
                 : new WindowHost(runtime, options, log).Run(firstScene);
         }
         catch (Exception e)
         {
+            game.ReportFatal(e);
             log.Error($"Kerbside stopped after an unexpected error: {e}");
             return 1;
         }
@@ -57,29 +61,5 @@ public static class Program
         {
             runtime.Store.Flush();
         }
-    }
-
-    private static FileLogSink? OpenLogFile(string dataDir, Log log)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            var sink = new FileLogSink(Path.Combine(dataDir, "logs", "kerbside.log"));
-            log.AddSink(sink);
-            return sink;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot write the log file in {dataDir} ({e.Message}); logging to the console only.");
-            return null;
-        }
-    }
-
-    /// <summary>The saved store for this run. A file-backed store in the data directory plugs in here.</summary>
-    private static ISavedStore CreateStore(LaunchOptions options, Log log)
-    {
-        _ = options;
-        _ = log;
-        return new MemorySavedStore();
     }
 }

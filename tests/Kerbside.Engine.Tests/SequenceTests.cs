@@ -105,6 +105,31 @@ public sealed class SequenceTests
         Assert.False(_runtime.Sequences.IsRunning(_owner, "Crash"));
     }
 
+    private IEnumerator HoldsAResource(string label)
+    {
+        try
+        {
+            while (true) yield return null;
+        }
+        finally
+        {
+            _journal.Add($"{label}:released");
+        }
+    }
+
+    [Fact]
+    public void A_stopped_sequence_releases_what_it_holds_by_the_next_frame()
+    {
+        _owner.StartCoroutine("Download", HoldsAResource("download"));
+        _host.Step(3);
+        Assert.Empty(_journal);
+
+        _owner.StopCoroutine("Download");
+        _host.Step();
+
+        Assert.Equal(["download:released"], _journal);
+    }
+
     [Fact]
     public void A_sequence_can_stop_itself_by_name_from_inside_its_own_step()
     {

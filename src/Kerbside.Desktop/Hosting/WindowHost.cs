@@ -69,7 +69,7 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a quit key.
             Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            _renderer = new SceneRenderer(_log, RendererOptions);
+            _renderer = new SceneRenderer(_log, RendererOptions) { ShowDebugLines = _options.DebugRoutes };
             _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
             _audio = RaylibAudioBackend.TryStart(_log);
             _runtime.Audio.UseBackend(_audio);
@@ -125,6 +125,7 @@ public sealed class WindowHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.F4) && _renderer != null) _renderer.ShowDebugLines = !_renderer.ShowDebugLines;
     }
 
     /// <summary>Draws one frame; the game calls it after its late steps and before any scene switch.</summary>

@@ -36,6 +36,8 @@ public sealed record InputBindings
             [InputActions.ToggleEngine] = [KeyboardKey.E],
             [InputActions.ShiftUp] = [KeyboardKey.R, KeyboardKey.PageUp],
             [InputActions.ShiftDown] = [KeyboardKey.F, KeyboardKey.PageDown],
+            [Wiring.DebugKeys.FlipNetworkAction] = [KeyboardKey.F8],
+            [Wiring.DebugKeys.ShowAdAction] = [KeyboardKey.F9],
         },
         PadButtons = new Dictionary<string, GamepadButton[]>
         {

@@ -41,6 +41,30 @@ public sealed class SceneRenderer : IDisposable
     public RendererOptions Options { get; }
     public FrameStats LastFrame { get; private set; }
 
+    /// <summary>Route overlays and other debug drawings (F4, or --debug-routes).</summary>
+    public bool ShowDebugLines
+    {
+        get => _queue.ShowDebugLines;
+        set => _queue.ShowDebugLines = value;
+    }
+
+    private void DrawDebugLines()
+    {
+        if (_queue.DebugLines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var source in _queue.DebugLines)
+        {
+            foreach (var line in source.DebugLines)
+            {
+                Raylib.DrawLine3D(line.From, line.To, Raylib_cs.Color.White);
+                Raylib.DrawSphereWires(line.To, source.EndSphereRadius, 6, 8, Raylib_cs.Color.White);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
     public void Draw(GameRuntime runtime)
     {
         _clock.Restart();
@@ -107,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _effects.DrawParticles(_queue.Emitters, camera.Transform.Right, camera.Transform.Up);
+        DrawDebugLines();
         End3D();
         _signs.Forget(_queue.Signs.ToList());
 

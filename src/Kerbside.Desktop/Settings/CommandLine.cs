@@ -50,7 +50,8 @@ public static class CommandLine
           --debug-routes               draw traffic routes and waypoints
           --help, -h                   show this help and exit
 
-        Keys: F3 shows frame time and counts, F11 toggles full screen.
+        Keys: F3 shows frame time and counts, F4 draws traffic routes, F11 toggles full screen,
+        F8 flips network reachability, F9 plays a house-ad video.
         Settings file: $XDG_CONFIG_HOME/kerbside/settings.json (or ~/.config/kerbside/settings.json).
         Exit status: 0 done, 1 level lost or a failure while running, 2 bad command line.
         """;

@@ -26,6 +26,8 @@ public sealed record DesktopSettings
     public bool Fullscreen { get; init; }
     /// <summary>Waits for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>URLs, hosts, keys and time limits of the services.</summary>
+    public Wiring.ServiceSection? Services { get; init; } = new();
 
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? OtherKeys { get; init; }

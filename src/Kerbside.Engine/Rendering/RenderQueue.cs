@@ -15,6 +15,7 @@ public sealed class RenderQueue
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<SkidTrail> _trails = new();
     private readonly List<SignText> _signs = new();
+    private readonly List<IDebugLineSource> _debugLines = new();
 
     public Camera? Camera { get; private set; }
     public Light? Sun { get; private set; }
@@ -25,6 +26,10 @@ public sealed class RenderQueue
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
     public IReadOnlyList<SkidTrail> Trails => _trails;
     public IReadOnlyList<SignText> Signs => _signs;
+    /// <summary>Debug drawings, collected only while <see cref="ShowDebugLines"/> is on.</summary>
+    public IReadOnlyList<IDebugLineSource> DebugLines => _debugLines;
+    /// <summary>Switches the debug drawings (route overlays) on; off in normal play.</summary>
+    public bool ShowDebugLines { get; set; }
     /// <summary>Active objects seen while collecting.</summary>
     public int ObjectCount { get; private set; }
 
@@ -36,6 +41,7 @@ public sealed class RenderQueue
         _emitters.Clear();
         _trails.Clear();
         _signs.Clear();
+        _debugLines.Clear();
         Camera = null;
         Sun = null;
         Environment = RenderEnvironment.Default;
@@ -72,6 +78,9 @@ public sealed class RenderQueue
                         break;
                     case SignText sign:
                         _signs.Add(sign);
+                        break;
+                    case IDebugLineSource lines when ShowDebugLines:
+                        _debugLines.Add(lines);
                         break;
                 }
             }

@@ -29,6 +29,13 @@ public sealed class Sequence : IAsyncOperation
 
     public void Stop() => IsDone = true;
 
+    /// <summary>Releases the iterators of a finished or stopped sequence (their finally blocks run, a download they hold is released).</summary>
+    internal void Release()
+    {
+        while (_stack.Count > 0)
+            if (_stack.Pop() is IDisposable disposable) disposable.Dispose();
+    }
+
     /// <summary>Runs the sequence up to its next wait, or to its end.</summary>
     internal void Advance()
     {

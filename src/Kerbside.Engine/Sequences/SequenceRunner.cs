@@ -55,7 +55,12 @@ public sealed class SequenceRunner
             if (s.IsDone || !s.IsReady()) continue;
             Run(s);
         }
-        _running.RemoveAll(static s => s.IsDone);
+        _running.RemoveAll(static s =>
+        {
+            if (!s.IsDone) return false;
+            s.Release();
+            return true;
+        });
     }
 
     private void Run(Sequence s)

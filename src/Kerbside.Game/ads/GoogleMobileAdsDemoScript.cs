@@ -62,7 +62,8 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        // A copy from an earlier run of another runtime in the same process is stale, not live.
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Runtime == Runtime)
         {
             Runtime.Destroy(GameObject);
             return;
@@ -75,6 +76,25 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
             _writeFirstRunDefaults(Store);
             Store.SetInt(FirstTimeInstallKey, RewardedVideoMarks.UsedMarker);
         }
+        if (FetchPosterWithScene is { } scene && Runtime.Scenes.ActiveName != scene)
+        {
+            Runtime.Scenes.SceneLoaded += StartFetchWhenSceneLoads;
+            return;
+        }
+        StartCoroutine("GetAllData", GetAllData());
+    }
+
+    /// <summary>
+    /// When set, the menu poster is fetched when the scene of this name first loads instead of when the
+    /// controller wakes. A controller that wakes in the start scene uses it, so the poster image cannot
+    /// arrive before the menu is up (an image that arrives with no menu is never shown).
+    /// </summary>
+    public string? FetchPosterWithScene { get; set; }
+
+    private void StartFetchWhenSceneLoads(Scene scene)
+    {
+        if (scene.Name != FetchPosterWithScene || IsDestroyed) return;
+        Runtime.Scenes.SceneLoaded -= StartFetchWhenSceneLoads;
         StartCoroutine("GetAllData", GetAllData());
     }
 
@@ -94,6 +114,7 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
 
     protected override void OnDestroy()
     {
+        Runtime.Scenes.SceneLoaded -= StartFetchWhenSceneLoads;
         if (Instance == this) Instance = null;
     }
 

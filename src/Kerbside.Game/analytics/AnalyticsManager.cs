@@ -67,7 +67,8 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        // A copy from an earlier run of another runtime in the same process is stale, not live.
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Runtime == Runtime)
         {
             Runtime.Destroy(GameObject);
             return;

@@ -1,8 +1,8 @@
 using System.Collections;
-using Brindle.Gdd;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Promo;
 
 namespace Kerbside.Game.Analytics;
 
@@ -35,6 +35,15 @@ public sealed class FirebaseInit : Component
 
     /// <summary>Unscaled seconds after which an unanswered readiness check counts as failed.</summary>
     public double ReadinessAttemptTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// How the catalogue's sync is run away from the main thread (the thread pool unless a test runs it in
+    /// place). The window keeps drawing while it runs; its wait is bounded by the catalogue sync time-out.
+    /// </summary>
+    public Func<Action, Task> RunInBackground { get; set; } = CatalogueSync.OnThreadPool;
+
+    /// <summary>The start-up's catalogue sync, once it has begun.</summary>
+    public CatalogueSync? CatalogueSync { get; private set; }
 
     /// <summary>The background load of the menu, once it has been requested.</summary>
     public SceneLoadOperation? MenuLoad { get; private set; }
@@ -103,7 +112,12 @@ public sealed class FirebaseInit : Component
             else
             {
                 if (manager.gameURL != null)
-                    API.Sync(manager.gameURL, _services.Spreadsheets, _services.Settings.SpreadsheetFeedHost, Runtime.Log);
+                {
+                    var sync = CatalogueSync = Promo.CatalogueSync.Start(manager.gameURL, _services, Runtime.Log,
+                        Runtime.Time.UnscaledTimeAsDouble, _services.Settings.CatalogueSyncTimeout, RunInBackground);
+                    if (!sync.Poll(Runtime.Time.UnscaledTimeAsDouble))
+                        yield return new WaitUntil(() => sync.Poll(Runtime.Time.UnscaledTimeAsDouble));
+                }
                 manager.DoAfterFirebaseInit();
             }
             yield return new WaitForSeconds(0.5f);

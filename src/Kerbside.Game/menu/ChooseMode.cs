@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
+using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
@@ -246,8 +247,8 @@ public sealed partial class ChooseMode : Component, IMenuPosterTarget
 
     private void ShowChoiceHeadings()
     {
-        SetText(SubModeHeading, MenuCatalogue.ModeTitle(Mode) + "  ·  CHOOSE A CHALLENGE");
-        SetText(LevelHeading, MenuCatalogue.ModeTitle(Mode) + "  ·  " + MenuCatalogue.SubModeTitle(SubMode));
+        SetText(SubModeHeading, MenuCatalogue.Heading(Mode, null, "CHOOSE A CHALLENGE"));
+        SetText(LevelHeading, MenuCatalogue.Heading(Mode, SubMode, "CHOOSE A LEVEL"));
     }
 
     // Small helpers ------------------------------------------------------------------------------------

@@ -26,7 +26,16 @@ public static class MenuCatalogue
     /// <summary>The sub-mode that is listed but has no open level yet.</summary>
     public const int ComingSoonSubMode = 5;
 
-    public static string ModeTitle(int mode) => mode is >= 1 and <= 3 ? Modes[mode - 1].Title : $"MODE {mode}";
-
-    public static string SubModeTitle(int subMode) => subMode is >= 1 and <= 5 ? SubModes[subMode - 1].Title : $"CHALLENGE {subMode}";
+    /// <summary>
+    /// A panel heading: the mode's title, then the sub-mode's (when given), else <paramref name="prompt"/>.
+    /// A number outside the catalogue (a damaged saved choice) is left out rather than shown.
+    /// </summary>
+    public static string Heading(int mode, int? subMode, string prompt)
+    {
+        var parts = new List<string>();
+        if (mode is >= 1 and <= 3) parts.Add(Modes[mode - 1].Title);
+        if (subMode is >= 1 and <= 5) parts.Add(SubModes[subMode.Value - 1].Title);
+        else parts.Add(prompt);
+        return string.Join("  ·  ", parts);
+    }
 }

@@ -9,6 +9,13 @@ public static class MenuSounds
     private static readonly Lazy<AudioClip> _music = new(SynthClips.MusicLoop);
     private static readonly Lazy<AudioClip> _click = new(SynthClips.ButtonClick);
 
+    /// <summary>Synthesises the sounds now.</summary>
+    public static void Prepare()
+    {
+        _ = _music.Value;
+        _ = _click.Value;
+    }
+
     public static AudioClip Music => _music.Value;
     public static AudioClip Click => _click.Value;
 }

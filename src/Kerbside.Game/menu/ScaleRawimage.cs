@@ -1,11 +1,11 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Engine.UI;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Menu;
 
 /// <summary>
-/// Squashes an on-screen driving control while it is held and lets it spring back when released. The
+/// Squashes an on-screen driving control (the vehicle package's control on the same object) while it is held and lets it spring back when released. The
 /// squash amount <see cref="input"/> falls at <see cref="sensitivity"/> per second while held and rises at
 /// <see cref="gravity"/> per second after release; the object's height is 0.5 + <see cref="input"/>, written
 /// only on frames in which the amount moved, before it is brought back into 0.2 to 0.5.
@@ -22,19 +22,19 @@ public sealed class ScaleRawimage : Component
     public float gravity = 2f;
 
     private float scaleY;
-    private HoldButton? UI;
+    private OnScreenControl? UI;
 
     protected override void Start()
     {
         input = Highest;
         scaleY = 0.5f;
-        UI = GetComponent<HoldButton>();
+        UI = GetComponent<OnScreenControl>();
     }
 
     protected override void Update()
     {
         var dt = Runtime.Time.DeltaTime;
-        var held = UI is { IsPressed: true };
+        var held = UI is { pressed: true };
         if (held && input > Lowest)
         {
             input -= dt * sensitivity;

@@ -46,6 +46,12 @@ public sealed record ServiceSettings
     /// <summary>Time-out of one web download or feed request.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// Longest wait of the start scene for the catalogue's sync (all its feed requests together); after it the
+    /// menu starts with the games the catalogue already holds.
+    /// </summary>
+    public TimeSpan CatalogueSyncTimeout { get; init; } = TimeSpan.FromSeconds(8);
+
     public long MaxTextBytes { get; init; } = 1 << 20;
 
     public long MaxImageBytes { get; init; } = 8 << 20;

@@ -33,11 +33,14 @@ public sealed partial class PlayArea
     {
         BTPlay();
         SetShown(PauseAlert, true);
-        StopCoroutine(DelayedStopName);
+        CancelPendingStop();
         StartCoroutine(DelayedStopName, DelayedStop());
         Runtime.Audio.Volume = 0f;
         Log("Pause");
     }
+
+    /// <summary>A stop still pending from the pause button would otherwise undo an unpause that follows it.</summary>
+    private void CancelPendingStop() => StopCoroutine(DelayedStopName);
 
     private IEnumerator DelayedStop()
     {
@@ -53,7 +56,7 @@ public sealed partial class PlayArea
     {
         BTPlay();
         SetShown(PauseAlert, false);
-        StopCoroutine(DelayedStopName);
+        CancelPendingStop();
         Runtime.Time.TimeScale = 1f;
         Runtime.Audio.Volume = 1f;
         Log("Resume");
@@ -93,6 +96,7 @@ public sealed partial class PlayArea
     /// <summary>Unpaused, full volume, listener back to "ForSound", the event logged, then the scene loaded.</summary>
     private void LeaveFor(string scene, string loggedButton)
     {
+        CancelPendingStop();
         Runtime.Time.TimeScale = 1f;
         Runtime.Audio.Volume = 1f;
         HandListenerBack();

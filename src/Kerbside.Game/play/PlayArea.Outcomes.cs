@@ -119,6 +119,7 @@ public sealed partial class PlayArea
         BTPlay();
         if (_levelWon is { } played) Store.SetInt(SavedKeys.Level, played);
         Runtime.Scenes.LoadScene(SceneNames.Loading);
+        CancelPendingStop();
         Runtime.Time.TimeScale = 1f;
         Runtime.Audio.Volume = 1f;
         HandListenerBack();

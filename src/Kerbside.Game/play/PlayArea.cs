@@ -4,13 +4,13 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
+using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Play;
 

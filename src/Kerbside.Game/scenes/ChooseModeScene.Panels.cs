@@ -122,20 +122,23 @@ public sealed partial class ChooseModeScene
             var tile = Card($"Level{l}", panel.Transform, tileSize, new Vector2((column - 2) * 194f, (row - 0.5f) * 190f + 4f));
             tile.OnClick.AddListener(() => _menu.SelectLevel(level));
             var t = tile.Transform;
-            Text("Number", t, l.ToString(System.Globalization.CultureInfo.InvariantCulture), 44f, new Vector2(0, 8), new Vector2(150, 54), FontWeight.Bold);
+            var levelText = l.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Text("Number", t, levelText, 44f, new Vector2(0, 8), new Vector2(150, 54), FontWeight.Bold);
             var starImage = Picture("Stars", t, MenuArt.StarRows[0], new Vector2(0, 66), new Vector2(120, 40));
             Text("BestCaption", t, "BEST SCORE", 12f, new Vector2(0, 112), new Vector2(150, 16), FontWeight.Bold, Muted);
             scores[l - 1] = Text("Score", t, "0", 20f, new Vector2(0, 130), new Vector2(150, 28), FontWeight.Bold);
             stars[l - 1] = starImage;
 
-            var cover = _ui.CreateImage("Lock", t, new Color(14, 20, 30, 244), Vector2.Zero);
+            // The lock covers the whole tile; the level's number shows dimly through it.
+            var cover = _ui.CreateImage("Lock", t, new Color(18, 24, 34), Vector2.Zero);
             cover.Shape = ImageShape.RoundedRectangle;
             cover.CornerRadius = 18f;
             cover.RaycastTarget = false;
             cover.RectTransform.Fill();
-            var padlock = Picture("Padlock", cover.Transform, MenuArt.Lock, new Vector2(0, -12), new Vector2(60, 60), AnchorPreset.Center);
+            Text("Number", cover.Transform, levelText, 44f, new Vector2(0, 8), new Vector2(150, 54), FontWeight.Bold, new Color(255, 255, 255, 36));
+            var padlock = Picture("Padlock", cover.Transform, MenuArt.Lock, new Vector2(0, 4), new Vector2(56, 56), AnchorPreset.Center);
             padlock.Color = new Color(196, 206, 222);
-            Text("Caption", cover.Transform, "LOCKED", 13f, new Vector2(0, 34), new Vector2(150, 18), FontWeight.Bold, Muted, AnchorPreset.Center);
+            Text("Caption", cover.Transform, "LOCKED", 13f, new Vector2(0, 48), new Vector2(150, 18), FontWeight.Bold, Muted, AnchorPreset.Center);
             locks[l - 1] = cover;
         }
         _menu.LevelScores = scores;

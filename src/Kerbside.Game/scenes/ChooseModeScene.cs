@@ -3,11 +3,11 @@ using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Platform;
 using Kerbside.Game.State;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Scenes;
 
@@ -17,7 +17,7 @@ public sealed record ChooseModeSceneSettings
     /// <summary>The platform services (quitting, more-games downloads); none builds a menu without them.</summary>
     public GameServices? Services { get; init; }
 
-    /// <summary>Where the chosen steering method is handed on; none leaves it in the saved store only.</summary>
+    /// <summary>Where the chosen steering method is handed on; by default the vehicle package's setting of the runtime.</summary>
     public ISteeringMethodTarget? Steering { get; init; }
 
     /// <summary>Number of more-games slots on the mode panel.</summary>
@@ -48,7 +48,7 @@ public sealed partial class ChooseModeScene
         _settings = settings;
         _ui = new WidgetFactory(runtime);
         var controller = runtime.CreateObject(ControllerObjectName);
-        _menu = controller.AddComponent(new ChooseMode(settings.Services, settings.Steering));
+        _menu = controller.AddComponent(new ChooseMode(settings.Services, settings.Steering ?? new VehicleSteeringSetting(runtime)));
     }
 
     public static void Build(GameRuntime runtime) => Build(runtime, new ChooseModeSceneSettings());
@@ -57,6 +57,8 @@ public sealed partial class ChooseModeScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(settings);
+        // The first menu of a process paints its pictures and synthesises its music side by side.
+        Parallel.Invoke(MenuArt.PaintAll, MenuSounds.Prepare);
         BuildBackgroundSound(runtime);
         new ChooseModeScene(runtime, settings).BuildCanvas();
     }
@@ -92,6 +94,9 @@ public sealed partial class ChooseModeScene
         _menu.ModeAlert = BuildModePanel(root);
         _menu.SubModeAlert = BuildSubModePanel(root);
         _menu.LevelAlert = BuildLevelPanel(root);
+        // As built, the mode panel is up; the menu's start shows the panel it is asked for.
+        _menu.SubModeAlert.SetActive(false);
+        _menu.LevelAlert.SetActive(false);
 
         var settingsButton = IconButton("SettingButton", root, MenuArt.Gear);
         settingsButton.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-20, 16), IconButtonSize);

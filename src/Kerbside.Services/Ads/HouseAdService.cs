@@ -18,7 +18,7 @@ public sealed class HouseAdService : IAdService
 
     private readonly ConcurrentQueue<Action<IRewardedVideoCallbacks>> _queue = new();
     private readonly Log _log;
-    private readonly IHouseAdPresenter _presenter;
+    private IHouseAdPresenter _presenter;
     private readonly TimeSpan _length;
     private IRewardedVideoCallbacks? _callbacks;
     private volatile bool _available;
@@ -32,6 +32,21 @@ public sealed class HouseAdService : IAdService
         _presenter = presenter ?? new NoHouseAdPresenter();
         _available = settings.Ads == AdAvailability.Available;
         _length = settings.HouseAdLength;
+    }
+
+    /// <summary>
+    /// The look of the video. It can be set after construction (the on-screen presenter is made once the
+    /// services exist), but not while a video is showing.
+    /// </summary>
+    public IHouseAdPresenter Presenter
+    {
+        get => _presenter;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (IsShowing) throw new InvalidOperationException("The house-ad presenter cannot change while a video is showing.");
+            _presenter = value;
+        }
     }
 
     public bool IsShowing { get; private set; }

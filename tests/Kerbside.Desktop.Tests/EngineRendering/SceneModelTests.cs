@@ -81,6 +81,26 @@ public class SceneModelTests
         Assert.Equal([near, middle, far], queue.Transparent);
     }
 
+    private sealed class RouteDrawing : Component, IDebugLineSource
+    {
+        public IReadOnlyList<DebugLine> DebugLines { get; } = [new DebugLine(Vector3.Zero, Vector3.UnitX)];
+        public float EndSphereRadius => 0.1f;
+    }
+
+    [Fact]
+    public void Debug_drawings_are_collected_only_while_switched_on()
+    {
+        var drawing = Object("route").AddComponent(new RouteDrawing());
+        var queue = new RenderQueue();
+
+        queue.Collect(_runtime);
+        Assert.Empty(queue.DebugLines);
+
+        queue.ShowDebugLines = true;
+        queue.Collect(_runtime);
+        Assert.Equal([drawing], queue.DebugLines);
+    }
+
     [Fact]
     public void The_camera_with_the_highest_depth_wins_and_the_latest_enabled_breaks_a_tie()
     {

@@ -18,7 +18,7 @@ public class HeadlessRunTests
         using var settings = JsonDocument.Parse(File.ReadAllText(dirs.Directories.SettingsPath));
         Assert.Equal(dirs.Directories.DataDirectory, settings.RootElement.GetProperty("dataDir").GetString());
         var log = File.ReadAllText(Path.Combine(dataDir, "logs", "kerbside.log"));
-        Assert.Contains("Scene 'Demo' loaded", log);
+        Assert.Contains("Scene 'Start' loaded", log);
         Assert.Contains("Headless run: 30 frames", log);
     }
 }

@@ -52,11 +52,14 @@ public class WindowSmokeTests(ITestOutputHelper output)
         using var dirs = new TempDirectories();
         var shot = Path.Combine(dirs.Root, "shot.png");
 
-        var (status, stdout, stderr) = RunGame(dirs, "--screenshot", shot, "--screenshot-after", "2", "--quit-after", "3", "--data-dir", Path.Combine(dirs.Root, "data"));
+        // Forced online: the start scene waits for the network, and test machines have none.
+        var (status, stdout, stderr) = RunGame(dirs, "--network", "online", "--screenshot", shot, "--screenshot-after", "7",
+            "--quit-after", "8", "--data-dir", Path.Combine(dirs.Root, "data"));
 
         output.WriteLine(stdout);
         output.WriteLine(stderr);
         Assert.Equal(0, status);
+        Assert.Contains("Scene 'ChooseMode' loaded", stdout);
         Assert.True(File.Exists(shot), "no screenshot written");
         var picture = PngPicture.Read(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));

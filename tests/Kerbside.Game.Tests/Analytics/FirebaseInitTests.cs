@@ -34,6 +34,7 @@ public class FirebaseInitTests
             _init = rt.CreateObject("Init").AddComponent(new FirebaseInit(_fakes.Services));
             _init.loadingTxt = _label;
             _init.noInternetPanel = _panel;
+            _init.RunInBackground = job => { job(); return Task.CompletedTask; };
         });
         _runtime.Scenes.Register("ChooseMode", _ => { });
         _runtime.Scenes.LoadRequested += (name, background) =>

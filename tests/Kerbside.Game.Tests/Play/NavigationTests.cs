@@ -56,6 +56,26 @@ public sealed class NavigationTests
         Assert.Equal((1f, 3), menuStartedWith);
     }
 
+    [Theory]
+    [InlineData(nameof(PlayArea.HomeClick))]
+    [InlineData(nameof(PlayArea.ChooseSubModeClick))]
+    [InlineData(nameof(PlayArea.RestartClick))]
+    public void Leaving_just_before_the_delayed_stop_still_reaches_the_next_scene_unpaused(string handler)
+    {
+        var f = new PlayAreaFixture().Start();
+        var nextStartedWith = -1f;
+        f.Runtime.Scenes.Register("ChooseMode", rt => nextStartedWith = rt.Time.TimeScale);
+        f.Runtime.Scenes.Register("Loading", rt => nextStartedWith = rt.Time.TimeScale);
+        f.PA.PauseClick();
+        f.Seconds(0.29f); // the stop is due in the next frame
+
+        typeof(PlayArea).GetMethod(handler)!.Invoke(f.PA, null);
+        f.Host.Step();
+
+        Assert.Equal(1f, nextStartedWith);
+        Assert.Equal(1f, f.Runtime.Time.TimeScale);
+    }
+
     [Fact]
     public void Pause_then_resume_after_a_second_advances_the_clock_only_by_the_delay()
     {

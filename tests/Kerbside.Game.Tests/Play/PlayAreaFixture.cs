@@ -7,6 +7,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
+using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Menu;
@@ -15,7 +16,6 @@ using Kerbside.Game.Rewind;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Game.Traffic;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Tests.Play;
 

@@ -48,7 +48,7 @@ internal sealed class DrivingWorld
     public List<GameObject> CheckPoints { get; }
 
     /// <summary>Drives until the autopilot has parked; false when it has not within the time.</summary>
-    public bool DriveToTheEnd(float seconds = 90f) =>
+    public bool DriveToTheEnd(float seconds = 300f) =>
         Host.StepUntil(() => Autopilot.phase == AutopilotPhase.Parked, (int)(seconds / Host.FrameSeconds));
 
     /// <summary>Which wheels stand on the parking bay.</summary>

@@ -3,15 +3,14 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
-using Kerbside.Engine.UI;
 using Kerbside.Game.Autopilot;
 using Kerbside.Game.Content;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Fakes;
-using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Tests.Proof;
 
@@ -23,130 +22,75 @@ internal sealed record AutopilotOutcome(int Mode, int SubMode, int Level, bool W
 }
 
 /// <summary>
-/// Plays one level headless with the autopilot at the wheel: the car park, the level's check points,
-/// obstacles, bay and traffic (with their start triggers), the level controller and the car's contacts, and
-/// the level's car on its start spot (at 0.92 scale in sub-mode 2), its engine started 0.2 s in. The saved
-/// store is prepared as the loading scene prepares it. The attempt ends at the win, at the first crash, or
-/// when the clock passes twice the target time.
+/// Plays one level as an unattended run of the game plays it: the level chosen as the command line chooses
+/// it, the loading scene, then the play scene with the autopilot at the wheel and the run ending with the
+/// level (a crash turns down the rewind and loses). The attempt is given up when the clock passes twice the
+/// target time, or a few seconds after the autopilot has parked without the parking bar filling.
 /// </summary>
 internal sealed class AutopilotPlay
 {
-    private const float EngineStartDelay = 0.2f;
-    private const float SubModeTwoScale = 0.92f;
+    private const int LoadingFrames = 60 * 10;
     /// <summary>Once the autopilot has parked, the bar takes two seconds; anything much longer means it will not fill.</summary>
     private const float ParkedGraceSeconds = 4f;
 
     private readonly FakeGameServices _fakes = new();
-    private readonly HitLog _hits;
 
     public AutopilotPlay(int mode, int subMode, int level)
     {
-        (Mode, SubMode, LevelNumber) = (mode, subMode, level);
-        AnalyticsState.Fresh(_fakes.Analytics, Runtime.Log);
+        (Mode, SubMode, Level) = (mode, subMode, level);
         PlayArea.instance = null;
         PlayArea.subMode = 0;
         TimeKeeper.Reset();
         TimeKeeper.isRecording = false;
-
-        Runtime.CatchComponentExceptions = false;
-        Host = new HeadlessHost(Runtime);
-        Level = Loaded(mode, level);
-        var store = Runtime.Store;
-        store.SetInt(SavedKeys.Mode, mode);
-        store.SetInt(SavedKeys.SubMode, subMode);
-        store.SetInt(SavedKeys.Level, level);
-        Assert.True(LevelCatalogue.TryGet(mode, level, out var row));
-        store.SetInt(SavedKeys.MyCar, row.MyCar);
-        store.SetFloat(SavedKeys.TargetTime, row.TargetTime);
-        store.SetInt(SavedKeys.TurnAround, row.TurnAround);
-
-        var look = new PlayLook(Runtime);
-        PlayCarPark.Build(Runtime, CarParkBuilder.Build(), look);
-        var groups = PlayLevelGroups.Build(Runtime, Runtime.CreateObject("Levels").Transform, mode, level, Level, look, AddTraffic);
-
-        var camera = Runtime.CreateObject("Main Camera");
-        camera.Tag = Tags.MainCamera;
-        PA = camera.AddComponent(new PlayArea(_fakes.Services));
-        var index = PlayLevelGroups.IndexOf(mode, level);
-        PA.AllCheckPoint[index] = groups.CheckPoints;
-        PA.ObstaclePoint[index] = groups.Obstacles;
-
-        Car = PlayCars.Build(Runtime, look, row.MyCar);
-        if (subMode == 2) Car.Root.Transform.LocalScale = new Vector3(SubModeTwoScale);
-        Car.Root.Transform.SetPositionAndRotation(Level.Start.Position, EulerAngleMath.FromEuler(0f, Level.Start.Heading, 0f));
-        Car.Root.SetActive(true);
-        Car.Controller.semiAutomaticGear = true;
-        PA.PlayerController = Car.Controller;
-        Contacts = Car.Root.AddComponent<CarCollision>();
-        Contacts.AllWheelColliders = [.. Car.Built.Wheels];
-        Contacts.PA = PA;
-        var barFrame = Runtime.CreateObject("ParkingBar");
-        Contacts.FillBar = Runtime.CreateObject("Fill", barFrame.Transform).AddComponent<Image>();
-        _hits = Car.Root.AddComponent<HitLog>();
-        Autopilot = Car.Root.AddComponent<Autopilot.Autopilot>();
-        Autopilot.Follow(Level.ReferenceLine);
+        ChooseMode.ModeSelectNo = 1;
+        AnalyticsState.Fresh(_fakes.Analytics, Runtime.Log);
+        GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = _fakes.Services },
+            new PlayAreaSceneSettings { Services = _fakes.Services, Autoplay = true, ExitWhenDone = true });
+        Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
     }
 
     public int Mode { get; }
     public int SubMode { get; }
-    public int LevelNumber { get; }
+    public int Level { get; }
     public GameRuntime Runtime { get; } = new();
     public HeadlessHost Host { get; }
-    public LevelData Level { get; }
-    public PlayArea PA { get; }
-    public PlayerCar Car { get; }
-    public CarCollision Contacts { get; }
-    public Autopilot.Autopilot Autopilot { get; }
-
-    private bool Won => !Contacts.ParkingCounts;
 
     /// <summary>Plays the attempt to its end.</summary>
     public AutopilotOutcome Play()
     {
-        Host.StepSeconds(EngineStartDelay);
-        Car.Controller.ToggleEngine();
+        if (!Host.StepUntil(() => PlayArea.instance?.PlayerController != null, LoadingFrames))
+            return Outcome(won: false, 0f, 0f, "the play scene did not open with a car");
+        var pa = PlayArea.instance!;
+        var car = pa.PlayerController!.GameObject;
+        var hits = car.AddComponent<HitLog>();
+        var pilot = car.GetComponent<Autopilot.Autopilot>();
 
         float? parkedAt = null;
-        while (!Won && !PA.GameOver && _hits.Crashes.Count == 0)
+        while (!Runtime.QuitRequested)
         {
             Host.Step();
-            if (Autopilot.phase == AutopilotPhase.Parked) parkedAt ??= PA.TimerCounter;
-            if (PA.TimerCounter > 2f * PA.TargetTime || PA.TimerCounter > parkedAt + ParkedGraceSeconds) break;
+            if (pilot?.phase == AutopilotPhase.Parked) parkedAt ??= pa.TimerCounter;
+            if (pa.TimerCounter > 2f * pa.TargetTime || pa.TimerCounter > parkedAt + ParkedGraceSeconds) break;
         }
 
-        var stars = Won ? Runtime.Store.GetInt(SavedKeys.StarKey(Mode, SubMode, LevelNumber)) : 0;
-        return new AutopilotOutcome(Mode, SubMode, LevelNumber, Won, PA.TimerCounter, stars, PA.TargetTime, Won ? "" : WhyNotWon(parkedAt));
+        var won = Runtime.QuitRequested && Runtime.ExitCode == LevelOutcomeWatch.WonStatus;
+        if (won) return Outcome(true, pa.TimerCounter, pa.TargetTime, "");
+        string why;
+        if (hits.Crashes.Count > 0)
+            why = $"crashed into {string.Join(", ", hits.Crashes.Distinct())} at {F(car.Transform.Position)} heading {F(car.Transform.LocalEulerAngles.Y)}";
+        else if (parkedAt is null)
+            why = $"still {pilot?.phase} at {F(pilot?.progress ?? 0f)} of {F(pilot?.path?.Length ?? 0f)} m, at {F(car.Transform.Position)}";
+        else
+            why = $"parked but the bar did not fill: {pa.CurrentCheckPoint} of {pa.CheckPoint.Count} check points, {WheelsOnBay(car)} wheels on the bay, " +
+                  $"heading {F(car.Transform.LocalEulerAngles.Y)} for turn-around {Runtime.Store.GetInt(SavedKeys.TurnAround)}";
+        return Outcome(false, pa.TimerCounter, pa.TargetTime, why);
     }
 
-    private string WhyNotWon(float? parkedAt)
-    {
-        if (_hits.Crashes.Count > 0)
-            return $"crashed into {string.Join(", ", _hits.Crashes.Distinct())} at {F(Car.Root.Transform.Position)} heading {F(Car.Root.Transform.LocalEulerAngles.Y)}";
-        if (parkedAt is null)
-            return $"still {Autopilot.phase} at {F(Autopilot.progress)} of {F(Autopilot.path!.Length)} m, at {F(Car.Root.Transform.Position)}";
-        var onBay = Car.Built.Wheels.Count(w => w.GetGroundHit(out var hit) && hit.Collider.GameObject.CompareTag(Tags.ParkingPlace));
-        return $"parked but the bar did not fill: {PA.CurrentCheckPoint} of {PA.CheckPoint.Count} check points, {onBay} wheels on the bay, heading {F(Car.Root.Transform.LocalEulerAngles.Y)} for turn-around {Level.TurnAround}";
-    }
+    private AutopilotOutcome Outcome(bool won, float seconds, float targetTime, string failure) =>
+        new(Mode, SubMode, Level, won, seconds, won ? Runtime.Store.GetInt(SavedKeys.StarKey(Mode, SubMode, Level)) : 0, targetTime, failure);
 
-    /// <summary>A traffic car of the level, and its start trigger when it waits for the player.</summary>
-    private static void AddTraffic(GameRuntime runtime, Transform group, TrafficCarData data)
-    {
-        var car = TrafficCarFactory.FromLevel(runtime, data, group);
-        if (data.StartTrigger is not { } box) return;
-        var trigger = runtime.CreateObject(data.Name + " StartTrigger", group);
-        trigger.Transform.Position = box.Centre;
-        trigger.Transform.Rotation = box.Box.Rotation;
-        var volume = trigger.AddComponent<BoxCollider>();
-        volume.Size = box.Size;
-        volume.IsTrigger = true;
-        trigger.AddComponent<StartCar>().AICar = car.Driver;
-    }
-
-    private static LevelData Loaded(int mode, int level)
-    {
-        var result = ProofLevels.Loader.LoadLevel(mode, level);
-        return result.Value ?? throw new InvalidOperationException(string.Join("; ", result.Problems));
-    }
+    private static int WheelsOnBay(GameObject car) =>
+        car.GetComponent<CarCollision>()?.AllWheelColliders.Count(w => w != null && w.GetGroundHit(out var hit) && hit.Collider.GameObject.CompareTag(Tags.ParkingPlace)) ?? 0;
 
     private static string F(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 

@@ -3,14 +3,14 @@ using Kerbside.Engine.Rendering;
 namespace Kerbside.Game.Menu.Art;
 
 /// <summary>
-/// Every picture of the menu, painted once per process on first use and shared by every menu scene built
-/// after (the pictures are never changed once painted).
+/// Every picture of the menu, painted once per process on first use (or all at once by <see cref="PaintAll"/>)
+/// and shared by every menu scene built after; the pictures are never changed once painted.
 /// </summary>
 public static class MenuArt
 {
     private static readonly Lazy<Texture> _backdrop = new(BackdropArt.Create);
-    private static readonly Lazy<Texture[]> _modes = new(() => [CardArt.Mode(1), CardArt.Mode(2), CardArt.Mode(3)]);
-    private static readonly Lazy<Texture[]> _subModes = new(() => Enumerable.Range(1, 5).Select(CardArt.SubMode).ToArray());
+    private static readonly Lazy<Texture[]> _modes = new(() => Enumerable.Range(1, 3).AsParallel().AsOrdered().Select(CardArt.Mode).ToArray());
+    private static readonly Lazy<Texture[]> _subModes = new(() => Enumerable.Range(1, 5).AsParallel().AsOrdered().Select(CardArt.SubMode).ToArray());
     private static readonly Lazy<Texture[]> _stars = new(() => Enumerable.Range(0, 4).Select(IconArt.StarRow).ToArray());
     private static readonly Lazy<Texture[]> _steering = new(() => [IconArt.Arrows(), IconArt.Wheel(), IconArt.Tilt()]);
     private static readonly Lazy<Texture> _gear = new(IconArt.Gear);
@@ -24,6 +24,13 @@ public static class MenuArt
     private static readonly Lazy<Texture> _goldStar = new(IconArt.GoldStar);
     private static readonly Lazy<Texture> _switchOn = new(() => IconArt.Switch(true));
     private static readonly Lazy<Texture> _switchOff = new(() => IconArt.Switch(false));
+
+    /// <summary>Paints every picture now, several at a time, so the first menu does not paint them one by one.</summary>
+    public static void PaintAll() => Parallel.Invoke(
+        () => _ = _backdrop.Value, () => _ = _modes.Value, () => _ = _subModes.Value, () => _ = _stars.Value,
+        () => _ = _steering.Value, () => _ = _gear.Value, () => _ = _back.Value, () => _ = _close.Value,
+        () => _ = _music.Value, () => _ = _speaker.Value, () => _ = _lock.Value, () => _ = _grid.Value,
+        () => _ = _starOutline.Value, () => _ = _goldStar.Value, () => _ = _switchOn.Value, () => _ = _switchOff.Value);
 
     public static Texture Backdrop => _backdrop.Value;
     /// <summary>Card picture of mode m at index m − 1.</summary>

@@ -32,7 +32,7 @@ public sealed class PixelCanvas
     public int Height { get; }
 
     /// <summary>Paints a shape in one colour over what is there.</summary>
-    public void Fill(Shape shape, Color color) => Fill(shape, (_, _) => color);
+    public void Fill(Shape shape, Color color) => FillCore(shape, new SolidPaint(color));
 
     /// <summary>Paints a shape with a colour that runs from <paramref name="top"/> at y0 to <paramref name="bottom"/> at y1.</summary>
     public void FillVertical(Shape shape, Color top, Color bottom, float y0, float y1)
@@ -42,7 +42,24 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Paints a shape with a colour chosen per point.</summary>
-    public void Fill(Shape shape, Func<float, float, Color> colorAt)
+    public void Fill(Shape shape, Func<float, float, Color> colorAt) => FillCore(shape, new PointPaint(colorAt));
+
+    private interface IPaint
+    {
+        Color At(float x, float y);
+    }
+
+    private readonly struct SolidPaint(Color color) : IPaint
+    {
+        public Color At(float x, float y) => color;
+    }
+
+    private readonly struct PointPaint(Func<float, float, Color> colorAt) : IPaint
+    {
+        public Color At(float x, float y) => colorAt(x, y);
+    }
+
+    private void FillCore<TPaint>(Shape shape, TPaint paint) where TPaint : struct, IPaint
     {
         var b = shape.Bounds;
         var s = (float)_samples;
@@ -53,11 +70,15 @@ public sealed class PixelCanvas
         for (var iy = y0; iy < y1; iy++)
         {
             var y = (iy + 0.5f) / s;
-            for (var ix = x0; ix < x1; ix++)
+            // Only the part of the row the shape can reach is tested point by point.
+            if (!shape.RowExtent(y, out var from, out var to)) continue;
+            var rowStart = Math.Max(x0, (int)MathF.Floor(from * s));
+            var rowEnd = Math.Min(x1, (int)MathF.Ceiling(to * s));
+            for (var ix = rowStart; ix < rowEnd; ix++)
             {
                 var x = (ix + 0.5f) / s;
                 if (!shape.Contains(x, y)) continue;
-                Blend((iy * _innerWidth + ix) * 4, colorAt(x, y));
+                Blend((iy * _innerWidth + ix) * 4, paint.At(x, y));
             }
         }
     }

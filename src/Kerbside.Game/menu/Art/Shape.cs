@@ -9,6 +9,15 @@ public abstract class Shape
     public abstract UiRect Bounds { get; }
     public abstract bool Contains(float x, float y);
 
+    /// <summary>The stretch of row <paramref name="y"/> that may hold points of the shape; false when none can.</summary>
+    public virtual bool RowExtent(float y, out float from, out float to)
+    {
+        var b = Bounds;
+        from = b.X;
+        to = b.Right;
+        return y >= b.Y && y <= b.Bottom;
+    }
+
     public static Shape Rect(float x, float y, float width, float height) => new RoundedRectShape(x, y, width, height, 0f);
 
     public static Shape RoundedRect(float x, float y, float width, float height, float radius) =>
@@ -68,6 +77,15 @@ internal sealed class EllipseShape(float cx, float cy, float rx, float ry) : Sha
 {
     public override UiRect Bounds => new(cx - rx, cy - ry, 2 * rx, 2 * ry);
 
+    public override bool RowExtent(float y, out float from, out float to)
+    {
+        var dy = (y - cy) / ry;
+        var half = rx * MathF.Sqrt(MathF.Max(0f, 1f - dy * dy));
+        from = cx - half - 1f;
+        to = cx + half + 1f;
+        return dy * dy <= 1f;
+    }
+
     public override bool Contains(float x, float y)
     {
         var dx = (x - cx) / rx;
@@ -118,6 +136,24 @@ internal sealed class PolygonShape : Shape
 
     public override UiRect Bounds => _bounds;
 
+    public override bool RowExtent(float y, out float from, out float to)
+    {
+        from = float.MaxValue;
+        to = float.MinValue;
+        for (int i = 0, j = _points.Length - 1; i < _points.Length; j = i++)
+        {
+            var a = _points[i];
+            var b = _points[j];
+            if ((a.Y > y) == (b.Y > y)) continue;
+            var x = (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X;
+            from = MathF.Min(from, x);
+            to = MathF.Max(to, x);
+        }
+        from -= 1f;
+        to += 1f;
+        return from <= to;
+    }
+
     public override bool Contains(float x, float y)
     {
         var inside = false;
@@ -156,5 +192,6 @@ internal sealed class CapsuleShape(Vector2 a, Vector2 b, float radius) : Shape
 internal sealed class DifferenceShape(Shape shape, Shape hole) : Shape
 {
     public override UiRect Bounds => shape.Bounds;
+    public override bool RowExtent(float y, out float from, out float to) => shape.RowExtent(y, out from, out to);
     public override bool Contains(float x, float y) => shape.Contains(x, y) && !hole.Contains(x, y);
 }

@@ -1,0 +1,82 @@
+using Kerbside.Desktop.Settings;
+using Kerbside.Desktop.Wiring;
+using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
+using Kerbside.Game.Ads;
+using Kerbside.Services.Ads;
+
+namespace Kerbside.Desktop.Tests.Wiring;
+
+/// <summary>The wired game, headless: the real services on a data directory, with nothing listening for the promotion.</summary>
+public sealed class GameBootstrapTests : IDisposable
+{
+    private const string Nobody = "http://127.0.0.1:9";
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("kerbside-wiring-");
+    private GameRuntime? _runtime;
+
+    /// <summary>Ends the run's long-lived objects too, so the next test's controller and facade are the live ones.</summary>
+    public void Dispose()
+    {
+        if (_runtime != null)
+            foreach (var root in _runtime.Scenes.Persistent.RootObjects.ToArray()) _runtime.Destroy(root);
+        _data.Delete(recursive: true);
+    }
+
+    private (GameRuntime Runtime, GameBootstrap Game, HeadlessHost Host) Start(NetworkSetting network)
+    {
+        var settings = new DesktopSettings
+        {
+            DataDir = _data.FullName,
+            Services = new ServiceSection { SpreadsheetFeedHost = Nobody, PosterTextUrl = Nobody + "/poster.tsv", PosterImageHost = Nobody, HouseAdSeconds = 1 },
+        };
+        var options = LaunchOptions.From(settings, new CommandLineArgs { Network = network, Headless = true });
+        var runtime = _runtime = new GameRuntime();
+        var game = GameBootstrap.Start(runtime, options, runtime.Log);
+        var host = new HeadlessHost(runtime).Start(game.RegisterScenes());
+        return (runtime, game, host);
+    }
+
+    private static void Press(GameRuntime runtime, HeadlessHost host, string action)
+    {
+        runtime.Input.SetButton(action, true);
+        host.Step();
+        runtime.Input.SetButton(action, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void Offline_start_up_waits_on_the_start_scene_until_F8_brings_the_network_back_then_reaches_the_menu()
+    {
+        var (runtime, game, host) = Start(NetworkSetting.Offline);
+        using (game)
+        {
+            Assert.Equal("Start", runtime.Scenes.ActiveName);
+            host.StepSeconds(4);
+            Assert.Equal("Start", runtime.Scenes.ActiveName);
+            Assert.NotNull(runtime.Find("NoInternetPanel"));
+
+            Press(runtime, host, DebugKeys.FlipNetworkAction);
+            Assert.True(host.StepUntil(() => runtime.Scenes.ActiveName == "ChooseMode", 60 * 20));
+            Assert.NotNull(GoogleMobileAdsDemoScript.Instance);
+            Assert.Contains("app_open", File.ReadAllText(Path.Combine(_data.FullName, "analytics", "events.jsonl")));
+        }
+    }
+
+    [Fact]
+    public void F9_plays_a_house_ad_video_over_the_start_scene_and_play_resumes_when_it_ends()
+    {
+        var (runtime, game, host) = Start(NetworkSetting.Offline);
+        using (game)
+        {
+            host.Step(2);
+            Press(runtime, host, DebugKeys.ShowAdAction);
+            var overlay = runtime.FindObjectOfType<HouseAdOverlay>()!;
+            Assert.True(overlay.IsShown);
+            Assert.Equal(0f, runtime.Time.TimeScale);
+
+            Assert.True(host.StepUntil(() => !overlay.IsShown, 60 * 3));
+            host.Step();
+            Assert.Equal(1f, runtime.Time.TimeScale);
+        }
+    }
+}
