@@ -66,6 +66,9 @@ public sealed partial class ChooseMode : Component, IMenuPosterTarget
     public Image[] MusicOn_Off = [];
     /// <summary>Lock picture of level l at index l − 1.</summary>
     public Image[] LevelLocks = [];
+    /// <summary>A map of each level in the level grid, shown for the chosen mode.</summary>
+    public RawImage[] LevelPreviewImages = [];
+    public LevelPreviews? Previews;
 
     /// <summary>The current mode, 1 to 3.</summary>
     public int Mode = 1;
@@ -203,6 +206,14 @@ public sealed partial class ChooseMode : Component, IMenuPosterTarget
     {
         for (var l = 1; l <= LevelScores.Length; l++)
             SetText(LevelScores[l - 1], Number(Store.GetInt(SavedKeys.BestScoreKey(Mode, SubMode, l))));
+        ShowLevelPreviews();
+    }
+
+    private void ShowLevelPreviews()
+    {
+        if (Previews == null || !GameNumbers.IsMode(Mode)) return;
+        for (var l = 1; l <= LevelPreviewImages.Length; l++)
+            if (LevelPreviewImages[l - 1] is { IsDestroyed: false } image) image.Texture = Previews.For(Mode, l);
     }
 
     private void SetLevelStars()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Content;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.State;
@@ -104,6 +105,12 @@ public sealed partial class ChooseModeScene
         return panel.GameObject;
     }
 
+    /// <summary>Level maps are painted once per run, the first time a mode's level panel needs them.</summary>
+    private static readonly Lazy<LevelPreviews?> Previews =
+        new(() => ContentLocator.Find() is { } content ? new LevelPreviews(new ContentLoader(content)) : null);
+
+    private static LevelPreviews? SharedPreviews => Previews.Value;
+
     private GameObject BuildLevelPanel(Transform root)
     {
         var panel = Panel("LevelAlert", root, "", out var heading);
@@ -113,6 +120,7 @@ public sealed partial class ChooseModeScene
         var scores = new Label[levels];
         var stars = new Image[levels];
         var locks = new Image[levels];
+        var previews = new RawImage[levels];
         var tileSize = new Vector2(172, 170);
         for (var l = 1; l <= levels; l++)
         {
@@ -123,10 +131,20 @@ public sealed partial class ChooseModeScene
             tile.OnClick.AddListener(() => _menu.SelectLevel(level));
             var t = tile.Transform;
             var levelText = l.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Text("Number", t, levelText, 44f, new Vector2(0, 8), new Vector2(150, 54), FontWeight.Bold);
-            var starImage = Picture("Stars", t, MenuArt.StarRows[0], new Vector2(0, 66), new Vector2(120, 40));
-            Text("BestCaption", t, "BEST SCORE", 12f, new Vector2(0, 112), new Vector2(150, 16), FontWeight.Bold, Muted);
-            scores[l - 1] = Text("Score", t, "0", 20f, new Vector2(0, 130), new Vector2(150, 28), FontWeight.Bold);
+            // A map of the level: its deck, the route of check points, the bay and where the car starts.
+            var preview = _ui.CreateRawImage("Preview", t, null, new Vector2(156, 82));
+            preview.RaycastTarget = false;
+            preview.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0, 8), new Vector2(156, 82));
+            previews[l - 1] = preview;
+            var badge = _ui.CreateImage("Badge", t, new Color(18, 24, 34, 220), new Vector2(40, 30));
+            badge.Shape = ImageShape.RoundedRectangle;
+            badge.CornerRadius = 8f;
+            badge.RaycastTarget = false;
+            badge.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(12, 12), new Vector2(40, 30));
+            Text("Number", badge.Transform, levelText, 20f, Vector2.Zero, new Vector2(40, 30), FontWeight.Bold, anchor: AnchorPreset.Center);
+            var starImage = Picture("Stars", t, MenuArt.StarRows[0], new Vector2(0, 92), new Vector2(100, 30));
+            Text("BestCaption", t, "BEST SCORE", 11f, new Vector2(0, 124), new Vector2(150, 14), FontWeight.Bold, Muted);
+            scores[l - 1] = Text("Score", t, "0", 18f, new Vector2(0, 139), new Vector2(150, 24), FontWeight.Bold);
             stars[l - 1] = starImage;
 
             // The lock covers the whole tile; the level's number shows dimly through it.
@@ -144,6 +162,8 @@ public sealed partial class ChooseModeScene
         _menu.LevelScores = scores;
         _menu.LevelStars = stars;
         _menu.LevelLocks = locks;
+        _menu.LevelPreviewImages = previews;
+        _menu.Previews = SharedPreviews;
         Text("Hint", panel.Transform, "Win a level to open the next one", 15f, new Vector2(0, -22), new Vector2(600, 22), color: Muted, anchor: AnchorPreset.Bottom);
         return panel.GameObject;
     }

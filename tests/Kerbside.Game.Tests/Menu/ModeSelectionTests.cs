@@ -226,4 +226,19 @@ public class ModeSelectionTests
         Assert.Equal(Kerbside.Game.Menu.ChooseMode.ChosenColor, _rig.Menu.ControllerImg[0].Color);
         Assert.True(_rig.Music.IsPlaying);
     }
+
+    [Fact]
+    public void The_level_grid_shows_the_map_of_each_level_of_the_chosen_mode()
+    {
+        _rig.WithFirstRunProgress();
+        _rig.Open();
+        _rig.Clicks("Mode2", "SubMode1");
+        var previews = _rig.Menu.Previews!;
+        Assert.Equal(Enumerable.Range(1, 10).Select(l => previews.For(2, l)), _rig.Menu.LevelPreviewImages.Select(i => i.Texture));
+
+        _rig.Click("BackLevel");
+        _rig.Click("BackSubMode");
+        _rig.Clicks("Mode3", "SubMode2");
+        Assert.Same(previews.For(3, 7), _rig.Menu.LevelPreviewImages[6].Texture);
+    }
 }
