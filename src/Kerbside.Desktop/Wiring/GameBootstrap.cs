@@ -15,10 +15,12 @@ namespace Kerbside.Desktop.Wiring;
 public sealed class GameBootstrap : IDisposable
 {
     private readonly GameRuntime _runtime;
+    private readonly LaunchOptions _options;
 
-    private GameBootstrap(GameRuntime runtime, DesktopServices services)
+    private GameBootstrap(GameRuntime runtime, LaunchOptions options, DesktopServices services)
     {
         _runtime = runtime;
+        _options = options;
         Services = services;
     }
 
@@ -47,15 +49,17 @@ public sealed class GameBootstrap : IDisposable
         longLived.AddComponent(new HouseAdDriver(services.HouseAds));
         longLived.AddComponent(new DebugKeys(services.Network, services.HouseAds));
         log.Info($"Services: network {settings.Network}, ads {settings.Ads}, promotion host {settings.SpreadsheetFeedHost}");
-        return new GameBootstrap(runtime, services);
+        return new GameBootstrap(runtime, options, services);
     }
 
-    /// <summary>Registers the game's scenes; returns the first one.</summary>
+    /// <summary>Registers the game's scenes; returns the first one (with --level, that level's loading scene).</summary>
     public string RegisterScenes()
     {
         var services = Services.Services;
-        GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services });
+        GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services },
+            new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay, ExitWhenDone = _options.ExitWhenDone });
         StartScene.Register(_runtime, services);
+        if (_options.Level is { } level) return LevelLaunch.Prepare(_runtime, level.Mode, level.SubMode, level.Level);
         return FirstScene;
     }
 

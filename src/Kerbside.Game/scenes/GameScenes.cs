@@ -9,10 +9,12 @@ public static class GameScenes
     public static void Register(GameRuntime runtime) => Register(runtime, new ChooseModeSceneSettings());
 
     /// <param name="menu">What the menu scene is built with (its platform services and steering hand-off).</param>
-    public static void Register(GameRuntime runtime, ChooseModeSceneSettings menu)
+    /// <param name="play">What the play scene is built with (its platform services, autoplay, exit when done).</param>
+    public static void Register(GameRuntime runtime, ChooseModeSceneSettings menu, PlayAreaSceneSettings? play = null)
     {
+        var playSettings = play ?? new PlayAreaSceneSettings { Services = menu.Services };
         runtime.Scenes.Register(SceneNames.Loading, rt => LoadingScene.Build(rt, new LoadingSceneSettings()));
-        runtime.Scenes.Register(SceneNames.PlayArea, PlayAreaScene.Build);
+        runtime.Scenes.Register(SceneNames.PlayArea, rt => PlayAreaScene.Build(rt, playSettings));
         runtime.Scenes.Register(SceneNames.ChooseMode, rt => ChooseModeScene.Build(rt, menu));
     }
 }

@@ -1,19 +1,151 @@
+using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Autopilot;
+using Kerbside.Game.Content;
+using Kerbside.Game.Play;
+using Kerbside.Game.Platform;
+using Kerbside.Game.Presentation;
+using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
+using Kerbside.Game.Traffic;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Scenes;
 
+/// <summary>What the play scene is built with.</summary>
+public sealed record PlayAreaSceneSettings
+{
+    /// <summary>The platform services the level controller reaches (ads, analytics, network, URLs, random numbers).</summary>
+    public GameServices? Services { get; init; }
+
+    /// <summary>The content folder; the one found above the application when not given.</summary>
+    public ContentLocator? Content { get; init; }
+
+    /// <summary>The player's car drives itself along the level's reference line.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Quit when the level is won (status 0) or lost (status 1).</summary>
+    public bool ExitWhenDone { get; init; }
+}
+
 /// <summary>
-/// A stand-in for the play scene until its real builder exists: one camera object, so the flow from the
-/// loading scene can be run end to end.
+/// Builds the play scene "PlayArea": the car park, the 30 levels' check point and obstacle groups (all
+/// off; the level controller switches one on), the three player cars (all off; the car placement switches
+/// one on), the camera object tagged "MainCamera" with the follow camera, the level controller
+/// <see cref="PlayArea"/>, the car placement <see cref="CarCamera"/> and <see cref="ClearSight"/>, and the
+/// canvas with the driving display and every panel.
 /// </summary>
 public static class PlayAreaScene
 {
     public const string CameraObjectName = "Main Camera";
+    public const string CanvasObjectName = "PlayCanvas";
 
-    public static void Build(GameRuntime runtime)
+    public static void Build(GameRuntime runtime, PlayAreaSceneSettings settings)
     {
-        var camera = runtime.CreateObject(CameraObjectName);
-        camera.Tag = Tags.MainCamera;
+        if (settings.Services is not { } services)
+        {
+            runtime.Log.Error("The play scene was registered without the platform services; it stays empty.");
+            return;
+        }
+        var store = runtime.Store;
+        var look = new PlayLook(runtime);
+        var loader = new ContentLoader(settings.Content ?? ContentLocator.Find() ?? new ContentLocator(ContentLocator.FolderName));
+
+        PlayCarPark.Build(runtime, loader.CarPark, look);
+        var levels = new Dictionary<(int, int), LevelData?>();
+        LevelData? Level(int mode, int level)
+        {
+            if (!levels.TryGetValue((mode, level), out var data)) levels[(mode, level)] = data = Load(runtime, loader, mode, level);
+            return data;
+        }
+        var groups = PlayLevelGroups.BuildAll(runtime, Level, look, (rt, group, car) => AddTraffic(rt, group, car, look));
+        var cars = PlayCars.BuildAll(runtime, look);
+
+        // The camera object: the view, the level controller, the car placement and the sight-line fading.
+        var cameraObject = runtime.CreateObject(CameraObjectName);
+        cameraObject.Tag = Tags.MainCamera;
+        cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f });
+        var follow = cameraObject.AddComponent<FollowCamera>();
+        follow.pitchAngle = 20f;
+        follow.cameraAngle = 60f;
+        var pa = cameraObject.AddComponent(new PlayArea(services));
+        for (var i = 0; i < groups.Length; i++)
+        {
+            pa.AllCheckPoint[i] = groups[i].CheckPoints;
+            pa.ObstaclePoint[i] = groups[i].Obstacles;
+        }
+        var placement = cameraObject.AddComponent<CarCamera>();
+        placement.ALL_Cars = cars.Select(c => (Transform?)c.Root.Transform).ToArray();
+        placement.followCamera = follow;
+        cameraObject.AddComponent<ClearSight>();
+
+        // The canvas: the driving display first, the panels over it.
+        var ui = new WidgetFactory(runtime);
+        var canvas = ui.CreateCanvas(CanvasObjectName);
+        var hud = new PlayHud(runtime, ui, pa, placement);
+        var parking = hud.Build(canvas.Transform, settings.Autoplay);
+        new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
+
+        var current = Level(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level));
+        foreach (var car in cars)
+        {
+            car.Root.AddComponent<TimeKeeper>();
+            var contacts = car.Root.AddComponent<CarCollision>();
+            contacts.AllWheelColliders = car.Built.Wheels.ToArray<WheelCollider?>();
+            contacts.PA = pa;
+            contacts.FillBar = parking.FillBar;
+            contacts.TurnAround = parking.TurnAround;
+            contacts.ClearCheckpoint = parking.ClearCheckpoint;
+            if (settings.Autoplay && current != null) AddAutopilot(car, current, pa);
+        }
+        parking.FillBar.Transform.Parent?.GameObject.SetActive(false);
+
+        if (settings.Autoplay || settings.ExitWhenDone)
+        {
+            var watch = runtime.CreateObject("Level Outcome").AddComponent<LevelOutcomeWatch>();
+            watch.level = pa;
+            watch.exitWhenDone = settings.ExitWhenDone;
+            watch.declineRewind = settings.Autoplay;
+        }
+    }
+
+    private static LevelData? Load(GameRuntime runtime, ContentLoader loader, int mode, int level)
+    {
+        var result = loader.LoadLevel(mode, level);
+        foreach (var problem in result.Problems) runtime.Log.Warning($"Level {mode}-{level}: {problem}");
+        if (result.Value == null) runtime.Log.Error($"Level {mode}-{level} could not be loaded; its groups stay empty.");
+        return result.Value;
+    }
+
+    /// <summary>A traffic car with its model, its visible wheels and, when it waits, its start trigger.</summary>
+    private static void AddTraffic(GameRuntime runtime, Transform group, TrafficCarData data, PlayLook look)
+    {
+        var car = TrafficCarFactory.FromLevel(runtime, data, group);
+        var model = look.Car(car.Root.Transform, data.Model, new Kerbside.Engine.Rendering.Color(0.96f, 0.76f, 0.12f));
+        for (var w = 0; w < 4 && w < car.Car.Wheels.Count; w++)
+            model.Wheels[w].GameObject.AddComponent<WheelAlignment>().WheelCollider = car.Car.Wheels[w];
+        if (data.StartTrigger is not { } box) return;
+        var trigger = runtime.CreateObject(data.Name + " Start", group);
+        trigger.Transform.Position = box.Centre;
+        trigger.Transform.Rotation = box.Box.Rotation;
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.Size = box.Size;
+        volume.IsTrigger = true;
+        trigger.AddComponent<StartCar>().AICar = car.Driver;
+    }
+
+    /// <summary>The autopilot on a player car: it follows the level's line and changes gear with the gear button.</summary>
+    private static void AddAutopilot(PlayerCar car, LevelData level, PlayArea pa)
+    {
+        var pilot = car.Root.AddComponent<Autopilot.Autopilot>();
+        pilot.car = car.Controller;
+        pilot.Follow(level.ReferenceLine);
+        pilot.shiftGear = reverse =>
+        {
+            if (car.Controller.isReversing != reverse) pa.GearClick();
+        };
     }
 }

@@ -1,0 +1,66 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+
+namespace Kerbside.Game.Presentation;
+
+/// <summary>
+/// Makes a visible wheel follow its physics wheel every frame: it rests on the ground under the wheel's
+/// suspension (or hangs at full travel in the air), spins with the wheel's revolutions and turns with its
+/// steering. It also keeps the physics wheel upright about its forward axis.
+/// </summary>
+public sealed class WheelAlignment : Component
+{
+    /// <summary>The visible wheel: this component's own object, taken when the scene starts.</summary>
+    public Transform? WheelTransform;
+
+    /// <summary>The physics wheel to follow; set in the scene.</summary>
+    public WheelCollider? WheelCollider;
+
+    /// <summary>Accumulated spin angle, degrees.</summary>
+    public float wheelRotation;
+
+    protected override void Start()
+    {
+        WheelTransform = Transform;
+    }
+
+    protected override void Update()
+    {
+        WheelAlign();
+        WheelCamber();
+    }
+
+    public void WheelAlign()
+    {
+        if (WheelTransform == null || WheelCollider == null)
+        {
+            Enabled = false;
+            return;
+        }
+        var wheel = WheelCollider;
+        var wheelFrame = wheel.Transform;
+        var scale = Transform.LocalScale.Y;
+        var origin = wheelFrame.TransformPoint(wheel.center);
+        var up = wheelFrame.Up;
+        var reach = (wheel.suspensionDistance + wheel.radius) * scale;
+
+        // The nearest collider of any kind counts; a trigger volume there is no ground to stand on.
+        var onGround = Runtime.Physics.Raycast(origin, -up, out var hit, reach, includeTriggers: true) && !hit.IsTrigger;
+        WheelTransform.Position = onGround
+            ? hit.Point + up * (wheel.radius * scale)
+            : origin - up * (wheel.suspensionDistance * scale);
+
+        // Revolutions per minute to degrees per second.
+        wheelRotation += wheel.rpm * 6f * Runtime.Time.DeltaTime;
+        var q = wheelFrame.Rotation;
+        WheelTransform.Rotation = q * EulerAngleMath.FromEuler(wheelRotation, wheel.steerAngle, q.Z);
+    }
+
+    /// <summary>Removes any tilt of the physics wheel about its local forward axis.</summary>
+    public void WheelCamber()
+    {
+        if (WheelCollider == null) return;
+        var local = WheelCollider.Transform.LocalEulerAngles;
+        WheelCollider.Transform.LocalRotation = EulerAngleMath.FromEuler(local.X, local.Y, 0f);
+    }
+}

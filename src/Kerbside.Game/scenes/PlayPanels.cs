@@ -1,0 +1,329 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Menu.Art;
+using Kerbside.Game.Play;
+using Kerbside.Game.Presentation;
+using Color = Kerbside.Engine.UI.Color;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>
+/// Builds the play scene's panels, each a full-screen layer that dims the road and holds a card: win, loss,
+/// pause, crash notice, rewind offer, rewind controls, no-connection, try-again, rate prompt, free unlock
+/// and the steering-method choice. Every button is bound to its handler on the level controller.
+/// </summary>
+public sealed class PlayPanels
+{
+    private static readonly Color Danger = new(225, 70, 50);
+    private static readonly Color Success = new(90, 210, 110);
+
+    private readonly GameRuntime _runtime;
+    private readonly WidgetFactory _ui;
+    private readonly PlayArea _pa;
+
+    public PlayPanels(GameRuntime runtime, WidgetFactory ui, PlayArea pa)
+    {
+        _runtime = runtime;
+        _ui = ui;
+        _pa = pa;
+    }
+
+    public void Build(Transform canvas, SteeringControls steering, bool rewindNeedsVideo)
+    {
+        RewindControls(canvas);
+        Win(canvas);
+        Loss(canvas);
+        Pause(canvas);
+        Crash(canvas);
+        RewindOffer(canvas, rewindNeedsVideo);
+        FreeUnlock(canvas);
+        Steering(canvas, steering);
+        _pa.RateUsAlert = Notice(canvas, "RateUsAlert", "ENJOYING THE GAME?", "A rating helps other drivers find it.",
+            ("LATER", false, _pa.RateLaterClick), ("RATE", true, _pa.RateUs));
+        _pa.NoInternetAlert = Notice(canvas, "NoInternetAlert", "NO CONNECTION", "Connect to the internet to watch a video.",
+            ("OK", true, _pa.CloseInternetAlert));
+        _pa.TryAgainAlert = Notice(canvas, "TryAgainAlert", "NO VIDEO RIGHT NOW", "There is no video to show. Please try again later.",
+            ("OK", true, _pa.CloseTryAgainAlert));
+    }
+
+    private void Win(Transform canvas)
+    {
+        var (layer, card) = Layer(canvas, "GameWinAlert", new Vector2(470f, 430f));
+        _pa.GameWinAlert = layer;
+        Ribbon(card, "MISSION COMPLETE", Success);
+        _pa.MissionNo[1] = MissionLine(card, 62f);
+        var stars = _ui.CreateRawImage("GameWinStars", card, MenuArt.StarRows[3], new Vector2(210f, 70f));
+        stars.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 96f), new Vector2(210f, 70f));
+        _pa.GameWinStars = stars;
+        _pa.GameWinStarTex = [MenuArt.StarRows[1], MenuArt.StarRows[2], MenuArt.StarRows[3]];
+        _pa.GameWinCurrentTimeTxt = Row(card, "YOUR TIME", 180f, big: true);
+        _pa.GameWinTargetTimeTxt = Row(card, "TARGET TIME", 222f);
+        _pa.GameWinBestTimeTxt = Row(card, "BEST TIME", 254f);
+        _pa.GameWinScoreTxt = Row(card, "SCORE", 286f, big: true);
+        Buttons(card, ("", PlayIcons.HomeIcon, false, _pa.HomeClick), ("", PlayIcons.LevelsIcon, false, _pa.ChooseLevelClick),
+            ("", PlayIcons.RestartIcon, false, _pa.RetryClick), ("NEXT", PlayIcons.NextIcon, true, _pa.RestartClick));
+    }
+
+    private void Loss(Transform canvas)
+    {
+        var (layer, card) = Layer(canvas, "GameLossAlert", new Vector2(470f, 360f));
+        _pa.GameLossAlert = layer;
+        Ribbon(card, "MISSION FAILED", Danger);
+        _pa.MissionNo[2] = MissionLine(card, 62f);
+        var note = _ui.CreateLabel("Note", card, "You crashed. Try again, or go on to the next mission.", 16f);
+        note.Color = _ui.Theme.MutedTextColor;
+        note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 104f), new Vector2(-40f, 26f));
+        _pa.GameLossTargetTimeTxt = Row(card, "TARGET TIME", 150f);
+        _pa.GameLossBestTimeTxt = Row(card, "BEST TIME", 184f);
+        Buttons(card, ("", PlayIcons.HomeIcon, false, _pa.HomeClick), ("", PlayIcons.LevelsIcon, false, _pa.ChooseLevelClick),
+            ("", PlayIcons.NextIcon, false, _pa.NextFailedClick), ("RETRY", PlayIcons.RestartIcon, true, _pa.RestartClick));
+    }
+
+    private void Pause(Transform canvas)
+    {
+        var (layer, card) = Layer(canvas, "PauseAlert", new Vector2(440f, 400f));
+        _pa.PauseAlert = layer;
+        Title(card, "PAUSED", 26f);
+        var resume = _ui.CreateButton("Resume", card, "RESUME", new Vector2(300f, 56f));
+        resume.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 86f), new Vector2(300f, 56f));
+        resume.OnClick.AddListener(_pa.ResumeClick);
+        var y = 156f;
+        foreach (var (text, handler) in new (string, Action)[]
+                 {
+                     ("RESTART", _pa.RestartClick), ("CHOOSE MISSION", _pa.ChooseLevelClick), ("CHOOSE MODE", _pa.ChooseSubModeClick),
+                 })
+        {
+            var b = _ui.CreateButton(text.Replace(' ', '_'), card, text, new Vector2(300f, 44f), primary: false);
+            b.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, y), new Vector2(300f, 44f));
+            b.OnClick.AddListener(handler);
+            y += 52f;
+        }
+        Buttons(card, ("", PlayIcons.HomeIcon, false, _pa.HomeClick), ("", MenuArt.SteeringIcons[1], false, _pa.ControllClick),
+            ("", MenuArt.Rate, false, _pa.RateUs), ("", MenuArt.MoreGames, false, _pa.MoreGame));
+
+        // The promoted game's poster, shown once it has arrived.
+        var poster = _runtime.CreateObject("moreGameObj", layer.Transform).AddComponent<RectTransform>();
+        poster.SetAnchor(AnchorPreset.BottomLeft).Place(new Vector2(24f, -24f), new Vector2(180f, 100f));
+        var image = poster.GameObject.AddComponent<RawImage>();
+        poster.GameObject.AddComponent<Button>().OnClick.AddListener(_pa.MoreGameURLClick);
+        var tag = _ui.CreateLabel("Caption", poster.Transform, "MORE GAMES", 12f, FontWeight.Bold);
+        tag.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, 18f), new Vector2(0f, 18f));
+        _pa.moreGameImage = image;
+        _pa.moreGameObj = poster.GameObject;
+        poster.GameObject.SetActive(false);
+    }
+
+    private void Crash(Transform canvas)
+    {
+        var layer = _ui.CreateContainer("CrashAlert", canvas);
+        var flash = _ui.CreateImage("Flash", layer.Transform, new Color(200, 30, 20, 70), Vector2.Zero);
+        flash.RectTransform.Fill();
+        var banner = _ui.CreateImage("Banner", layer.Transform, Danger, new Vector2(520f, 110f));
+        banner.Shape = ImageShape.RoundedRectangle;
+        banner.CornerRadius = 22f;
+        banner.ShadowSize = 24f;
+        var title = _ui.CreateLabel("Title", banner.Transform, "CRASH!", 54f, FontWeight.Bold);
+        title.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 4f), new Vector2(0f, 66f));
+        var note = _ui.CreateLabel("Note", banner.Transform, "You touched an obstacle", 17f, FontWeight.Bold);
+        note.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, -8f), new Vector2(0f, 26f));
+        _pa.CrashAlert = layer.GameObject;
+    }
+
+    private void RewindOffer(Transform canvas, bool needsVideo)
+    {
+        var (layer, card) = Layer(canvas, "RewindAlert", new Vector2(460f, 300f));
+        _pa.RewindAlert = layer;
+        Ribbon(card, "REWIND TIME?", _ui.Theme.AccentColor);
+        var icon = _ui.CreateImage("Icon", card, Color.White, new Vector2(64f, 64f));
+        icon.Texture = PlayIcons.RewindIcon;
+        icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 66f), new Vector2(64f, 64f));
+        var text = needsVideo ? "Watch a short video to wind the clock back\nand carry on from before the crash." : "Wind the clock back and carry on\nfrom before the crash.";
+        var note = _ui.CreateLabel("Note", card, text, 16f);
+        note.Color = _ui.Theme.MutedTextColor;
+        note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 138f), new Vector2(-40f, 48f));
+        var no = _ui.CreateButton("No", card, "NO THANKS", new Vector2(180f, 52f), primary: false);
+        no.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(-100f, -24f), new Vector2(180f, 52f));
+        no.OnClick.AddListener(_pa.CloseRewindClick);
+        var yes = _ui.CreateButton("Rewind", card, needsVideo ? "WATCH & REWIND" : "REWIND", new Vector2(180f, 52f));
+        yes.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(100f, -24f), new Vector2(180f, 52f));
+        yes.OnClick.AddListener(_pa.ShowAddRewind);
+    }
+
+    /// <summary>The rewind slider and the resume button, along the bottom of the screen.</summary>
+    private void RewindControls(Transform canvas)
+    {
+        var layer = _ui.CreateContainer("RewindObject", canvas);
+        var bar = _ui.CreateImage("Bar", layer.Transform, new Color(14, 20, 30, 215), new Vector2(0f, 92f));
+        bar.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(Vector2.Zero, new Vector2(0f, 92f));
+        var caption = _ui.CreateLabel("Caption", bar.Transform, "REWIND  -  DRAG TO PICK THE MOMENT, THEN RESUME", 14f, FontWeight.Bold);
+        caption.Color = _ui.Theme.MutedTextColor;
+        caption.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(-80f, 8f), new Vector2(-200f, 20f));
+        var slider = _ui.CreateSlider("RewindSlider", bar.Transform, new Vector2(0f, 40f));
+        slider.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(-90f, -14f), new Vector2(-240f, 40f));
+        slider.WholeNumbers = true;
+        slider.MinValue = 1f;
+        slider.MaxValue = 1f;
+        slider.Value = 1f;
+        _pa.RewindSlider = slider;
+        var resume = _ui.CreateButton("Resume", bar.Transform, "RESUME", new Vector2(150f, 56f));
+        resume.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-24f, 0f), new Vector2(150f, 56f));
+        resume.OnClick.AddListener(_pa.ResumeRewind);
+        _pa.RewindObject = layer.GameObject;
+    }
+
+    private void FreeUnlock(Transform canvas)
+    {
+        var (layer, card) = Layer(canvas, "FreeUnlockAlert", new Vector2(460f, 280f));
+        _pa.FreeUnlockAlert = layer;
+        var icon = _ui.CreateImage("Lock", card, Color.White, new Vector2(56f, 56f));
+        icon.Texture = MenuArt.Lock;
+        icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 24f), new Vector2(56f, 56f));
+        var text = _ui.CreateLabel("FreeUnlockLevelTxt", card, "UNLOCK MISSION", 24f, FontWeight.Bold);
+        text.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 90f), new Vector2(-30f, 34f));
+        _pa.FreeUnlockLevelTxt = text;
+        var note = _ui.CreateLabel("Note", card, "A SHORT VIDEO", 18f, FontWeight.Bold);
+        note.Color = _ui.Theme.AccentColor;
+        note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 126f), new Vector2(-30f, 28f));
+        var close = _ui.CreateButton("Close", card, "CLOSE", new Vector2(170f, 52f), primary: false);
+        close.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(-95f, -24f), new Vector2(170f, 52f));
+        close.OnClick.AddListener(_pa.CloseFreeUnlock);
+        var watch = _ui.CreateButton("Watch", card, "WATCH", new Vector2(170f, 52f));
+        watch.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(95f, -24f), new Vector2(170f, 52f));
+        watch.OnClick.AddListener(_pa.UnlockFree);
+    }
+
+    private void Steering(Transform canvas, SteeringControls steering)
+    {
+        var (layer, card) = Layer(canvas, "ControllerAlert", new Vector2(520f, 300f));
+        _pa.ControllerAlert = layer;
+        Title(card, "STEERING", 24f);
+        string[] names = ["ARROWS", "WHEEL", "TILT"];
+        for (var i = 0; i < 3; i++)
+        {
+            var method = i;
+            var rect = _runtime.CreateObject(names[i], card).AddComponent<RectTransform>();
+            rect.SetAnchor(AnchorPreset.Top).Place(new Vector2((i - 1) * 150f, 78f), new Vector2(130f, 130f));
+            var back = rect.GameObject.AddComponent<Image>();
+            back.Shape = ImageShape.RoundedRectangle;
+            back.CornerRadius = 18f;
+            back.Color = new Color(255, 255, 255, 26);
+            back.BorderWidth = 1.5f;
+            back.BorderColor = new Color(255, 255, 255, 50);
+            var icon = _ui.CreateImage("Icon", rect.Transform, Color.White, new Vector2(70f, 70f));
+            icon.Texture = MenuArt.SteeringIcons[i];
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 14f), new Vector2(70f, 70f));
+            var caption = _ui.CreateLabel("Caption", rect.Transform, names[i], 15f, FontWeight.Bold);
+            caption.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, -10f), new Vector2(0f, 24f));
+            var button = rect.GameObject.AddComponent<Button>();
+            button.PressedScale = 0.94f;
+            button.OnClick.AddListener(() =>
+            {
+                steering.Choose(method);
+                _pa.ControllCloseClick();
+            });
+        }
+        var close = _ui.CreateButton("Close", card, "CLOSE", new Vector2(160f, 48f), primary: false);
+        close.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0f, -20f), new Vector2(160f, 48f));
+        close.OnClick.AddListener(_pa.ControllCloseClick);
+    }
+
+    // Pieces -------------------------------------------------------------------------------------
+
+    private GameObject Notice(Transform canvas, string name, string title, string text, params (string Text, bool Primary, Action Handler)[] buttons)
+    {
+        var (layer, card) = Layer(canvas, name, new Vector2(440f, 230f));
+        Title(card, title, 22f);
+        var note = _ui.CreateLabel("Note", card, text, 16f);
+        note.Color = _ui.Theme.MutedTextColor;
+        note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 74f), new Vector2(-40f, 48f));
+        var width = buttons.Length == 1 ? 180f : 170f;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var x = buttons.Length == 1 ? 0f : (i == 0 ? -95f : 95f);
+            var b = _ui.CreateButton(buttons[i].Text, card, buttons[i].Text, new Vector2(width, 50f), buttons[i].Primary);
+            b.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(x, -22f), new Vector2(width, 50f));
+            b.OnClick.AddListener(buttons[i].Handler);
+        }
+        return layer;
+    }
+
+    /// <summary>A full-screen layer that dims the scene, with a centred card.</summary>
+    private (GameObject Layer, Transform Card) Layer(Transform canvas, string name, Vector2 size)
+    {
+        var layer = _ui.CreateContainer(name, canvas);
+        _ui.CreateDim("Dim", layer.Transform);
+        var card = _ui.CreatePanel("Card", layer.Transform, size);
+        return (layer.GameObject, card.Transform);
+    }
+
+    private void Ribbon(Transform card, string text, Color colour)
+    {
+        var ribbon = _ui.CreateImage("Ribbon", card, colour, new Vector2(340f, 54f));
+        ribbon.Shape = ImageShape.RoundedRectangle;
+        ribbon.CornerRadius = 16f;
+        ribbon.ShadowSize = 14f;
+        ribbon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, -22f), new Vector2(340f, 54f));
+        var label = _ui.CreateLabel("Title", ribbon.Transform, text, 26f, FontWeight.Bold);
+        label.RectTransform.Fill();
+    }
+
+    private Label MissionLine(Transform card, float y)
+    {
+        var caption = _ui.CreateLabel("Mission Caption", card, "MISSION", 16f, FontWeight.Bold);
+        caption.Color = _ui.Theme.MutedTextColor;
+        caption.Alignment = TextAlignment.Right;
+        caption.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(-48f, y), new Vector2(120f, 28f));
+        var number = _ui.CreateLabel("MissionNo", card, "01", 24f, FontWeight.Bold);
+        number.Alignment = TextAlignment.Left;
+        number.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(58f, y - 2f), new Vector2(70f, 30f));
+        return number;
+    }
+
+    private void Title(Transform card, string text, float top)
+    {
+        var title = _ui.CreateLabel("Title", card, text, _ui.Theme.TitleSize, FontWeight.Bold);
+        title.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, top), new Vector2(0f, 46f));
+    }
+
+    /// <summary>A caption on the left and its value on the right; the value label is returned.</summary>
+    private Label Row(Transform card, string caption, float y, bool big = false)
+    {
+        var left = _ui.CreateLabel(caption.Replace(' ', '_'), card, caption, 16f, FontWeight.Bold);
+        left.Color = _ui.Theme.MutedTextColor;
+        left.Alignment = TextAlignment.Left;
+        left.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(60f, y), new Vector2(180f, 32f));
+        var value = _ui.CreateLabel(caption.Replace(' ', '_') + " Value", card, "00:00.00", big ? 26f : 20f, FontWeight.Bold);
+        value.Alignment = TextAlignment.Right;
+        value.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-60f, y), new Vector2(200f, 32f));
+        return value;
+    }
+
+    /// <summary>A row of buttons along the bottom of a card: round icon buttons, the last one the main action.</summary>
+    private void Buttons(Transform card, params (string Text, Kerbside.Engine.Rendering.Texture Icon, bool Primary, Action Handler)[] buttons)
+    {
+        var x = -((buttons.Length - 1) * 84f + (buttons[^1].Primary ? 70f : 0f)) / 2f;
+        foreach (var (text, icon, primary, handler) in buttons)
+        {
+            var width = primary ? 150f : 64f;
+            var b = _ui.CreateButton(primary ? text : "Icon Button", card, "", new Vector2(width, 64f), primary);
+            b.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(x + (primary ? 43f : 0f), -24f), new Vector2(width, 64f));
+            b.OnClick.AddListener(handler);
+            var picture = _ui.CreateImage("Icon", b.Transform, primary ? _ui.Theme.AccentTextColor : Color.White, new Vector2(30f, 30f));
+            picture.Texture = icon;
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            if (primary)
+            {
+                picture.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(18f, 0f), new Vector2(30f, 30f));
+                var label = _ui.CreateLabel("Caption", b.Transform, text, 20f, FontWeight.Bold);
+                label.Color = _ui.Theme.AccentTextColor;
+                label.RectTransform.Fill();
+                label.RectTransform.AnchoredPosition = new Vector2(16f, 0f);
+            }
+            x += 84f;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
+using Kerbside.Game.Menu;
+using Kerbside.Game.Play;
+using Kerbside.Game.Rewind;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.State;
+using Kerbside.Game.Tests.Fakes;
+
+namespace Kerbside.Game.Tests.PlayScene;
+
+/// <summary>
+/// The whole game run headless from the loading scene with the autopilot driving and the run ending with
+/// the level, as the command line "--level MODE SUBMODE LEVEL --autoplay --exit-when-done" starts it.
+/// </summary>
+[Collection(AnalyticsState.Name)]
+public class LevelRunTests
+{
+    private sealed class Run
+    {
+        public Run(int mode, int subMode, int level)
+        {
+            PlayArea.instance = null;
+            PlayArea.subMode = 0;
+            TimeKeeper.Reset();
+            TimeKeeper.isRecording = false;
+            ChooseMode.ModeSelectNo = 1;
+            AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
+            GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = Fakes.Services },
+                new PlayAreaSceneSettings { Services = Fakes.Services, Autoplay = true, ExitWhenDone = true });
+            Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
+        }
+
+        public FakeGameServices Fakes { get; } = new();
+        public GameRuntime Runtime { get; } = new();
+        public HeadlessHost Host { get; }
+
+        public bool ToTheEnd(float seconds) => Host.StepUntil(() => Runtime.QuitRequested, (int)(seconds * 60f));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(1, 1, 2)]
+    [InlineData(1, 1, 3)]
+    [InlineData(1, 2, 1)]  // sub-mode 2: the cars at 0.92 scale
+    public void The_autopilot_wins_the_level_and_the_run_ends_with_status_0_and_the_win_saved(int mode, int subMode, int level)
+    {
+        var run = new Run(mode, subMode, level);
+
+        Assert.True(run.ToTheEnd(120f), $"still running after 120 s: {PlayArea.instance?.TimerCounter:0.0} s on the clock");
+
+        var store = run.Runtime.Store;
+        Assert.Equal(0, run.Runtime.ExitCode);
+        Assert.InRange(store.GetInt($"{mode}{subMode}{level}STAR"), 1, 3);
+        Assert.True(store.GetFloat($"{mode}{subMode}{level}BESTTIME") > 0f);
+        Assert.True(store.GetInt($"{mode}{subMode}{level}BESTSCORE") > 0);
+        Assert.Equal(level + 1, store.GetInt(SavedKeys.Level));
+        Assert.Equal(level + 1, store.GetInt(SavedKeys.UnlockLevelKey(mode, subMode)));
+    }
+
+    [Fact]
+    public void A_crash_with_the_autopilot_declines_the_rewind_and_the_run_ends_with_status_1()
+    {
+        var run = new Run(1, 1, 1);
+        run.Host.StepUntil(() => PlayArea.instance is { PlayerController.engineRunning: true }, 600);
+        var car = PlayArea.instance!.PlayerController!;
+        var blocker = run.Runtime.CreateObject("Blocker");
+        blocker.Tag = Tags.Obstacle;
+        blocker.Transform.Position = car.Transform.Position + car.Transform.Forward * 5f + new System.Numerics.Vector3(0f, 0.8f, 0f);
+        blocker.AddComponent<Kerbside.Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(4f, 1.6f, 0.5f);
+
+        Assert.True(run.ToTheEnd(60f));
+        Assert.Equal(1, run.Runtime.ExitCode);
+        Assert.Equal(0, run.Runtime.Store.GetInt("111STAR"));
+    }
+}

@@ -1,0 +1,165 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Menu;
+using Kerbside.Game.Play;
+using Kerbside.Game.Presentation;
+using Kerbside.Game.Rewind;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.State;
+using Kerbside.Game.Tests.Fakes;
+using Kerbside.Vehicle;
+
+namespace Kerbside.Game.Tests.PlayScene;
+
+/// <summary>The play scene as its builder makes it, started on one level.</summary>
+[Collection(AnalyticsState.Name)]
+public class SceneBuildTests
+{
+    private readonly FakeGameServices _fakes = new();
+    private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };
+    private readonly HeadlessHost _host;
+
+    public SceneBuildTests()
+    {
+        PlayArea.instance = null;
+        TimeKeeper.Reset();
+        TimeKeeper.isRecording = false;
+        TimeKeeper.transformVal = null;
+        ChooseMode.ModeSelectNo = 1;
+        AnalyticsState.Fresh(_fakes.Analytics, _runtime.Log);
+        _runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
+        _host = new HeadlessHost(_runtime);
+    }
+
+    private PlayArea Start(int mode, int subMode, int level, int car)
+    {
+        var store = _runtime.Store;
+        store.SetInt("Mode", mode);
+        store.SetInt("SubMode", subMode);
+        store.SetInt("Level", level);
+        store.SetInt("My_Car", car);
+        store.SetFloat("TargetTime", 40f);
+        _host.Start("PlayArea");
+        _host.Step();
+        return PlayArea.instance!;
+    }
+
+    [Fact]
+    public void The_camera_object_carries_the_level_controller_the_car_placement_the_fading_and_the_follow_camera()
+    {
+        Start(1, 1, 1, 1);
+
+        var camera = _runtime.FindWithTag(Tags.MainCamera)!;
+        Assert.NotNull(camera.GetComponent<PlayArea>());
+        Assert.NotNull(camera.GetComponent<CarCamera>());
+        Assert.NotNull(camera.GetComponent<ClearSight>());
+        Assert.NotNull(camera.GetComponent<FollowCamera>());
+    }
+
+    [Fact]
+    public void Every_panel_label_picture_and_the_slider_of_the_level_controller_is_set()
+    {
+        var pa = Start(1, 1, 1, 1);
+
+        object?[] fields =
+        [
+            pa.moreGameImage, pa.moreGameObj, pa.GameWinAlert, pa.GameLossAlert, pa.PlayAreaAlert, pa.PauseAlert, pa.CrashAlert,
+            pa.RewindAlert, pa.NoInternetAlert, pa.ControllerAlert, pa.FreeUnlockAlert, pa.TryAgainAlert, pa.RateUsAlert,
+            pa.FreeUnlockLevelTxt, pa.RewindObject, pa.PlayerController, pa.GameWinTargetTimeTxt, pa.GameWinBestTimeTxt,
+            pa.GameWinScoreTxt, pa.GameWinCurrentTimeTxt, pa.GameLossTargetTimeTxt, pa.GameLossBestTimeTxt, pa.GameWinStars,
+            pa.RewindSlider, pa.GearButton, pa.TimeText, pa.CarSounds, pa.ParkingPlace,
+        ];
+        Assert.All(fields, Assert.NotNull);
+        Assert.All(pa.MissionNo, l => Assert.Equal("01", l!.Text));
+        Assert.All(pa.PlayAreaStars, Assert.NotNull);
+        Assert.All(pa.GameWinStarTex, Assert.NotNull);
+        Assert.NotEmpty(pa.StarTex);
+        Assert.Equal(5, _runtime.FindObjectOfType<CarCamera>()!.CameraImg.Length);
+    }
+
+    [Fact]
+    public void Each_level_has_its_own_inactive_groups_and_only_the_chosen_levels_groups_are_switched_on()
+    {
+        var pa = Start(1, 1, 2, 1);
+
+        for (var i = 0; i < PlayArea.LevelSlots; i++)
+        {
+            Assert.Equal(i == 1, pa.AllCheckPoint[i]!.GameObject.ActiveSelf);
+            Assert.Equal(i == 1, pa.ObstaclePoint[i]!.GameObject.ActiveSelf);
+            Assert.True(pa.AllCheckPoint[i]!.GameObject.GetComponentsInChildren<Collider>(includeInactive: true)
+                .All(c => c.IsTrigger && c.GameObject.Name == "CheckPoint"));
+        }
+        Assert.True(pa.CheckPoint.Count >= 4);
+        Assert.Equal(Tags.ParkingPlace, pa.ParkingPlace!.Tag);
+        Assert.All(pa.ObstaclePoint[1]!.GameObject.GetComponentsInChildren<BoxCollider>()
+            .Where(c => c.GameObject != pa.ParkingPlace), c => Assert.Equal(Tags.Obstacle, c.GameObject.Tag));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Only_the_chosen_car_is_active_and_only_its_recorder_is_bound(int chosen)
+    {
+        var pa = Start(1, 1, 1, chosen);
+
+        var cars = _runtime.FindObjectOfType<CarCamera>()!.ALL_Cars;
+        Assert.Equal(3, cars.Length);
+        Assert.Equal(3, cars.Select(c => c!.GameObject.GetComponent<CarController>()!.wheelBase).Distinct().Count());
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == chosen), cars.Select(c => c!.GameObject.ActiveSelf));
+        Assert.Same(cars[chosen], TimeKeeper.transformVal);
+        Assert.Same(cars[chosen]!.GameObject.GetComponent<CarController>(), pa.PlayerController);
+        Assert.Same(cars[chosen]!.Find(ObjectNames.AllAudioSources)!.GameObject, pa.CarSounds);
+        Assert.Equal(4, cars[chosen]!.GameObject.GetComponentsInChildren<WheelAlignment>().Count);
+    }
+
+    [Fact]
+    public void The_gear_button_switches_the_car_to_reverse_and_back()
+    {
+        var pa = Start(1, 1, 1, 0);
+        _host.StepSeconds(0.5f);
+
+        pa.GearClick();
+        _host.StepSeconds(0.5f);
+        Assert.True(pa.PlayerController!.isReversing);
+        Assert.Equal(PlayArea.ReversePivot, pa.GearButton!.RectTransform.Pivot);
+
+        pa.GearClick();
+        _host.StepSeconds(0.5f);
+        Assert.False(pa.PlayerController.isReversing);
+    }
+
+    [Theory]
+    [InlineData(0, true, false, false)]
+    [InlineData(1, false, true, false)]
+    [InlineData(2, false, false, true)]
+    public void The_saved_steering_method_shows_its_controls(int method, bool arrows, bool wheel, bool tilt)
+    {
+        _runtime.Store.SetInt("Controller", method);
+        Start(1, 1, 1, 0);
+
+        var steering = _runtime.FindObjectOfType<SteeringControls>()!;
+        Assert.Equal((arrows, wheel, tilt), (steering.Arrows!.ActiveSelf, steering.Wheel!.ActiveSelf, steering.Tilt!.ActiveSelf));
+        Assert.Equal((SteeringMethod)method, VehicleSettings.For(_runtime).steeringMethod);
+    }
+
+    [Fact]
+    public void A_held_gas_pedal_drives_the_car_and_squashes()
+    {
+        var pa = Start(1, 1, 1, 1);
+        _host.StepSeconds(0.5f);
+        var gas = _runtime.AllObjects().First(o => o.Name == "Gas");
+        var start = pa.PlayerController!.Transform.Position;
+
+        _runtime.UI.SetScreenSize(1032, 600);
+        _host.Step();
+        var centre = gas.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _runtime.Input.SetPointer(centre, held: true);
+        _host.StepSeconds(2f);
+
+        Assert.True(System.Numerics.Vector3.Distance(start, pa.PlayerController.Transform.Position) > 1f);
+        Assert.True(gas.Transform.LocalScale.Y < 1f);
+    }
+}
