@@ -135,6 +135,19 @@ public sealed class LoadingTests
     }
 
     [Fact]
+    public void The_label_is_laid_out_on_a_canvas_so_the_window_draws_it_inside_the_screen()
+    {
+        Choose(1, 1);
+        var label = StartLoading().loadingText!;
+        _host.Step();
+
+        var drawn = Assert.Single(_runtime.UI.Layout(), item => item.Graphic == label);
+        var screen = new Kerbside.Engine.UI.UiRect(0, 0, _runtime.UI.ScreenWidth, _runtime.UI.ScreenHeight);
+        Assert.True(drawn.Rect.Width > 0 && drawn.Rect.Height > 0, $"the label is laid out as {drawn.Rect}");
+        Assert.Equal(drawn.Rect, drawn.Rect.Intersect(screen));
+    }
+
+    [Fact]
     public void The_wait_and_the_next_scene_come_from_the_scene_settings()
     {
         _runtime.Scenes.Register("Elsewhere", _ => { });

@@ -24,7 +24,6 @@ public sealed class WindowHost
     private readonly LaunchOptions _options;
     private readonly Log _log;
     private readonly InputMapper _input = new();
-    private readonly RaylibInputDevice _device = new();
     private readonly DebugOverlay _overlay = new();
     private readonly RunSchedule _schedule;
     private SceneRenderer? _renderer;
@@ -34,6 +33,7 @@ public sealed class WindowHost
     private float _frameSeconds;
     private bool _firstFrameLogged;
     private bool _screenshotFailed;
+    private string? _requestedScreenshot;
 
     public WindowHost(GameRuntime runtime, LaunchOptions options, Log log)
     {
@@ -46,19 +46,31 @@ public sealed class WindowHost
     /// <summary>Set before <see cref="Run"/> to change rendering quality (the benchmark does).</summary>
     public RendererOptions RendererOptions { get; init; } = new();
 
+    /// <summary>Where keyboard, mouse and gamepad state is read: the window's own devices unless a test scripts them.</summary>
+    public IInputDevice InputDevice { get; init; } = new RaylibInputDevice();
+
+    /// <summary>Called after every frame has run and been drawn; a test drives and watches the game through it.</summary>
+    public Action? AfterFrame { get; init; }
+
+    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _requestedScreenshot = path;
+
     /// <summary>Runs until the window closes or the game quits; returns the process exit status.</summary>
     public int Run(string firstScene)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        if (DisplayProbe.Problem(out var display) is { } problem)
         {
             Console.Error.WriteLine($"kerbside: {problem}; --headless runs without a window");
             return 1;
         }
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Kerbside");
+        using (display)
+        {
+            var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+            if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Kerbside");
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("kerbside: cannot open a window (is there a display?); --headless runs without one");
@@ -98,10 +110,11 @@ public sealed class WindowHost
             _runSeconds += _frameSeconds;
 
             HandleHostKeys();
-            _input.Apply(_device, _runtime.Input);
+            _input.Apply(InputDevice, _runtime.Input);
             FeedUiInput();
             _runtime.RunFrame(_frameSeconds, Render);
             UpdateAudio();
+            AfterFrame?.Invoke();
 
             if (_schedule.QuitDue(_runSeconds)) break;
             var sleep = pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
@@ -136,6 +149,11 @@ public sealed class WindowHost
         DrawUi();
         _overlay.Draw(_frameSeconds, _runtime.PhysicsStepsThisFrame, _renderer.LastFrame);
         if (_schedule.ScreenshotDue(_runSeconds)) WriteScreenshot(_options.ScreenshotPath!);
+        if (_requestedScreenshot is { } requested)
+        {
+            _requestedScreenshot = null;
+            WriteScreenshot(requested);
+        }
         Raylib.EndDrawing();
         if (!_firstFrameLogged)
         {

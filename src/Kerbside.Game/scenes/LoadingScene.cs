@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.State;
@@ -12,7 +13,10 @@ public sealed record LoadingSceneSettings
     public string LabelObjectName { get; init; } = "LoadingText";
 }
 
-/// <summary>Builds the "Loading" scene: one object with the <see cref="Loading"/> component and its label below it.</summary>
+/// <summary>
+/// Builds the "Loading" scene: one object with the <see cref="Loading"/> component and its label below it. The
+/// object is also the scene's canvas, so the label is drawn, over a dark backdrop, in the middle of the window.
+/// </summary>
 public static class LoadingScene
 {
     public const string ControllerObjectName = "Loading";
@@ -20,8 +24,16 @@ public static class LoadingScene
     public static void Build(GameRuntime runtime, LoadingSceneSettings settings)
     {
         var controller = runtime.CreateObject(ControllerObjectName);
-        var labelObject = runtime.CreateObject(settings.LabelObjectName, controller.Transform);
-        var label = labelObject.AddComponent<Label>();
+        controller.AddComponent<RectTransform>();
+        controller.AddComponent<Canvas>();
+        var ui = new WidgetFactory(runtime);
+        var backdrop = ui.CreateImage("Backdrop", controller.Transform, new Color(18, 24, 34), Vector2.Zero);
+        backdrop.RectTransform.Fill();
+        backdrop.RaycastTarget = false;
+        // Left-aligned in a fixed box, so the word stays put while its dots come and go.
+        var label = ui.CreateLabel(settings.LabelObjectName, controller.Transform, "", 40f, FontWeight.Bold);
+        label.Alignment = TextAlignment.Left;
+        label.RectTransform.SetAnchor(AnchorPreset.Center).Place(new Vector2(12f, 0f), new Vector2(250f, 64f));
 
         var loading = controller.AddComponent<Loading>();
         loading.timeToLoadScene = settings.TimeToLoadScene;
