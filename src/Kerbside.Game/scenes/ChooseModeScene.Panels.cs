@@ -147,16 +147,24 @@ public sealed partial class ChooseModeScene
             scores[l - 1] = Text("Score", t, "0", 18f, new Vector2(0, 139), new Vector2(150, 24), FontWeight.Bold);
             stars[l - 1] = starImage;
 
-            // The lock covers the whole tile; the level's number shows dimly through it.
-            var cover = _ui.CreateImage("Lock", t, new Color(18, 24, 34), Vector2.Zero);
-            cover.Shape = ImageShape.RoundedRectangle;
-            cover.CornerRadius = 18f;
+            // A locked tile: the map shows dimly under a veil, so a player sees what is coming; a plate with the
+            // padlock hides the stars and score.
+            var cover = _ui.CreateImage("Lock", t, Color.Clear, Vector2.Zero);
             cover.RaycastTarget = false;
             cover.RectTransform.Fill();
-            Text("Number", cover.Transform, levelText, 44f, new Vector2(0, 8), new Vector2(150, 54), FontWeight.Bold, new Color(255, 255, 255, 36));
-            var padlock = Picture("Padlock", cover.Transform, MenuArt.Lock, new Vector2(0, 4), new Vector2(56, 56), AnchorPreset.Center);
+            var veil = _ui.CreateImage("Veil", cover.Transform, new Color(18, 24, 34, 150), new Vector2(156, 82));
+            veil.Shape = ImageShape.RoundedRectangle;
+            veil.CornerRadius = 10f;
+            veil.RaycastTarget = false;
+            veil.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0, 8), new Vector2(156, 82));
+            var plate = _ui.CreateImage("Plate", cover.Transform, new Color(18, 24, 34), new Vector2(172, 78));
+            plate.Shape = ImageShape.RoundedRectangle;
+            plate.CornerRadius = 18f;
+            plate.RaycastTarget = false;
+            plate.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(Vector2.Zero, new Vector2(172, 78));
+            var padlock = Picture("Padlock", plate.Transform, MenuArt.Lock, new Vector2(-36, 0), new Vector2(34, 34), AnchorPreset.Center);
             padlock.Color = new Color(196, 206, 222);
-            Text("Caption", cover.Transform, "LOCKED", 13f, new Vector2(0, 48), new Vector2(150, 18), FontWeight.Bold, Muted, AnchorPreset.Center);
+            Text("Caption", plate.Transform, "LOCKED", 15f, new Vector2(16, 0), new Vector2(90, 20), FontWeight.Bold, Muted, AnchorPreset.Center);
             locks[l - 1] = cover;
         }
         _menu.LevelScores = scores;
