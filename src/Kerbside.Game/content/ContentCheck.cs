@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kerbside.Game.Play;
+using Kerbside.Game.State;
 using static Kerbside.Game.Content.JsonFieldReader;
 
 namespace Kerbside.Game.Content;
@@ -83,12 +85,20 @@ public static class ContentCheck
         return problems;
     }
 
-    /// <summary>Compares the level file's car, target time and heading with the catalogue's row.</summary>
-    public static IEnumerable<ContentProblem> CheckAgainstCatalogue(LevelData level, int car, float targetTime, int turnAround)
+    /// <summary>
+    /// Compares the level file's car, target time and heading with the level catalogue's row for its mode
+    /// and level, the values the loading scene writes before the level is played.
+    /// </summary>
+    public static IEnumerable<ContentProblem> CheckAgainstCatalogue(LevelData level)
     {
-        if (level.Car != car) yield return new(level.FileName, "car", $"{level.Car} differs from the catalogue's {car}");
-        if (level.TargetTime != targetTime) yield return new(level.FileName, "targetTime", $"{Format(level.TargetTime)} differs from the catalogue's {Format(targetTime)}");
-        if (level.TurnAround != turnAround) yield return new(level.FileName, "turnAround", $"{level.TurnAround} differs from the catalogue's {turnAround}");
+        if (!LevelCatalogue.TryGet(level.Mode, level.Level, out var row))
+        {
+            yield return new(level.FileName, "mode/level", $"mode {level.Mode} level {level.Level} is not in the level catalogue");
+            yield break;
+        }
+        if (level.Car != row.MyCar) yield return new(level.FileName, "car", $"{level.Car} differs from the catalogue's {row.MyCar}");
+        if (level.TargetTime != row.TargetTime) yield return new(level.FileName, "targetTime", $"{Format(level.TargetTime)} differs from the catalogue's {Format(row.TargetTime)}");
+        if (level.TurnAround != row.TurnAround) yield return new(level.FileName, "turnAround", $"{level.TurnAround} differs from the catalogue's {row.TurnAround}");
     }
 
     // Pieces of the check ---------------------------------------------------------------------------
@@ -252,9 +262,13 @@ public static class ContentCheck
 
     // Helpers ---------------------------------------------------------------------------------------
 
+    /// <summary>The heading and the headings a few degrees either side of it all park correctly.</summary>
     private static bool QualifiesWithMargin(int turnAround, float heading) =>
-        ParkingHeadingRule.Qualifies(turnAround, heading - FinalHeadingMargin) &&
-        ParkingHeadingRule.Qualifies(turnAround, heading + FinalHeadingMargin);
+        ParkingHeading.Qualifies(turnAround, WholeDegrees(heading - FinalHeadingMargin)) &&
+        ParkingHeading.Qualifies(turnAround, WholeDegrees(heading + FinalHeadingMargin));
+
+    /// <summary>A heading as the play logic reads it off a car: taken into [0, 360) and truncated.</summary>
+    private static int WholeDegrees(float heading) => (int)Kerbside.Engine.EulerAngleMath.Wrap360(heading);
 
     /// <summary>The first point between a and b that is off every surface or too close to a solid.</summary>
     private static (Vector3 At, string Message)? FirstFault(LevelGeometry g, Vector3 a, Vector3 b, float step, float radius)

@@ -48,12 +48,17 @@ public sealed class ContentLoader
         return found;
     }
 
-    /// <summary>The file's own mode and level agree with its name, and its start pose with the start-spot table.</summary>
+    /// <summary>
+    /// The file's own mode and level agree with its name, its car, target time and heading with the level
+    /// catalogue, and its start pose with the start-spot table.
+    /// </summary>
     public static IEnumerable<ContentProblem> CrossCheck(LevelData data, int mode, int level)
     {
         var file = data.FileName;
         if (data.Mode != mode || data.Level != level)
             yield return new ContentProblem(file, "mode/level", $"the file says mode {data.Mode} level {data.Level}, its name mode {mode} level {level}");
+        else
+            foreach (var problem in ContentCheck.CheckAgainstCatalogue(data)) yield return problem;
         if (!StartSpots.TryGet(mode, level, out var spot)) yield break;
         if (Vector3.Distance(spot.Position, data.Start.Position) > StartTolerance)
             yield return new ContentProblem(file, "start.position",

@@ -47,9 +47,18 @@ public class ContentCheckTests
     [Fact]
     public void A_catalogue_mismatch_names_each_differing_value()
     {
-        var problems = ContentCheck.CheckAgainstCatalogue(Sound, car: 2, targetTime: 25f, turnAround: 180).ToArray();
+        // The fixture is mode 1 level 1: car 1, 25 s, any heading.
+        var problems = ContentCheck.CheckAgainstCatalogue(Sound with { Car = 2, TurnAround = 180 }).ToArray();
 
         Assert.Equal(["car", "turnAround"], problems.Select(p => p.Subject));
+    }
+
+    [Fact]
+    public void A_level_outside_the_catalogue_is_reported()
+    {
+        var problem = Assert.Single(ContentCheck.CheckAgainstCatalogue(Sound with { Level = 11 }));
+
+        Assert.Contains("not in the level catalogue", problem.Message);
     }
 
     private static ObstacleData Cone(float x, float z) =>

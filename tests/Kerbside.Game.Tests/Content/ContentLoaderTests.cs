@@ -38,7 +38,9 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("$.start.position=[-11.9, -25.86, 12.73592]", "start.position", "start-spot table")]
     [InlineData("$.start.heading=270", "start.heading", "start-spot table")]
     [InlineData("$.level=2", "mode/level", "its name mode 1 level 1")]
-    public void A_file_that_disagrees_with_its_name_or_the_start_table_is_reported(string edit, string subject, string message)
+    [InlineData("$.targetTime=30", "targetTime", "catalogue's 25")]
+    [InlineData("$.turnAround=-1", "turnAround", "catalogue's 0")]
+    public void A_file_that_disagrees_with_its_name_the_catalogue_or_the_start_table_is_reported(string edit, string subject, string message)
     {
         Write("m1-l01.json", LevelFileReaderTests.Edit(LevelFileReaderTests.ValidLevel, edit));
 

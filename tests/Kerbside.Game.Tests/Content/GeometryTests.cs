@@ -47,30 +47,6 @@ public class GeometryTests
         Assert.Null(slab.VerticalSpanAt(3.1f, 0f));
     }
 
-    [Theory]
-    [InlineData(0, 123f, true)]
-    [InlineData(180, 175f, true)]
-    [InlineData(180, 161f, true)]
-    [InlineData(180, 199.9f, true)]
-    [InlineData(180, 160.9f, false)]
-    [InlineData(180, 200f, false)]
-    [InlineData(270, 251f, true)]
-    [InlineData(270, 250.5f, false)]
-    [InlineData(270, 289.9f, true)]
-    [InlineData(270, 290f, false)]
-    [InlineData(-1, 30f, true)]
-    [InlineData(-1, 30.9f, true)]
-    [InlineData(-1, 31f, false)]
-    [InlineData(-1, 330f, true)]
-    [InlineData(-1, 329.9f, false)]
-    [InlineData(-1, 0f, true)]
-    [InlineData(-1, -20f, true)]
-    [InlineData(-1, 359.9f, true)]
-    public void Parking_headings_follow_the_turn_around_rule(int turnAround, float heading, bool qualifies)
-    {
-        Assert.Equal(qualifies, ParkingHeadingRule.Qualifies(turnAround, heading));
-    }
-
     [Fact]
     public void The_estimate_adds_each_segment_at_its_speed_and_the_pauses()
     {

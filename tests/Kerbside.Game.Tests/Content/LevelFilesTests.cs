@@ -39,19 +39,4 @@ public class LevelFilesTests
     {
         Assert.Equal(30, Loader.PresentLevels().Count);
     }
-
-    // The catalogue's car, target time and parking heading for each level.
-    [Theory]
-    [InlineData(1, 1, 1, 25, 0), InlineData(1, 2, 1, 33, 0), InlineData(1, 3, 0, 34, 0), InlineData(1, 4, 2, 50, 180), InlineData(1, 5, 0, 55, 0)]
-    [InlineData(1, 6, 2, 50, 0), InlineData(1, 7, 0, 45, 180), InlineData(1, 8, 0, 65, 0), InlineData(1, 9, 2, 50, 180), InlineData(1, 10, 1, 55, 0)]
-    [InlineData(2, 1, 1, 40, 0), InlineData(2, 2, 0, 90, 0), InlineData(2, 3, 2, 75, 0), InlineData(2, 4, 1, 65, -1), InlineData(2, 5, 0, 130, 0)]
-    [InlineData(2, 6, 1, 75, 0), InlineData(2, 7, 2, 75, 0), InlineData(2, 8, 0, 50, 180), InlineData(2, 9, 1, 63, 270), InlineData(2, 10, 0, 55, -1)]
-    [InlineData(3, 1, 2, 150, 180), InlineData(3, 2, 0, 100, 0), InlineData(3, 3, 1, 150, -1), InlineData(3, 4, 2, 65, -1), InlineData(3, 5, 0, 90, -1)]
-    [InlineData(3, 6, 1, 160, 180), InlineData(3, 7, 2, 180, 270), InlineData(3, 8, 0, 90, 180), InlineData(3, 9, 1, 150, -1), InlineData(3, 10, 0, 110, 180)]
-    public void Level_file_agrees_with_the_catalogue(int mode, int level, int car, float targetTime, int turnAround)
-    {
-        var data = Loader.LoadLevel(mode, level).Value;
-        Assert.NotNull(data);
-        Assert.Empty(ContentCheck.CheckAgainstCatalogue(data!, car, targetTime, turnAround));
-    }
 }
