@@ -168,12 +168,15 @@ public sealed class PlayPanels
         priceText.Color = needsVideo ? _ui.Theme.AccentColor : Success;
         priceText.RectTransform.Fill();
 
-        var no = _ui.CreateButton("No", card, "NO THANKS", new Vector2(180f, 52f), primary: false);
-        no.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(-100f, -24f), new Vector2(180f, 52f));
+        var no = _ui.CreateButton("No", card, "NO THANKS", new Vector2(196f, 52f), primary: false);
+        no.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(-108f, -24f), new Vector2(196f, 52f));
         no.OnClick.AddListener(_pa.CloseRewindClick);
-        var yes = _ui.CreateButton("Rewind", card, needsVideo ? "WATCH & REWIND" : "REWIND", new Vector2(180f, 52f));
-        yes.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(100f, -24f), new Vector2(180f, 52f));
+        var yes = _ui.CreateButton("Rewind", card, needsVideo ? "WATCH & REWIND" : "REWIND", new Vector2(196f, 52f));
+        yes.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(108f, -24f), new Vector2(196f, 52f));
         yes.OnClick.AddListener(_pa.ShowAddRewind);
+        var caption = yes.GetComponentInChildren<Label>()!;
+        caption.ShrinkToFit = true;
+        caption.RectTransform.Fill(8f);
     }
 
     /// <summary>
