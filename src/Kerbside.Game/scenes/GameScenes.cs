@@ -13,7 +13,7 @@ public static class GameScenes
     public static void Register(GameRuntime runtime, ChooseModeSceneSettings menu, PlayAreaSceneSettings? play = null)
     {
         var playSettings = play ?? new PlayAreaSceneSettings { Services = menu.Services };
-        runtime.Scenes.Register(SceneNames.Loading, rt => LoadingScene.Build(rt, new LoadingSceneSettings()));
+        runtime.Scenes.Register(SceneNames.Loading, rt => LoadingScene.Build(rt, new LoadingSceneSettings { Content = playSettings.Content }));
         runtime.Scenes.Register(SceneNames.PlayArea, rt => PlayAreaScene.Build(rt, playSettings));
         runtime.Scenes.Register(SceneNames.ChooseMode, rt => ChooseModeScene.Build(rt, menu));
     }

@@ -4,6 +4,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
+using Kerbside.Game.Promo;
 using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Scenes;
@@ -114,10 +115,14 @@ public sealed class PlayPanels
         poster.GameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// The crash notice: a red flash over the view and a banner that punches in, its second line telling
+    /// whether a rewind is coming or the crash ends the level.
+    /// </summary>
     private void Crash(Transform canvas)
     {
         var layer = _ui.CreateContainer("CrashAlert", canvas);
-        var flash = _ui.CreateImage("Flash", layer.Transform, new Color(200, 30, 20, 70), Vector2.Zero);
+        var flash = _ui.CreateImage("Flash", layer.Transform, new Color(200, 30, 20, 80), Vector2.Zero);
         flash.RectTransform.Fill();
         var banner = _ui.CreateImage("Banner", layer.Transform, Danger, new Vector2(520f, 110f));
         banner.Shape = ImageShape.RoundedRectangle;
@@ -125,50 +130,100 @@ public sealed class PlayPanels
         banner.ShadowSize = 24f;
         var title = _ui.CreateLabel("Title", banner.Transform, "CRASH!", 54f, FontWeight.Bold);
         title.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 4f), new Vector2(0f, 66f));
-        var note = _ui.CreateLabel("Note", banner.Transform, "You touched an obstacle", 17f, FontWeight.Bold);
+        title.ShadowOffset = new Vector2(0f, 3f);
+        var note = _ui.CreateLabel("Note", banner.Transform, CrashNotice.RewindComingText, 17f, FontWeight.Bold);
         note.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, -8f), new Vector2(0f, 26f));
+        var notice = layer.GameObject.AddComponent<CrashNotice>();
+        notice.level = _pa;
+        notice.note = note;
+        var punch = banner.GameObject.AddComponent<UiAnimation>();
+        punch.AddClip(new UiAnimationClip("Punch", 0.25f).Scale(new Vector2(1.35f), Vector2.One).Fade(0f, 1f));
+        punch.PlayOnEnable = "Punch";
         _pa.CrashAlert = layer.GameObject;
     }
 
+    /// <summary>The rewind offer: what a rewind does and its price, free or a short video.</summary>
     private void RewindOffer(Transform canvas, bool needsVideo)
     {
-        var (layer, card) = Layer(canvas, "RewindAlert", new Vector2(460f, 300f));
+        var (layer, card) = Layer(canvas, "RewindAlert", new Vector2(460f, 320f));
         _pa.RewindAlert = layer;
         Ribbon(card, "REWIND TIME?", _ui.Theme.AccentColor);
         var icon = _ui.CreateImage("Icon", card, Color.White, new Vector2(64f, 64f));
         icon.Texture = PlayIcons.RewindIcon;
-        icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 66f), new Vector2(64f, 64f));
-        var text = needsVideo ? "Watch a short video to wind the clock back\nand carry on from before the crash." : "Wind the clock back and carry on\nfrom before the crash.";
-        var note = _ui.CreateLabel("Note", card, text, 16f);
+        icon.RaycastTarget = false;
+        icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 52f), new Vector2(64f, 64f));
+        icon.GameObject.AddComponent<UiPulse>();
+        var note = _ui.CreateLabel("Note", card, "Wind the clock back and carry on\nfrom before the crash.", 16f);
         note.Color = _ui.Theme.MutedTextColor;
-        note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 138f), new Vector2(-40f, 48f));
-        var no = _ui.CreateButton("No", card, "NO THANKS", new Vector2(180f, 52f), primary: false);
-        no.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(-100f, -24f), new Vector2(180f, 52f));
+        note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 122f), new Vector2(-40f, 48f));
+
+        var price = _ui.CreateImage("Price", card, needsVideo ? _ui.Theme.AccentColor.WithAlpha(40) : Success.WithAlpha(40), new Vector2(210f, 34f));
+        price.Shape = ImageShape.RoundedRectangle;
+        price.CornerRadius = 17f;
+        price.BorderWidth = 1.5f;
+        price.BorderColor = needsVideo ? _ui.Theme.AccentColor : Success;
+        price.RaycastTarget = false;
+        price.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 180f), new Vector2(210f, 34f));
+        var priceText = _ui.CreateLabel("Text", price.Transform, needsVideo ? "WATCH A VIDEO" : "FREE", 16f, FontWeight.Bold);
+        priceText.Color = needsVideo ? _ui.Theme.AccentColor : Success;
+        priceText.RectTransform.Fill();
+
+        var no = _ui.CreateButton("No", card, "NO THANKS", new Vector2(196f, 52f), primary: false);
+        no.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(-108f, -24f), new Vector2(196f, 52f));
         no.OnClick.AddListener(_pa.CloseRewindClick);
-        var yes = _ui.CreateButton("Rewind", card, needsVideo ? "WATCH & REWIND" : "REWIND", new Vector2(180f, 52f));
-        yes.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(100f, -24f), new Vector2(180f, 52f));
+        var yes = _ui.CreateButton("Rewind", card, needsVideo ? "WATCH & REWIND" : "REWIND", new Vector2(196f, 52f));
+        yes.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(108f, -24f), new Vector2(196f, 52f));
         yes.OnClick.AddListener(_pa.ShowAddRewind);
+        var caption = yes.GetComponentInChildren<Label>()!;
+        caption.ShrinkToFit = true;
+        caption.RectTransform.Fill(8f);
     }
 
-    /// <summary>The rewind slider and the resume button, along the bottom of the screen.</summary>
+    /// <summary>
+    /// The rewind controls: a blue tint over the view, and under the clock a bar with the pulsing rewind
+    /// icon and its status, the slider (oldest moment on the left) and the resume button. The bar sits clear
+    /// of the driving controls along the bottom.
+    /// </summary>
     private void RewindControls(Transform canvas)
     {
         var layer = _ui.CreateContainer("RewindObject", canvas);
-        var bar = _ui.CreateImage("Bar", layer.Transform, new Color(14, 20, 30, 215), new Vector2(0f, 92f));
-        bar.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(Vector2.Zero, new Vector2(0f, 92f));
-        var caption = _ui.CreateLabel("Caption", bar.Transform, "REWIND  -  DRAG TO PICK THE MOMENT, THEN RESUME", 14f, FontWeight.Bold);
-        caption.Color = _ui.Theme.MutedTextColor;
-        caption.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(-80f, 8f), new Vector2(-200f, 20f));
-        var slider = _ui.CreateSlider("RewindSlider", bar.Transform, new Vector2(0f, 40f));
-        slider.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(-90f, -14f), new Vector2(-240f, 40f));
+        var tint = _ui.CreateImage("Tint", layer.Transform, new Color(40, 110, 200, 60), Vector2.Zero);
+        tint.RectTransform.Fill();
+        tint.RaycastTarget = false;
+
+        var bar = _ui.CreateImage("Bar", layer.Transform, new Color(14, 20, 30, 225), new Vector2(660f, 96f));
+        bar.Shape = ImageShape.RoundedRectangle;
+        bar.CornerRadius = 18f;
+        bar.BorderWidth = 1.5f;
+        bar.BorderColor = new Color(110, 170, 255, 120);
+        bar.ShadowSize = 18f;
+        bar.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 106f), new Vector2(660f, 96f));
+
+        var icon = _ui.CreateImage("Rewind Icon", bar.Transform, Color.White, new Vector2(34f, 34f));
+        icon.Texture = PlayIcons.RewindIcon;
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(20f, 8f), new Vector2(34f, 34f));
+        var status = _ui.CreateLabel("Status", bar.Transform, RewindEffect.RewindingText, 18f, FontWeight.Bold);
+        status.Alignment = TextAlignment.Left;
+        status.Color = new Color(150, 200, 255);
+        status.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(62f, 12f), new Vector2(380f, 26f));
+
+        var slider = _ui.CreateSlider("RewindSlider", bar.Transform, new Vector2(460f, 36f));
+        slider.RectTransform.SetAnchor(AnchorPreset.BottomLeft).Place(new Vector2(24f, -10f), new Vector2(460f, 36f));
         slider.WholeNumbers = true;
         slider.MinValue = 1f;
         slider.MaxValue = 1f;
         slider.Value = 1f;
         _pa.RewindSlider = slider;
-        var resume = _ui.CreateButton("Resume", bar.Transform, "RESUME", new Vector2(150f, 56f));
-        resume.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-24f, 0f), new Vector2(150f, 56f));
+        var resume = _ui.CreateButton("Resume", bar.Transform, "RESUME", new Vector2(140f, 56f));
+        resume.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-18f, 0f), new Vector2(140f, 56f));
         resume.OnClick.AddListener(_pa.ResumeRewind);
+
+        var effect = layer.GameObject.AddComponent<RewindEffect>();
+        effect.tint = tint;
+        effect.icon = icon;
+        effect.status = status;
         _pa.RewindObject = layer.GameObject;
     }
 
