@@ -43,8 +43,8 @@ public static class PlayCars
 
     public static PlayerCar Build(GameRuntime runtime, PlayLook look, int index, Transform? parent = null)
     {
-        var spec = CarDefinitions.PlayerCars[index];
-        var built = CarBuilder.Build(runtime, spec, $"Player {spec.Name}", Vector3.Zero, Quaternion.Identity, new CarBuildOptions
+        var definition = CarDefinitions.PlayerCars[index];
+        var built = CarBuilder.Build(runtime, definition, $"Player {definition.Name}", Vector3.Zero, Quaternion.Identity, new CarBuildOptions
         {
             Tag = Tags.Player,
             WithController = true,
