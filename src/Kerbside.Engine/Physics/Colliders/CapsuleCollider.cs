@@ -2,37 +2,11 @@ using Jitter2.Collision.Shapes;
 
 namespace Kerbside.Engine.Physics;
 
-/// <summary>A capsule of total <see cref="Height"/> (caps included) along <see cref="Direction"/>.</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>A capsule of total <see cref="AxialCollider.Height"/> (caps included) along its direction.</summary>
+public sealed class CapsuleCollider : AxialCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private ColliderAxis _direction = ColliderAxis.Y;
+    public CapsuleCollider() : base(height: 2f) { }
 
-    public float Radius
-    {
-        get => _radius;
-        set { if (_radius == value) return; _radius = value; MarkShapeChanged(); }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set { if (_height == value) return; _height = value; MarkShapeChanged(); }
-    }
-
-    public ColliderAxis Direction
-    {
-        get => _direction;
-        set { if (_direction == value) return; _direction = value; MarkShapeChanged(); }
-    }
-
-    internal override void BuildShapes(in ShapeFrame frame, List<ShapePart> into)
-    {
-        var (along, across) = _direction.SplitScale(frame.Scale);
-        var radius = _radius * across;
-        var straight = MathF.Max(0f, _height * along - 2f * radius);
-        if (radius <= 0f) return;
-        into.Add(new ShapePart(new CapsuleShape(radius, straight), frame.Apply(Center), frame.Rotation * _direction.ToRotation()));
-    }
+    private protected override RigidBodyShape CreateShape(float radius, float height) =>
+        new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
 }
