@@ -193,7 +193,7 @@ public static class DemoScene
 
     private static void AddMarkers(GameRuntime runtime)
     {
-        var curtain = MarkerCurtain(2f, 1.1f, 40);
+        var curtain = MeshShapes.LightCurtain(2f, 1.1f, 40);
         void Marker(string name, Vector3 position, Color color, string tag)
         {
             var marker = runtime.CreateObject(name);
@@ -205,32 +205,6 @@ public static class DemoScene
         }
         Marker("CheckPoint", new Vector3(-11.5f, 0.01f, -6f), new Color(0.2f, 1f, 0.35f, 0.8f), "CheckPoint");
         Marker("CheckPoint", new Vector3(-11.5f, 0.01f, 6f), new Color(1f, 0.55f, 0.1f, 0.8f), "Untagged");
-    }
-
-    /// <summary>A ring-shaped wall of light, solid at the ground and fading out upwards, seen from both sides.</summary>
-    private static Mesh MarkerCurtain(float radius, float height, int segments)
-    {
-        var b = new MeshBuilder();
-        foreach (var outward in new[] { 1f, -1f })
-        {
-            var first = b.VertexCount;
-            for (var i = 0; i <= segments; i++)
-            {
-                var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
-                var normal = new Vector3(cos, 0f, sin) * outward;
-                b.AddVertex(new Vector3(cos * radius, 0f, sin * radius), normal, new Color(1f, 1f, 1f, 0.55f));
-                b.AddVertex(new Vector3(cos * radius, height, sin * radius), normal, new Color(1f, 1f, 1f, 0f));
-            }
-            for (var i = 0; i < segments; i++)
-            {
-                var (sin, cos) = MathF.SinCos(MathF.Tau * (i + 0.5f) / segments);
-                var facing = new Vector3(cos, 0f, sin) * outward;
-                var a = first + i * 2;
-                b.AddTriangle(a, a + 1, a + 3, facing);
-                b.AddTriangle(a, a + 3, a + 2, facing);
-            }
-        }
-        return b.Build("marker curtain");
     }
 
     private static void AddSigns(GameRuntime runtime, Material deck)

@@ -54,4 +54,30 @@ public static class MeshShapes
         b.AddQuad(new(-hx, 0, -hz), new(-hx, 0, hz), new(hx, 0, hz), new(hx, 0, -hz), Vector3.UnitY, color, uvScale);
         return b.Build($"plane {width}x{depth}");
     }
+
+    /// <summary>A ring-shaped wall of light, solid at the ground and fading out upwards, seen from both sides.</summary>
+    public static Mesh LightCurtain(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        foreach (var outward in new[] { 1f, -1f })
+        {
+            var first = b.VertexCount;
+            for (var i = 0; i <= segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+                var normal = new Vector3(cos, 0f, sin) * outward;
+                b.AddVertex(new Vector3(cos * radius, 0f, sin * radius), normal, new Color(1f, 1f, 1f, 0.55f));
+                b.AddVertex(new Vector3(cos * radius, height, sin * radius), normal, new Color(1f, 1f, 1f, 0f));
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * (i + 0.5f) / segments);
+                var facing = new Vector3(cos, 0f, sin) * outward;
+                var a = first + i * 2;
+                b.AddTriangle(a, a + 1, a + 3, facing);
+                b.AddTriangle(a, a + 3, a + 2, facing);
+            }
+        }
+        return b.Build("light curtain");
+    }
 }

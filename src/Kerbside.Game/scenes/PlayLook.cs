@@ -164,7 +164,7 @@ public sealed class PlayLook
             StartSize = 0.2f,
             StartLifetime = 1.2f,
         });
-        _curtain ??= MarkerCurtain(1f, 1.2f, 40);
+        _curtain ??= MeshShapes.LightCurtain(1f, 1.2f, 40);
         var curtain = _runtime.CreateObject("Curtain", marker.Transform);
         curtain.Transform.LocalScale = new Vector3(radius, 1f, radius);
         curtain.AddComponent(new MeshRenderer(_curtain, new Material(Color.White, Material.TransparentDiffuseShader) { Specular = 0f }) { CastShadows = false });
@@ -213,32 +213,6 @@ public sealed class PlayLook
         var yaw = MathF.Atan2(f.X, f.Z);
         var pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-    }
-
-    /// <summary>A ring-shaped wall of light, solid at the ground and fading out upwards, seen from both sides.</summary>
-    private static Mesh MarkerCurtain(float radius, float height, int segments)
-    {
-        var b = new MeshBuilder();
-        foreach (var outward in new[] { 1f, -1f })
-        {
-            var first = b.VertexCount;
-            for (var i = 0; i <= segments; i++)
-            {
-                var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
-                var normal = new Vector3(cos, 0f, sin) * outward;
-                b.AddVertex(new Vector3(cos * radius, 0f, sin * radius), normal, new Color(1f, 1f, 1f, 0.55f));
-                b.AddVertex(new Vector3(cos * radius, height, sin * radius), normal, new Color(1f, 1f, 1f, 0f));
-            }
-            for (var i = 0; i < segments; i++)
-            {
-                var (sin, cos) = MathF.SinCos(MathF.Tau * (i + 0.5f) / segments);
-                var facing = new Vector3(cos, 0f, sin) * outward;
-                var a = first + i * 2;
-                b.AddTriangle(a, a + 1, a + 3, facing);
-                b.AddTriangle(a, a + 3, a + 2, facing);
-            }
-        }
-        return b.Build("marker curtain");
     }
 }
 
