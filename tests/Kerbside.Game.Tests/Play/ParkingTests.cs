@@ -100,6 +100,7 @@ public sealed class ParkingTests
     [InlineData(270, 250, false)]
     [InlineData(270, 289, true)]
     [InlineData(270, 290, false)]
+    [InlineData(270, 90, false)]
     [InlineData(-1, 0, true)]
     [InlineData(-1, 30, true)]
     [InlineData(-1, 31, false)]
