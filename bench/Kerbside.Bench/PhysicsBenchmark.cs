@@ -35,15 +35,15 @@ public static class PhysicsBenchmark
         for (var round = 0; round < options.Rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            engineTimes.Add(Time(engine.Step, options.Steps));
+            engineTimes.Add(Measure.MicrosecondsPerStep(engine.Step, options.Steps));
             var between = GC.GetAllocatedBytesForCurrentThread();
-            bareTimes.Add(Time(bare.Step, options.Steps));
+            bareTimes.Add(Measure.MicrosecondsPerStep(bare.Step, options.Steps));
             allocated += between - before;
             bareAllocated += GC.GetAllocatedBytesForCurrentThread() - between;
         }
 
-        var engineMedian = Median(engineTimes);
-        var bareMedian = Median(bareTimes);
+        var engineMedian = Measure.Median(engineTimes);
+        var bareMedian = Measure.Median(bareTimes);
         Console.WriteLine($"physics: {options.Rounds} rounds of {options.Steps} steps of 1/60 s, 1 player car + 8 traffic cars, " +
                           $"{CarParkLayout.Blocks().Count} boxes + {CarParkLayout.Ramps().Count} ramps static");
         Console.WriteLine($"  engine step   {engineMedian:0.0} µs (median; min {engineTimes.Min():0.0}, max {engineTimes.Max():0.0})");
@@ -53,20 +53,6 @@ public static class PhysicsBenchmark
         Console.WriteLine($"  allocated     {allocated / steps:0} bytes per engine step, {bareAllocated / steps:0} per bare step");
         Console.WriteLine($"  components    {engine.ComponentCount} live; player car at {engine.PlayerSpeedKmh:0.0} km/h, traffic awake {engine.TrafficAwake}/8");
         return 0;
-    }
-
-    private static double Time(Action step, int steps)
-    {
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++) step();
-        watch.Stop();
-        return watch.Elapsed.TotalMicroseconds / steps;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     /// <summary>The car park in the engine, with a player car circling and traffic cars on their limits.</summary>

@@ -34,16 +34,16 @@ public static class TrafficBenchmark
         for (var round = 0; round < options.Rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            trafficTimes.Add(Time(traffic.Step, options.Steps));
+            trafficTimes.Add(Measure.MicrosecondsPerStep(traffic.Step, options.Steps));
             var between = GC.GetAllocatedBytesForCurrentThread();
-            bareTimes.Add(Time(bare.Step, options.Steps));
+            bareTimes.Add(Measure.MicrosecondsPerStep(bare.Step, options.Steps));
             trafficBytes += between - before;
             bareBytes += GC.GetAllocatedBytesForCurrentThread() - between;
         }
 
         var frames = (double)(options.Rounds * options.Steps);
-        var trafficMedian = Median(trafficTimes);
-        var bareMedian = Median(bareTimes);
+        var trafficMedian = Measure.Median(trafficTimes);
+        var bareMedian = Measure.Median(bareTimes);
         Console.WriteLine($"traffic: {options.Rounds} rounds of {options.Steps} frames of 1/60 s, {Cars} traffic cars on closed routes");
         Console.WriteLine($"  with drivers and recorders  {trafficMedian:0.0} µs a frame (median; min {trafficTimes.Min():0.0}, max {trafficTimes.Max():0.0})");
         Console.WriteLine($"  bare limit drivers          {bareMedian:0.0} µs a frame (median; min {bareTimes.Min():0.0}, max {bareTimes.Max():0.0})");
@@ -93,20 +93,6 @@ public static class TrafficBenchmark
     private sealed class Idle : Component
     {
         protected override void Update() { }
-    }
-
-    private static double Time(Action step, int steps)
-    {
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++) step();
-        watch.Stop();
-        return watch.Elapsed.TotalMicroseconds / steps;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     private sealed class Scene
