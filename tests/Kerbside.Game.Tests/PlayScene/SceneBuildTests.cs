@@ -23,12 +23,7 @@ public class SceneBuildTests
 
     public SceneBuildTests()
     {
-        PlayArea.instance = null;
-        TimeKeeper.Reset();
-        TimeKeeper.isRecording = false;
-        TimeKeeper.transformVal = null;
-        ChooseMode.ModeSelectNo = 1;
-        AnalyticsState.Fresh(_fakes.Analytics, _runtime.Log);
+        PlayState.Fresh(_fakes, _runtime.Log);
         _runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
         _host = new HeadlessHost(_runtime);
     }

@@ -25,13 +25,7 @@ internal sealed class RewindRun
 
     public RewindRun(int mode, int subMode, int level)
     {
-        PlayArea.instance = null;
-        PlayArea.subMode = 0;
-        TimeKeeper.Reset();
-        TimeKeeper.isRecording = false;
-        TimeKeeper.transformVal = null;
-        ChooseMode.ModeSelectNo = 1;
-        AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
+        PlayState.Fresh(Fakes, Runtime.Log);
         Runtime.CatchComponentExceptions = false;
         GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = Fakes.Services },
             new PlayAreaSceneSettings { Services = Fakes.Services, Autoplay = true, ExitWhenDone = true });
