@@ -32,6 +32,7 @@ public sealed class WindowHost
     private double _runSeconds;
     private float _frameSeconds;
     private bool _firstFrameLogged;
+    private double _longestGapSeconds;
     private bool _screenshotFailed;
     private string? _requestedScreenshot;
 
@@ -51,6 +52,9 @@ public sealed class WindowHost
 
     /// <summary>Called after every frame has run and been drawn; a test drives and watches the game through it.</summary>
     public Action? AfterFrame { get; init; }
+
+    /// <summary>Counts of the latest drawn frame (draw calls, triangles), for the benchmark and the overlay.</summary>
+    public FrameStats LastFrame => _renderer?.LastFrame ?? default;
 
     /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _requestedScreenshot = path;
@@ -105,6 +109,7 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
+            if (_firstFrameLogged) _longestGapSeconds = Math.Max(_longestGapSeconds, now - last);
             _frameSeconds = Math.Min((float)(now - last), MaxFrameSeconds);
             last = now;
             _runSeconds += _frameSeconds;
@@ -120,6 +125,7 @@ public sealed class WindowHost
             var sleep = pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
             if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
         }
+        _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame.");
         return ExitStatus();
     }
 
