@@ -34,6 +34,7 @@ internal static class PlayBench
         var playFrames = 0;
         long allocatedBefore = 0;
         WindowHost? host = null;
+        AllocationTrace? trace = null;
         host = new WindowHost(run.Runtime, run.Options, run.Log) { RendererOptions = renderer, AfterFrame = AfterFrame };
         run.Start(first => host.Run(first));
         if (!samples.Full) return Fail("the play scene did not run long enough");
@@ -65,6 +66,7 @@ internal static class PlayBench
             if (PlayArea.instance?.PlayerController == null) { clock.Restart(); return; }
             playFrames++;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (playFrames == WarmUpFrames) trace = AllocationTrace.StartIfAsked();
             if (playFrames > WarmUpFrames && !samples.Full) samples.Add(clock.Elapsed.TotalMilliseconds, allocated - allocatedBefore);
             if (samples.Full && empty.Count == 0)
             {
@@ -78,6 +80,8 @@ internal static class PlayBench
                     Raylib.EndDrawing();
                     empty.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
+                trace?.Report();
+                trace?.Dispose();
                 run.Runtime.Quit();
             }
             allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -94,6 +98,7 @@ internal static class PlayBench
             var host = new HeadlessHost(run.Runtime, HeadlessRunner.FrameSeconds).Start(first);
             if (!host.StepUntil(() => PlayArea.instance?.PlayerController != null, 60 * 20)) return 1;
             host.Step(WarmUpFrames);
+            using var trace = AllocationTrace.StartIfAsked();
             var clock = Stopwatch.StartNew();
             while (!samples.Full && !run.Runtime.QuitRequested)
             {
@@ -102,6 +107,7 @@ internal static class PlayBench
                 host.Step();
                 samples.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
             }
+            trace?.Report();
             return 0;
         });
         if (!samples.Full) return Fail("the level ended before enough frames were measured");

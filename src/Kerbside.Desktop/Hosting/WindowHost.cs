@@ -26,6 +26,7 @@ public sealed class WindowHost
     private readonly InputMapper _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly RunSchedule _schedule;
+    private readonly Action _render;
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private RaylibAudioBackend? _audio;
@@ -41,6 +42,7 @@ public sealed class WindowHost
         _runtime = runtime;
         _options = options;
         _log = log;
+        _render = Render; // one delegate for the run, not a new one every frame
         _schedule = new RunSchedule(options.ScreenshotPath != null ? options.ScreenshotAfter : null, options.QuitAfter);
     }
 
@@ -117,7 +119,7 @@ public sealed class WindowHost
             HandleHostKeys();
             _input.Apply(InputDevice, _runtime.Input);
             FeedUiInput();
-            _runtime.RunFrame(_frameSeconds, Render);
+            _runtime.RunFrame(_frameSeconds, _render);
             UpdateAudio();
             AfterFrame?.Invoke();
 

@@ -16,7 +16,14 @@ public sealed class InputMapper
     private readonly TriggerReading _brakeTrigger = new();
     private int _pad = -1;
 
-    public InputMapper(InputBindings? bindings = null) => _bindings = bindings ?? InputBindings.Default;
+    /// <summary>The bindings' actions as an array, walked every frame without an enumerator.</summary>
+    private readonly KeyValuePair<string, KeyboardKey[]>[] _actions;
+
+    public InputMapper(InputBindings? bindings = null)
+    {
+        _bindings = bindings ?? InputBindings.Default;
+        _actions = _bindings.Keys.ToArray();
+    }
 
     /// <summary>The gamepad in use, or −1.</summary>
     public int ActivePad => _pad;
@@ -40,10 +47,10 @@ public sealed class InputMapper
         input.SetAxis(InputActions.Throttle, Math.Clamp(throttle, 0f, 1f));
         input.SetAxis(InputActions.Brake, Math.Clamp(brake, 0f, 1f));
 
-        foreach (var (action, keys) in _bindings.Keys)
+        foreach (var (action, keys) in _actions)
         {
             var held = AnyKey(device, keys)
-                       || (hasPad && _bindings.PadButtons.TryGetValue(action, out var buttons) && buttons.Any(b => device.IsGamepadButtonDown(_pad, b)));
+                       || (hasPad && _bindings.PadButtons.TryGetValue(action, out var buttons) && AnyButton(device, buttons));
             if (action == InputActions.Throttle) held |= throttle > 0.5f;
             if (action == InputActions.Brake) held |= brake > 0.5f;
             input.SetButton(action, held);
@@ -51,6 +58,14 @@ public sealed class InputMapper
         }
 
         input.SetPointer(device.MousePosition, device.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    // A loop rather than a lambda: a lambda capturing the device would cost an allocation every frame.
+    private bool AnyButton(IInputDevice device, GamepadButton[] buttons)
+    {
+        foreach (var b in buttons)
+            if (device.IsGamepadButtonDown(_pad, b)) return true;
+        return false;
     }
 
     private void SelectPad(IInputDevice device)
