@@ -26,15 +26,10 @@ public sealed class PlayKeys : Component
         if (input.GetButtonDown(InputActions.Camera)) NextView();
     }
 
-    /// <summary>
-    /// The steering-method panel closes first (back to the pause panel when it was opened from there); then the
-    /// pause panel resumes; otherwise play pauses, when it may.
-    /// </summary>
     private static void TogglePause(PlayArea level)
     {
-        if (level.ControllerAlert is { ActiveSelf: true }) level.ControllCloseClick();
-        else if (level.PauseAlert is { ActiveSelf: true }) level.ResumeClick();
-        else if (level.CanPause) level.PauseClick();
+        if (level.PauseAlert is { ActiveSelf: true }) level.ResumeClick();
+        else if (!level.GameOver && level.PlayAreaAlert is { ActiveSelf: true }) level.PauseClick();
     }
 
     private void NextView()
