@@ -35,7 +35,8 @@ public static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var defaults = new DesktopSettings { DataDir = directories.DataDirectory };
-        var loaded = new SettingsFile(directories.SettingsPath, defaults).Load();
+        var settingsFile = new SettingsFile(directories.SettingsPath, defaults);
+        var loaded = settingsFile.Load();
         foreach (var problem in loaded.Problems) log.Warning(problem);
         var options = LaunchOptions.From(loaded.Settings, parsed);
 
@@ -43,6 +44,7 @@ public static class Program
         dataDirectory.EnsureExists(log);
         using var fileLog = dataDirectory.AttachLog(log, console: false);
         var runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
+        SettingsStore.Attach(runtime, settingsFile, loaded.Settings, log);
         using var game = GameBootstrap.Start(runtime, options, log);
         try
         {
