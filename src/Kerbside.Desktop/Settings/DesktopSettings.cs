@@ -53,10 +53,30 @@ public sealed record DesktopSettings
         }
         if (string.IsNullOrWhiteSpace(DataDir))
         {
-            if (DataDir.Length > 0) problems.Add("dataDir is blank; using the default data directory");
+            if (DataDir is { Length: > 0 }) problems.Add("dataDir is blank; using the default data directory");
+            result = result with { DataDir = defaults.DataDir };
+        }
+        else if (!IsUsablePath(DataDir))
+        {
+            problems.Add($"dataDir '{DataDir.Replace("\0", "\\0")}' is not a usable path; using the default data directory");
             result = result with { DataDir = defaults.DataDir };
         }
         return result;
+    }
+
+    /// <summary>True when the text can name a file or folder here (no NUL, no character the system refuses).</summary>
+    public static bool IsUsablePath(string path)
+    {
+        if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return false;
+        try
+        {
+            Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     public static bool IsWindowSide(int pixels) => pixels is >= MinWindowSide and <= MaxWindowSide;
