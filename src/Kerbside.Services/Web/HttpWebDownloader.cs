@@ -28,8 +28,8 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
 
     public static SocketsHttpHandler CreateHandler(TimeSpan timeout) => new()
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        // Redirects are followed by SameServerRedirects, which keeps them on the server first asked.
+        AllowAutoRedirect = false,
         ConnectTimeout = timeout,
         AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
     };
@@ -80,7 +80,7 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
         {
             try
             {
-                using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                using var response = await SameServerRedirects.GetAsync(_client, uri, uri, prepare: null, cts.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 if (!response.IsSuccessStatusCode)
                 {
