@@ -52,7 +52,7 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
         var download = new ImageDownload(url);
         Run(download, url, _settings.MaxImageBytes, (bytes, _) =>
         {
-            if (PngDecoder.TryDecode(bytes, out var texture, out var error, _settings.MaxImageSide, url)) download.CompleteWithTexture(texture!);
+            if (PngDecoder.TryDecode(bytes, out var texture, out var error, _settings.MaxImageSide, url, _settings.MaxImagePixels)) download.CompleteWithTexture(texture!);
             else download.CompleteWithError(error);
         },
         error => download.CompleteWithError(error),
