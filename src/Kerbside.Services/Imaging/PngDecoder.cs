@@ -67,7 +67,7 @@ public static class PngDecoder
         Header? header = null;
         byte[]? palette = null;
         byte[]? transparency = null;
-        using var compressed = new MemoryStream();
+        using var compressed = new MemoryStream(data.Length);
         var sawEnd = false;
         var pos = Signature.Length;
 
@@ -166,7 +166,8 @@ public static class PngDecoder
 
     /// <summary>
     /// Inflates exactly the expected number of bytes; less is an error, anything beyond is never produced.
-    /// The buffer grows with the data actually inflated, so a tiny file claiming a huge image costs little.
+    /// The buffer grows with the data actually inflated, so a small file claiming a big image costs little;
+    /// data that compresses well enough to fill it quickly gets the full buffer at once.
     /// </summary>
     private static byte[] Inflate(MemoryStream compressed, long expected)
     {
@@ -174,7 +175,9 @@ public static class PngDecoder
         // zlib header: a preset dictionary (FDICT, bit 5 of the second byte) is never used by PNG.
         var flags = compressed.Length >= 2 ? compressed.GetBuffer()[1] : 0;
         if ((flags & 0x20) != 0) throw new PngFormatException("damaged compressed data (it asks for a preset dictionary)");
-        var raw = new byte[Math.Min(expected, 64 * 1024)];
+        // The header's size is already bounded by the pixel limit; starting from what deflate can give for
+        // this much input (at most about 1032 to 1) only guards against a small file's empty promise.
+        var raw = new byte[Math.Min(expected, Math.Max(64 * 1024, compressed.Length * 4))];
         using var z = new ZLibStream(compressed, CompressionMode.Decompress, leaveOpen: true);
         var filled = 0;
         while (filled < expected)
