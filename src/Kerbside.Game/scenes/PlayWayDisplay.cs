@@ -4,7 +4,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
-using Color = Kerbside.Engine.UI.Color;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 
@@ -84,7 +84,7 @@ public sealed class PlayWayDisplay
     }
 
     /// <summary>A solid arrow pointing up.</summary>
-    private static readonly Lazy<Kerbside.Engine.Rendering.Texture> ArrowPicture = new(() =>
+    private static readonly Lazy<Texture> ArrowPicture = new(() =>
     {
         var c = new PixelCanvas(64, 64);
         c.Fill(Shape.Polygon(new Vector2(32, 4), new Vector2(60, 40), new Vector2(42, 40), new Vector2(42, 60),
