@@ -28,6 +28,14 @@ public sealed record DesktopSettings
     public bool VSync { get; init; } = true;
     /// <summary>URLs, hosts, keys and time limits of the services.</summary>
     public Wiring.ServiceSection? Services { get; init; } = new();
+    /// <summary>Keys and gamepad controls per action, kept as written and read by <see cref="ControlsSection"/> entry by entry.</summary>
+    public ControlsSection? Controls { get; init; } = ControlsSection.From(Engine.Input.BindingTable.Defaults);
+    public Game.Options.DrivingOptions? Driving { get; init; } = new();
+    public Game.Options.SoundOptions? Sound { get; init; } = new();
+    public Game.Options.GraphicsOptions? Graphics { get; init; } = new();
+    public Game.Options.CameraOptions? Camera { get; init; } = new();
+    /// <summary>Size of the HUD and menus in percent, on top of the canvas scaling.</summary>
+    public int UiScale { get; init; } = 100;
 
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? OtherKeys { get; init; }

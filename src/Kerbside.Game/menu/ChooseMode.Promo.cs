@@ -2,7 +2,6 @@ using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Promo;
 
@@ -32,7 +31,8 @@ public sealed partial class ChooseMode
             foreach (var slot in slots) slot.Hide();
             return;
         }
-        _moreGames = new MoreGamesRow(catalogue, _services, Runtime.Log);
+        _moreGames = new MoreGamesRow(catalogue, _services, Runtime.Log,
+            url => AnalyticsManager.LogFireBaseEvent(AnalyticEventParamNames.ScreenButtonTapMarketing, url, true));
         _moreGames.Fill(this, slots);
     }
 

@@ -9,7 +9,6 @@ using Kerbside.Game.Play;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Presentation;
 
@@ -71,7 +70,7 @@ public sealed class CarCamera : Component
         if (controller != null) controller.semiAutomaticGear = true;
 
         SetPosition();
-        ChangeCameraColor(4);
+        ChangeCameraColor(CameraViews.DefaultIndex);
         CheckSound();
 
         _carOwnCamera = chosen?.GameObject.GetComponentInChildren<Camera>(includeInactive: true);

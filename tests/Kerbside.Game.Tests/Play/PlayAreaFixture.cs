@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Numerics;
 using Game.Model;
 using Kerbside.Engine;
@@ -7,7 +8,6 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Menu;
@@ -102,7 +102,7 @@ public sealed class PlayAreaFixture
         if (Setup.WithAds)
         {
             Store.SetInt("FirstTimeInstall", 123456);
-            Runtime.CreateObject(GoogleMobileAdsDemoScript.ObjectName)
+            Runtime.CreateObject(ObjectNames.GogleAds)
                 .AddComponent(new GoogleMobileAdsDemoScript(Fakes.Services, _ => { }));
         }
     }

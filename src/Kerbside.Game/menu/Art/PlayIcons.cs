@@ -1,9 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Menu.Art;
-using Color = Kerbside.Engine.UI.Color;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Menu.Art;
 
 /// <summary>The pictures of the play scene's buttons and hints, drawn in code (white, tinted by the buttons).</summary>
 public static class PlayIcons
