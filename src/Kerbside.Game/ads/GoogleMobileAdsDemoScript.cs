@@ -4,6 +4,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
+using Kerbside.Game.State;
 using Kerbside.Game.Promo;
 
 namespace Kerbside.Game.Ads;
@@ -136,7 +137,7 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
     /// </summary>
     public void Show_R()
     {
-        if (_services.Ads.IsRewardedVideoAvailable())
+        if (!OfflinePlay.For(Runtime).Chosen && _services.Ads.IsRewardedVideoAvailable())
         {
             _services.Ads.ShowRewardedVideo();
             return;

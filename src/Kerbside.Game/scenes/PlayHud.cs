@@ -23,7 +23,7 @@ public sealed class PlayHud
 {
     /// <summary>The view value of each camera button; 40 and 360 are the in-car and top-down views.</summary>
     public static readonly int[] CameraViews = [CarCamera.InCarView, CarCamera.TopDownView, 72, 48, 60];
-    private static readonly string[] CameraCaptions = ["IN CAR", "TOP", "WIDE", "CLOSE", "CHASE"];
+    public static readonly string[] CameraCaptions = ["IN CAR", "TOP", "WIDE", "CLOSE", "CHASE"];
 
     private static readonly Color Glass = new(14, 20, 30, 190);
     private static readonly Color GlassBorder = new(255, 255, 255, 40);
