@@ -124,7 +124,7 @@ public static class SettingsCatalogue
         ]),
         new("CAMERA",
         [
-            new ChoiceItem("DEFAULT VIEW", Scenes.PlayHud.CameraCaptions, o => o.Camera.DefaultView,
+            new ChoiceItem("DEFAULT VIEW", Presentation.CameraViews.All.Select(v => v.Caption).ToArray(), o => o.Camera.DefaultView,
                 (o, v) => o with { Camera = o.Camera with { DefaultView = v } }),
             new SliderItem("FIELD OF VIEW", 40, 100, 5, o => o.Camera.FieldOfView,
                 (o, v) => o with { Camera = o.Camera with { FieldOfView = v } }, v => Number((int)v) + "°"),

@@ -13,10 +13,10 @@ public sealed class PlayKeys : Component
 {
     public PlayArea? level;
     public CarCamera? views;
-    /// <summary>The view value of each camera button, in button order.</summary>
-    public int[] viewValues = [];
-    /// <summary>The button marked when the scene starts.</summary>
-    public int currentView = 4;
+    /// <summary>The button of the view shown now.</summary>
+    public int currentView = CameraViews.DefaultIndex;
+
+    protected override void Start() => currentView = Options.GameOptions.For(Runtime).Current.Camera.DefaultView;
 
     protected override void Update()
     {
@@ -27,10 +27,6 @@ public sealed class PlayKeys : Component
         if (input.GetButtonDown(InputActions.Camera)) NextView();
     }
 
-    /// <summary>
-    /// The steering-method panel closes first (back to the pause panel when it was opened from there); then the
-    /// pause panel resumes; otherwise play pauses, when it may.
-    /// </summary>
     /// <summary>
     /// Back closes the topmost dialog: the settings pages, the steering panel, a notice (try again, no
     /// connection, rate us, free unlock), the rewind offer (declined, so the level is lost), the pause panel
@@ -48,6 +44,10 @@ public sealed class PlayKeys : Component
         else TogglePause(level);
     }
 
+    /// <summary>
+    /// The steering-method panel closes first (back to the pause panel when it was opened from there); then the
+    /// pause panel resumes; otherwise play pauses, when it may.
+    /// </summary>
     private static void TogglePause(PlayArea level)
     {
         if (level.ControllerAlert is { ActiveSelf: true }) level.ControllCloseClick();
@@ -57,10 +57,10 @@ public sealed class PlayKeys : Component
 
     private void NextView()
     {
-        if (views == null || viewValues.Length == 0 || level!.GameOver) return;
-        currentView = (currentView + 1) % viewValues.Length;
+        if (views == null || level!.GameOver) return;
+        currentView = (currentView + 1) % CameraViews.All.Count;
         level.BTPlay();
         views.ChangeCameraColor(currentView);
-        views.ChangeCameraAngle(viewValues[currentView]);
+        views.ChangeCameraAngle(CameraViews.All[currentView].Value);
     }
 }

@@ -56,7 +56,9 @@ public static class StartScene
         loading.RectTransform.AnchoredPosition = new Vector2(70, -34); // the dots grow to the right of a fixed start
         loading.ShadowOffset = new Vector2(0, 2);
 
-        var init = runtime.CreateObject("FirebaseInit").AddComponent(new FirebaseInit(services));
+        var initObject = runtime.CreateObject("FirebaseInit");
+        initObject.AddComponent<Options.OptionsLink>();
+        var init = initObject.AddComponent(new FirebaseInit(services));
         init.loadingTxt = loading;
         init.noInternetPanel = panel.GameObject;
         panel.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(init.PlayOffline);
