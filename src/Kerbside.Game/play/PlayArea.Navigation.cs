@@ -28,9 +28,17 @@ public sealed partial class PlayArea
     /// <summary>Plays the button click through the background sound object, when there is one.</summary>
     public void BTPlay() => Runtime.Find(ObjectNames.ForSound)?.GetComponent<BGSound>()?.BT_Sound_Effect();
 
-    /// <summary>Shows the pause panel and mutes at once; the game stops 0.3 s of game time later.</summary>
+    /// <summary>
+    /// True while the car is being driven: not during a crash notice, the rewind offer, a rewind, or once the
+    /// level is won or lost. The pause panel would otherwise hide the buttons of those panels.
+    /// </summary>
+    public bool CanPause => !IsHalted && IsShown(PlayAreaAlert) && !IsShown(CrashAlert) && !IsShown(RewindAlert)
+                            && !IsShown(RewindObject) && !IsShown(GameWinAlert) && !IsShown(GameLossAlert);
+
+    /// <summary>Shows the pause panel and mutes at once; the game stops 0.3 s of game time later. Ignored unless <see cref="CanPause"/>.</summary>
     public void PauseClick()
     {
+        if (!CanPause) return;
         BTPlay();
         SetShown(PauseAlert, true);
         CancelPendingStop();
@@ -140,37 +148,49 @@ public sealed partial class PlayArea
         Log("MoreGame");
     }
 
-    /// <summary>Switches between forward and reverse; the button's pivot shows which.</summary>
+    /// <summary>Switches between forward and reverse; the button's pivot then shows the gear chosen.</summary>
     public void GearClick()
     {
         BTPlay();
         var car = PlayerController;
-        if (car != null) car.semiAutomaticGear = true;
-        var rect = GearButton?.RectTransform;
-        if (rect != null && rect.Pivot == ForwardPivot)
+        if (car == null)
         {
-            rect.Pivot = ReversePivot;
-            car?.ChangeGear(-1);
+            ShowGear(GearButton?.RectTransform.Pivot == ForwardPivot);
+            return;
         }
-        else
-        {
-            if (rect != null) rect.Pivot = ForwardPivot;
-            car?.ChangeGear(0);
-        }
-        if (car != null) car.neutralGear = false;
+        car.semiAutomaticGear = true;
+        car.ChangeGear(car.selectedGear < 0 ? 0 : -1);
+        car.neutralGear = false;
+        ShowGear();
     }
 
+    /// <summary>Moves the gear button's strip to the player car's chosen gear, whatever chose it.</summary>
+    public void ShowGear()
+    {
+        if (PlayerController != null) ShowGear(PlayerController.dashboard.Reversing);
+    }
+
+    private void ShowGear(bool reverse)
+    {
+        var rect = GearButton?.RectTransform;
+        if (rect != null) rect.Pivot = reverse ? ReversePivot : ForwardPivot;
+    }
+
+    /// <summary>Opens the steering-method panel; the game (and with it the clock) stands still while it is open.</summary>
     public void ControllClick()
     {
         BTPlay();
         SetShown(ControllerAlert, true);
+        Runtime.Time.TimeScale = 0f;
         Log("Controll");
     }
 
+    /// <summary>Closes the steering-method panel; play goes on unless the pause panel it was opened from is still up.</summary>
     public void ControllCloseClick()
     {
         BTPlay();
         SetShown(ControllerAlert, false);
+        if (!IsShown(PauseAlert)) Runtime.Time.TimeScale = 1f;
         Log("ControllClose");
     }
 

@@ -4,7 +4,6 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Menu;
@@ -307,6 +306,7 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
             Show_Timer();
             PrintStar();
         }
+        ShowGear();
         // The slider follows the automatic rewind; its listener steps the car back once more.
         if (TimeKeeper.isRewinding && RewindSlider != null) RewindSlider.Value = TimeKeeper.indexVal;
     }
