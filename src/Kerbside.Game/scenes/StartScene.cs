@@ -5,6 +5,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Promo;
 using Kerbside.Game.State;
 
@@ -43,6 +44,9 @@ public static class StartScene
         runtime.CreateObject(AnalyticsObjectName)
             .AddComponent(new AnalyticsManager(services, PromoCatalogue.CreateBuiltIn(services.Settings)));
         runtime.CreateObject("Crashlytics").AddComponent(new CrashlyticsInit(services));
+
+        // The menu's music takes a moment to synthesise: it is made while the start screen shows.
+        MenuSounds.PrepareInBackground();
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");

@@ -57,6 +57,13 @@ public sealed class SampleBuffer
         for (var i = 0; i < _data.Length; i++) _data[i] += gain * noise[i];
     }
 
+    /// <summary>Mixes another buffer of the same length into this one.</summary>
+    public void Add(SampleBuffer other)
+    {
+        if (other.Length != Length) throw new ArgumentException("Only buffers of the same length can be mixed.", nameof(other));
+        for (var i = 0; i < _data.Length; i++) _data[i] += other._data[i];
+    }
+
     /// <summary>Multiplies the buffer by a function of time (tremolo, fades).</summary>
     public void Shape(Func<float, float> gainAtSecond)
     {

@@ -44,28 +44,41 @@ public static partial class SynthClips
             new(new[] { C, Am, F, G }, true, false, false, null, false, true, 0.045f),
         };
         var bars = sections.Sum(s => s.Chords.Length);
-        var b = new SampleBuffer(bars * Bar, loops: true);
 
-        var bar = 0;
-        foreach (var section in sections)
+        // Each part is written into a buffer of its own, side by side, then the parts are summed.
+        var parts = new Action<SampleBuffer, float, int, int, Section>[]
         {
-            for (var i = 0; i < section.Chords.Length; i++, bar++)
+            (b, t0, bar, i, section) => Pad(b, t0, section.Chords[i]),
+            (b, t0, bar, i, section) => Arpeggio(b, t0, section.Chords[i], section, highHalf: i >= section.Chords.Length / 2),
+            (b, t0, bar, i, section) =>
             {
-                var chord = section.Chords[i];
-                var t0 = bar * Bar;
-                Pad(b, t0, chord);
-                Arpeggio(b, t0, chord, section, highHalf: i >= section.Chords.Length / 2);
-                if (section.Bass) BassLine(b, t0, chord, busy: section.Snare);
+                if (section.Bass) BassLine(b, t0, section.Chords[i], busy: section.Snare);
+            },
+            (b, t0, bar, i, section) =>
+            {
                 if (section.Drums) Drums(b, t0, bar, section.Snare);
                 else if (section.Bass) Kick(b, t0); // a soft pulse keeps the quieter parts moving
-                if (section.Melody is { } melody)
-                {
-                    var motif = melody[i % melody.Length];
-                    Melody(b, t0, chord, motif, gain: 0.12f, toneShift: 0);
-                    if (section.Harmony) Melody(b, t0, chord, motif, gain: 0.05f, toneShift: 1); // the next chord tone up
-                }
-            }
-        }
+            },
+            (b, t0, bar, i, section) =>
+            {
+                if (section.Melody is not { } melody) return;
+                var motif = melody[i % melody.Length];
+                Melody(b, t0, section.Chords[i], motif, gain: 0.12f, toneShift: 0);
+                if (section.Harmony) Melody(b, t0, section.Chords[i], motif, gain: 0.05f, toneShift: 1); // the next chord tone up
+            },
+        };
+        var buffers = new SampleBuffer[parts.Length];
+        Parallel.For(0, parts.Length, p =>
+        {
+            var part = new SampleBuffer(bars * Bar, loops: true);
+            var bar = 0;
+            foreach (var section in sections)
+                for (var i = 0; i < section.Chords.Length; i++, bar++)
+                    parts[p](part, bar * Bar, bar, i, section);
+            buffers[p] = part;
+        });
+        var b = buffers[0];
+        for (var p = 1; p < buffers.Length; p++) b.Add(buffers[p]);
 
         b.Normalize(0.55f);
         return b.ToClip("music-loop");
