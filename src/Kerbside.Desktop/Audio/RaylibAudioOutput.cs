@@ -13,8 +13,11 @@ namespace Kerbside.Desktop.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IDisposable
 {
-    /// <summary>Frames per device buffer: about 23 ms, small enough to follow the game, big enough not to strain.</summary>
-    public const int BufferFrames = 1024;
+    /// <summary>
+    /// Frames per half of the device buffer: about 46 ms, short enough that sounds follow the game closely, long
+    /// enough to ride out a pause of the process (a garbage collection, a scene load) without a gap.
+    /// </summary>
+    public const int BufferFrames = 2048;
     /// <summary>How long quitting waits for the mix to fade out before the device closes.</summary>
     private const int FadeOutMilliseconds = 60;
 

@@ -139,12 +139,13 @@ public static class PlayAreaScene
         var cues = obj.AddComponent<PlaySoundCues>();
         cues.level = pa;
         cues.fillBar = fillBar;
-        cues.checkPoint = Cue(PlaySounds.CheckPoint, 0.7f);
-        cues.lastCheckPoint = Cue(PlaySounds.LastCheckPoint, 0.8f);
+        // Events sit clearly above the engine, which is the bed of the mix.
+        cues.checkPoint = Cue(PlaySounds.CheckPoint, 1f);
+        cues.lastCheckPoint = Cue(PlaySounds.LastCheckPoint, 1f);
         cues.parkingTone = Cue(PlaySounds.ParkingTone, 0f, loop: true);
         cues.crash = Cue(PlaySounds.Crash, 1f);
-        cues.win = Cue(PlaySounds.Win, 0.85f);
-        cues.loss = Cue(PlaySounds.Loss, 0.8f);
+        cues.win = Cue(PlaySounds.Win, 1f);
+        cues.loss = Cue(PlaySounds.Loss, 1f);
     }
 
     /// <summary>A traffic car with its model, its visible wheels and, when it waits, its start trigger.</summary>

@@ -80,7 +80,9 @@ public static partial class SynthClips
         var b = buffers[0];
         for (var p = 1; p < buffers.Length; p++) b.Add(buffers[p]);
 
-        b.Normalize(0.55f);
+        // The intro and breakdown come up towards the verses and choruses, which keep a little more weight.
+        b.Level(targetRms: 0.12f, ratio: 2.5f, windowSeconds: 1.2f);
+        b.Normalize(0.8f);
         return b.ToClip("music-loop");
     }
 
@@ -88,7 +90,7 @@ public static partial class SynthClips
     {
         var pad = new Envelope(0.35f, 0.6f, 0.7f, 0.9f);
         foreach (var note in chord)
-            b.AddTone(t0, Bar - 0.2f, Oscillator.NoteFrequency(note), Waveform.Triangle, pad, 0.08f, vibratoHz: 4.5f, vibratoDepth: 0.002f);
+            b.AddTone(t0, Bar - 0.2f, Oscillator.NoteFrequency(note), Waveform.Triangle, pad, 0.1f, vibratoHz: 4.5f, vibratoDepth: 0.002f);
     }
 
     /// <summary>Eighths up the chord and an octave and back; the second half of a section climbs higher.</summary>

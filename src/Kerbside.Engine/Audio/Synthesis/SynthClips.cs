@@ -49,7 +49,7 @@ public static partial class SynthClips
         var b = new SampleBuffer(0.8f);
         Bell(b, 0f, Oscillator.NoteFrequency(88), 0.5f);
         Bell(b, 0.11f, Oscillator.NoteFrequency(95), 0.6f);
-        b.Normalize(0.6f);
+        b.Normalize(0.85f);
         return b.ToClip("check-point");
     }
 
@@ -61,7 +61,7 @@ public static partial class SynthClips
         Bell(b, 0.1f, Oscillator.NoteFrequency(92), 0.55f);
         Bell(b, 0.2f, Oscillator.NoteFrequency(95), 0.8f);
         Bell(b, 0.2f, Oscillator.NoteFrequency(100), 0.7f);
-        b.Normalize(0.65f);
+        b.Normalize(0.9f);
         return b.ToClip("last-check-point");
     }
 
@@ -90,7 +90,7 @@ public static partial class SynthClips
         for (var i = 0; i < fall.Length; i++)
             b.AddTone(i * 0.16f, i == fall.Length - 1 ? 0.6f : 0.14f, Oscillator.NoteFrequency(fall[i]), Waveform.Square, note, 0.2f, vibratoHz: 5f, vibratoDepth: 0.004f);
         b.AddTone(0f, 1f, Oscillator.NoteFrequency(36), Waveform.Triangle, new Envelope(0.05f, 0.4f, 0.6f, 0.3f), 0.35f);
-        b.Normalize(0.6f);
+        b.Normalize(0.8f);
         return b.ToClip("loss-sting");
     }
 
@@ -104,7 +104,7 @@ public static partial class SynthClips
         var chord = new Envelope(0.02f, 0.3f, 0.6f, 0.6f);
         foreach (var note in new[] { 72, 76, 79, 84 })
             b.AddTone(0.45f, 0.55f, Oscillator.NoteFrequency(note), Waveform.Triangle, chord, 0.18f, vibratoHz: 5f, vibratoDepth: 0.003f);
-        b.Normalize(0.65f);
+        b.Normalize(0.9f);
         return b.ToClip("parking-complete");
     }
 
