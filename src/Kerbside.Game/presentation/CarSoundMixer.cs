@@ -18,7 +18,7 @@ public sealed record EngineLayerSource(EngineLayerKind Kind, AudioSource Source,
 public sealed class CarSoundMixer : Component
 {
     /// <summary>The engine's level at idle and the extra it gains at full throttle.</summary>
-    public const float IdleLevel = 0.6f, ThrottleLevel = 0.35f;
+    public const float IdleLevel = 0.7f, ThrottleLevel = 0.3f;
     /// <summary>How fast the car's sounds fade when the level halts, and come back, per second.</summary>
     public const float HaltFadePerSecond = 5f;
 

@@ -14,9 +14,9 @@ namespace Kerbside.Game.Presentation;
 public sealed class PlaySoundCues : Component
 {
     /// <summary>Impact speed at which the crash sounds at full volume, km/h.</summary>
-    public const float FullImpactKmh = 30f;
+    public const float FullImpactKmh = 20f;
     /// <summary>The crash's volume for a bump at walking pace.</summary>
-    public const float SoftestImpact = 0.3f;
+    public const float SoftestImpact = 0.5f;
 
     public PlayArea? level;
     public Image? fillBar;
