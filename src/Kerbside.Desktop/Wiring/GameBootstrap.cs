@@ -4,6 +4,7 @@ using Kerbside.Game.Analytics;
 using Kerbside.Game.Scenes;
 using Kerbside.Services;
 using Kerbside.Services.Ads;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Desktop.Wiring;
 
@@ -56,6 +57,7 @@ public sealed class GameBootstrap : IDisposable
     public string RegisterScenes()
     {
         var services = Services.Services;
+        VehicleSettings.For(_runtime).onScreenControls = _options.OnScreenControls;
         GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services },
             new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay, ExitWhenDone = _options.ExitWhenDone });
         StartScene.Register(_runtime, services);
