@@ -35,14 +35,17 @@ public static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var defaults = new DesktopSettings { DataDir = directories.DataDirectory };
-        var loaded = new SettingsFile(directories.SettingsPath, defaults).Load();
-        foreach (var problem in loaded.Problems) log.Warning(problem);
+        var settingsFile = new SettingsFile(directories.SettingsPath, defaults);
+        var loaded = settingsFile.Load();
         var options = LaunchOptions.From(loaded.Settings, parsed);
 
         var dataDirectory = DataDirectory.Resolve(options.DataDir);
         dataDirectory.EnsureExists(log);
         using var fileLog = dataDirectory.AttachLog(log, console: false);
+        // Logged once the log file is open, so the settings that fell back are on record there too.
+        foreach (var problem in loaded.Problems) log.Warning(problem);
         var runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
+        SettingsStore.Attach(runtime, settingsFile, loaded.Settings, log);
         using var game = GameBootstrap.Start(runtime, options, log);
         try
         {

@@ -308,6 +308,40 @@ public sealed class SavedStoreTests : IDisposable
         Assert.Contains(_log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("Overflow"));
     }
 
+    public static TheoryData<byte[]> UnreadableTexts => new()
+    {
+        // A lone surrogate escape in a value and in a key.
+        "{\"Mode\":{\"int\":2},\"Name\":{\"string\":\"\\ud800\"}}"u8.ToArray(),
+        "{\"Mode\":{\"int\":2},\"\\udc00x\":{\"int\":1}}"u8.ToArray(),
+        // Bytes that are not UTF-8 inside a value and inside a key.
+        Concat("{\"Mode\":{\"int\":2},\"Name\":{\"string\":\""u8, [0xC3, 0x28], "\"}}"u8),
+        Concat("{\"Mode\":{\"int\":2},\""u8, [0xFF], "\":{\"int\":1}}"u8),
+    };
+
+    private static byte[] Concat(ReadOnlySpan<byte> before, byte[] middle, ReadOnlySpan<byte> after) =>
+        [.. before, .. middle, .. after];
+
+    [Theory]
+    [MemberData(nameof(UnreadableTexts))]
+    public void A_text_that_is_not_valid_unicode_is_a_malformed_entry_not_a_failed_start(byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = OpenStore();
+
+        Assert.Equal(2, store.GetInt("Mode"));
+        Assert.Equal("", store.GetString("Name"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(_log.Recent, e => e.Level >= LogLevel.Warning && e.Message.Contains(PrefsPath));
+
+        store.SetInt("Level", 3);
+        store.Flush();
+        var reopened = OpenStore();
+        Assert.Equal(2, reopened.GetInt("Mode"));
+        Assert.Equal(3, reopened.GetInt("Level"));
+    }
+
     [Fact]
     public void A_failed_write_is_logged_once_never_thrown_and_retried_later()
     {

@@ -5,6 +5,8 @@ using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Settings;
 using Kerbside.Desktop.UI;
 using Kerbside.Engine;
+using Kerbside.Engine.Input;
+using Kerbside.Game.Options;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Hosting;
@@ -41,6 +43,21 @@ public sealed class WindowHost
         _options = options;
         _log = log;
         _schedule = new RunSchedule(options.ScreenshotPath != null ? options.ScreenshotAfter : null, options.QuitAfter);
+        var gameOptions = GameOptions.For(runtime);
+        ApplyInputOptions(gameOptions.Current);
+        gameOptions.Changed += ApplyInputOptions;
+    }
+
+    /// <summary>Takes the player's bindings and stick and pedal shaping into the binding layer.</summary>
+    private void ApplyInputOptions(PlayerOptions options)
+    {
+        _input.Bindings = options.Bindings;
+        _input.Shaping = new InputShaping
+        {
+            StickDeadZone = options.Driving.PadDeadZone,
+            InvertSteering = options.Driving.InvertSteering,
+            KeyPedalRampSeconds = options.Driving.KeyThrottleRampSeconds,
+        };
     }
 
     /// <summary>Set before <see cref="Run"/> to change rendering quality (the benchmark does).</summary>
@@ -109,8 +126,8 @@ public sealed class WindowHost
             last = now;
             _runSeconds += _frameSeconds;
 
+            _input.Apply(InputDevice, _runtime.Input, _frameSeconds);
             HandleHostKeys();
-            _input.Apply(InputDevice, _runtime.Input);
             FeedUiInput();
             _runtime.RunFrame(_frameSeconds, Render);
             UpdateAudio();
@@ -136,9 +153,9 @@ public sealed class WindowHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
-        if (Raylib.IsKeyPressed(KeyboardKey.F4) && _renderer != null) _renderer.ShowDebugLines = !_renderer.ShowDebugLines;
+        if (_input.WentDown(InputActions.FullScreen)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WentDown(InputActions.DebugOverlay)) _overlay.Toggle();
+        if (_input.WentDown(InputActions.DebugRoutes) && _renderer != null) _renderer.ShowDebugLines = !_renderer.ShowDebugLines;
     }
 
     /// <summary>Draws one frame; the game calls it after its late steps and before any scene switch.</summary>

@@ -3,54 +3,149 @@ using Raylib_cs;
 
 namespace Kerbside.Desktop.Input;
 
+/// <summary>How analogue and keyboard driving input is shaped before it reaches the game.</summary>
+public sealed record InputShaping
+{
+    /// <summary>Stick travel ignored around the centre; the rest is rescaled to the full range.</summary>
+    public float StickDeadZone { get; init; } = 0.15f;
+    /// <summary>Steers the other way with the stick (keys are never inverted).</summary>
+    public bool InvertSteering { get; init; }
+    /// <summary>Seconds a throttle or brake key takes to reach full pedal; 0 is at once.</summary>
+    public float KeyPedalRampSeconds { get; init; }
+}
+
 /// <summary>
-/// Turns raw device state into the engine's named actions once a frame. Keyboard and gamepad add up: steering
-/// is clamped to −1…1, pedals to 0…1, and a button action is held while any of its keys or buttons is. The
-/// first connected gamepad is used, and pads plugged in while the game runs are picked up on the next frame.
+/// The binding layer: turns raw device state into the engine's named actions once a frame, through one
+/// <see cref="BindingTable"/>. Keyboard and gamepad add up: steering is clamped to −1…1, pedals to 0…1, and a
+/// button action is held while any of its keys or pad controls is. The first connected gamepad is used, and
+/// pads plugged in while the game runs are picked up on the next frame. It also reports the key and pad
+/// control that went down, for the controls page to rebind with.
 /// </summary>
 public sealed class InputMapper
 {
     private const int PadSlots = 4;
-    private readonly InputBindings _bindings;
-    private readonly TriggerReading _throttleTrigger = new();
-    private readonly TriggerReading _brakeTrigger = new();
+    private const float StickPressedAt = 0.5f;
+    private readonly Dictionary<string, TriggerReading> _triggers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wentDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keysDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _padDown = new(StringComparer.Ordinal);
+    private float _keyThrottle;
+    private float _keyBrake;
     private int _pad = -1;
 
-    public InputMapper(InputBindings? bindings = null) => _bindings = bindings ?? InputBindings.Default;
+    public InputMapper(BindingTable? bindings = null) => Bindings = bindings ?? BindingTable.Defaults;
+
+    /// <summary>The table in use; the controls page replaces it when the player rebinds.</summary>
+    public BindingTable Bindings { get; set; }
+
+    public InputShaping Shaping { get; set; } = new();
 
     /// <summary>The gamepad in use, or −1.</summary>
     public int ActivePad => _pad;
 
-    public void Apply(IInputDevice device, InputState input)
+    /// <summary>True when the action went down in the last <see cref="Apply"/> (for the host's own keys).</summary>
+    public bool WentDown(string action) => _wentDown.Contains(action);
+
+    /// <param name="frameSeconds">Time since the last call; it paces the key pedal ramp.</param>
+    public void Apply(IInputDevice device, InputState input, float frameSeconds = 1f / 60f)
     {
         SelectPad(device);
         var hasPad = _pad >= 0;
         input.GamepadConnected = hasPad;
+        ReportPressedControls(device, input, hasPad);
 
-        var steer = (AnyKey(device, _bindings.SteerRightKeys) ? 1f : 0f) - (AnyKey(device, _bindings.SteerLeftKeys) ? 1f : 0f);
-        var throttle = AnyKey(device, _bindings.Keys[InputActions.Throttle]) ? 1f : 0f;
-        var brake = AnyKey(device, _bindings.Keys[InputActions.Brake]) ? 1f : 0f;
-        if (hasPad)
-        {
-            steer += DeadZone(device.GetGamepadAxis(_pad, _bindings.SteerAxis), _bindings.StickDeadZone);
-            throttle = Math.Max(throttle, _throttleTrigger.Pressed(device.GetGamepadAxis(_pad, _bindings.ThrottleTrigger)));
-            brake = Math.Max(brake, _brakeTrigger.Pressed(device.GetGamepadAxis(_pad, _bindings.BrakeTrigger)));
-        }
+        var table = Bindings;
+        var steer = Value(device, table[InputActions.SteerRight], hasPad) - Value(device, table[InputActions.SteerLeft], hasPad);
+        var throttle = PedalValue(device, table[InputActions.Throttle], hasPad, ref _keyThrottle, frameSeconds);
+        var brake = PedalValue(device, table[InputActions.Brake], hasPad, ref _keyBrake, frameSeconds);
         input.SetAxis(InputActions.Steer, Math.Clamp(steer, -1f, 1f));
         input.SetAxis(InputActions.Throttle, Math.Clamp(throttle, 0f, 1f));
         input.SetAxis(InputActions.Brake, Math.Clamp(brake, 0f, 1f));
 
-        foreach (var (action, keys) in _bindings.Keys)
-        {
-            var held = AnyKey(device, keys)
-                       || (hasPad && _bindings.PadButtons.TryGetValue(action, out var buttons) && buttons.Any(b => device.IsGamepadButtonDown(_pad, b)));
-            if (action == InputActions.Throttle) held |= throttle > 0.5f;
-            if (action == InputActions.Brake) held |= brake > 0.5f;
-            input.SetButton(action, held);
-            if (action == InputActions.Handbrake) input.SetAxis(InputActions.Handbrake, held ? 1f : 0f);
-        }
+        var wasHeld = new HashSet<string>(_held, StringComparer.Ordinal);
+        _held.Clear();
+        foreach (var (action, binding) in table.All) SetHeld(input, action, Value(device, binding, hasPad) > StickPressedAt);
+        foreach (var (action, binding) in BindingTable.MenuNavigation) SetHeld(input, action, Value(device, binding, hasPad) > StickPressedAt);
+        input.SetAxis(InputActions.Handbrake, _held.Contains(InputActions.Handbrake) ? 1f : 0f);
+        _wentDown.Clear();
+        foreach (var action in _held)
+            if (!wasHeld.Contains(action)) _wentDown.Add(action);
 
         input.SetPointer(device.MousePosition, device.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void SetHeld(InputState input, string action, bool held)
+    {
+        if (held) _held.Add(action);
+        input.SetButton(action, held);
+    }
+
+    /// <summary>The strongest of the binding's controls: 1 for a held key or button, 0 to 1 for a trigger or stick.</summary>
+    private float Value(IInputDevice device, ActionBinding binding, bool hasPad) =>
+        Math.Max(KeyValue(device, binding), hasPad ? PadValue(device, binding) : 0f);
+
+    private static float KeyValue(IInputDevice device, ActionBinding binding)
+    {
+        foreach (var name in binding.Keys)
+            if (device.IsKeyDown(ControlCodes.Key(name))) return 1f;
+        return 0f;
+    }
+
+    private float PadValue(IInputDevice device, ActionBinding binding)
+    {
+        var best = 0f;
+        foreach (var name in binding.Pad) best = Math.Max(best, PadControlValue(device, name));
+        return best;
+    }
+
+    private float PadControlValue(IInputDevice device, string name)
+    {
+        var control = ControlCodes.Pad(name);
+        if (control.Button is { } button) return device.IsGamepadButtonDown(_pad, button) ? 1f : 0f;
+        var raw = device.GetGamepadAxis(_pad, control.Axis!.Value);
+        if (control.IsTrigger) return Trigger(name).Pressed(raw);
+        var direction = control.Direction;
+        if (Shaping.InvertSteering && control.Axis is GamepadAxis.LeftX or GamepadAxis.RightX) direction = -direction;
+        return Math.Max(0f, DeadZone(raw, Shaping.StickDeadZone) * direction);
+    }
+
+    /// <summary>A pedal: keys ramp up over <see cref="InputShaping.KeyPedalRampSeconds"/>, pad controls count as they are.</summary>
+    private float PedalValue(IInputDevice device, ActionBinding binding, bool hasPad, ref float keyPedal, float frameSeconds)
+    {
+        var keyTarget = KeyValue(device, binding);
+        var ramp = Shaping.KeyPedalRampSeconds;
+        if (keyTarget <= 0f || ramp <= 0f) keyPedal = keyTarget;
+        else keyPedal = Math.Min(1f, keyPedal + frameSeconds / ramp);
+        return Math.Max(keyPedal, hasPad ? PadValue(device, binding) : 0f);
+    }
+
+    private TriggerReading Trigger(string name)
+    {
+        if (!_triggers.TryGetValue(name, out var reading)) _triggers[name] = reading = new TriggerReading();
+        return reading;
+    }
+
+    /// <summary>Spots the key and the pad control that went down since the last frame (one of each at most).</summary>
+    private void ReportPressedControls(IInputDevice device, InputState input, bool hasPad)
+    {
+        string? key = null;
+        foreach (var (name, code) in ControlCodes.AllKeys)
+        {
+            if (!device.IsKeyDown(code)) { _keysDown.Remove(name); continue; }
+            if (_keysDown.Add(name)) key ??= name;
+        }
+        string? pad = null;
+        if (hasPad)
+        {
+            foreach (var name in ControlCodes.AllPad.Keys)
+            {
+                if (PadControlValue(device, name) <= StickPressedAt) { _padDown.Remove(name); continue; }
+                if (_padDown.Add(name)) pad ??= name;
+            }
+        }
+        else _padDown.Clear();
+        input.SetPressedControls(key, pad);
     }
 
     private void SelectPad(IInputDevice device)
@@ -64,18 +159,7 @@ public sealed class InputMapper
             _pad = i;
             break;
         }
-        if (_pad != previous)
-        {
-            _throttleTrigger.Reset();
-            _brakeTrigger.Reset();
-        }
-    }
-
-    private static bool AnyKey(IInputDevice device, KeyboardKey[] keys)
-    {
-        foreach (var k in keys)
-            if (device.IsKeyDown(k)) return true;
-        return false;
+        if (_pad != previous) _triggers.Clear();
     }
 
     /// <summary>Maps a stick value to −1…1 with the centre band ignored and the rest stretched to full travel.</summary>

@@ -1,3 +1,4 @@
+using Kerbside.Desktop.UI;
 using System.Numerics;
 using Raylib_cs;
 using Kerbside.Engine.Rendering;
@@ -75,7 +76,7 @@ internal sealed class EffectsPass : IDisposable
                 var half = p.CurrentSize * 0.5f;
                 var right = cameraRight * half;
                 var up = cameraUp * half;
-                var color = GpuMeshCache.ToRaylib(p.CurrentColor);
+                var color = p.CurrentColor.ToRaylib();
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin((int)DrawMode.Quads);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -101,7 +102,7 @@ internal sealed class EffectsPass : IDisposable
     }
 
     private static Raylib_cs.Color Tint(Kerbside.Engine.Rendering.Color color, float opacity) =>
-        GpuMeshCache.ToRaylib(color.WithAlpha(color.A * opacity));
+        color.WithAlpha(color.Af * opacity).ToRaylib();
 
     private static void Vertex(Vector3 p, Raylib_cs.Color c)
     {

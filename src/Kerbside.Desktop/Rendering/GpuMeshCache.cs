@@ -1,3 +1,4 @@
+using Kerbside.Desktop.UI;
 using System.Numerics;
 using Raylib_cs;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
@@ -69,7 +70,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             positions[i] = source.Positions[v];
             normals[i] = source.Normals[v];
             uvs[i] = source.HasUvs ? source.Uvs[v] : Vector2.Zero;
-            colors[i] = source.HasColors ? ToRaylib(source.Colors[v]) : Raylib_cs.Color.White;
+            colors[i] = source.HasColors ? source.Colors[v].ToRaylib() : Raylib_cs.Color.White;
         }
         if (indexed)
         {
@@ -79,12 +80,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
-    }
-
-    public static Raylib_cs.Color ToRaylib(Kerbside.Engine.Rendering.Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new Raylib_cs.Color(r, g, b, a);
     }
 
     public void Dispose()

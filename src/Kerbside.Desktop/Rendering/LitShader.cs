@@ -70,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 
-    public static Vector3 Rgb(Kerbside.Engine.Rendering.Color c) => new(c.R, c.G, c.B);
+    public static Vector3 Rgb(Kerbside.Engine.Rendering.Color c) => new(c.Rf, c.Gf, c.Bf);
 
     public void Dispose()
     {

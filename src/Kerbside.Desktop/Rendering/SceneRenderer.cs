@@ -1,3 +1,4 @@
+using Kerbside.Desktop.UI;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -71,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
         _queue.Collect(runtime);
         _meshes.BeginFrame();
         var env = _queue.Environment;
-        Raylib.ClearBackground(GpuMeshCache.ToRaylib(env.SkyHorizon));
+        Raylib.ClearBackground(env.SkyHorizon.ToRaylib());
         var renderWidth = Raylib.GetRenderWidth();
         var renderHeight = Raylib.GetRenderHeight();
         var camera = _queue.Camera;
@@ -201,7 +202,7 @@ public sealed class SceneRenderer : IDisposable
         }
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
-        _lit.SetSurface(GpuMeshCache.ToRaylib(material.Color), texture, material.Specular, lit: !material.IsUnlit);
+        _lit.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
         Raylib.DrawMesh(_meshes.Get(mesh), _lit.Material, Matrix4x4.Transpose(world));
         drawn++;
         triangles += mesh.TriangleCount;

@@ -1,3 +1,4 @@
+using Kerbside.Desktop.UI;
 using System.Numerics;
 using Raylib_cs;
 using Kerbside.Engine.Rendering;
@@ -49,9 +50,9 @@ internal sealed class SignPainter : IDisposable
     {
         var font = Font;
         var height = Math.Clamp((int)MathF.Round(TextureWidth / Math.Max(look.Aspect, 0.1f)), 16, 1024);
-        var image = Raylib.GenImageColor(TextureWidth, height, GpuMeshCache.ToRaylib(look.Background.WithAlpha(1f)));
+        var image = Raylib.GenImageColor(TextureWidth, height, look.Background.WithAlpha(1f).ToRaylib());
         var border = Math.Max(2, height / 24);
-        var frame = GpuMeshCache.ToRaylib(Kerbside.Engine.Rendering.Color.Lerp(look.Background, look.Text, 0.6f).WithAlpha(1f));
+        var frame = Kerbside.Engine.Rendering.Color.Lerp(look.Background, look.Text, 0.6f).WithAlpha(1f).ToRaylib();
         Raylib.ImageDrawRectangleLines(ref image, new Rectangle(border, border, TextureWidth - 2 * border, height - 2 * border), border, frame);
 
         if (text.Length > 0)
@@ -68,7 +69,7 @@ internal sealed class SignPainter : IDisposable
             var spacing = size / 12f;
             if (_fontIsDefault) Raylib.SetTextureFilter(font.Texture, TextureFilter.Point);
             var position = new Vector2((TextureWidth - measured.X) * 0.5f, (height - measured.Y) * 0.5f);
-            Raylib.ImageDrawTextEx(ref image, font, text, position, size, spacing, GpuMeshCache.ToRaylib(look.Text.WithAlpha(1f)));
+            Raylib.ImageDrawTextEx(ref image, font, text, position, size, spacing, look.Text.WithAlpha(1f).ToRaylib());
         }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

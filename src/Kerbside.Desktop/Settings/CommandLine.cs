@@ -85,7 +85,7 @@ public static class CommandLine
             switch (arg)
             {
                 case "--help" or "-h": NoValue(); result = result with { ShowHelp = true }; break;
-                case "--data-dir": result = result with { DataDir = NonBlank(arg, Value("a directory")) }; break;
+                case "--data-dir": result = result with { DataDir = UsablePath(arg, Value("a directory")) }; break;
                 case "--network": result = result with { Network = ParseChoice<NetworkSetting>(arg, Value("auto, online or offline")) }; break;
                 case "--ads": result = result with { Ads = ParseChoice<AdsSetting>(arg, Value("available or unavailable")) }; break;
                 case "--window": result = result with { Window = ParseWindowSize(Value("a size like 1280x720")) }; break;
@@ -94,7 +94,7 @@ public static class CommandLine
                 case "--autoplay": NoValue(); result = result with { Autoplay = true }; break;
                 case "--exit-when-done": NoValue(); result = result with { ExitWhenDone = true }; break;
                 case "--debug-routes": NoValue(); result = result with { DebugRoutes = true }; break;
-                case "--screenshot": result = result with { ScreenshotPath = NonBlank(arg, Value("a file name")) }; break;
+                case "--screenshot": result = result with { ScreenshotPath = UsablePath(arg, Value("a file name")) }; break;
                 case "--screenshot-after": result = result with { ScreenshotAfter = ParseSeconds(arg, Value("a number of seconds"), allowZero: true) }; break;
                 case "--quit-after": result = result with { QuitAfter = ParseSeconds(arg, Value("a number of seconds"), allowZero: false) }; break;
                 case "--level":
@@ -123,6 +123,13 @@ public static class CommandLine
 
     private static string NonBlank(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{option} needs a non-empty value") : value;
+
+    private static string UsablePath(string option, string value)
+    {
+        NonBlank(option, value);
+        if (DesktopSettings.IsUsablePath(value)) return value;
+        throw new CommandLineException($"{option}: '{value.Replace("\0", "\\0")}' is not a usable path");
+    }
 
     private static T ParseChoice<T>(string option, string value) where T : struct, Enum
     {

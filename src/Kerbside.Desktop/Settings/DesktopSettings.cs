@@ -31,6 +31,14 @@ public sealed record DesktopSettings
     public OnScreenControlsVisibility OnScreenControls { get; init; } = OnScreenControlsVisibility.Auto;
     /// <summary>URLs, hosts, keys and time limits of the services.</summary>
     public Wiring.ServiceSection? Services { get; init; } = new();
+    /// <summary>Keys and gamepad controls per action, kept as written and read by <see cref="ControlsSection"/> entry by entry.</summary>
+    public ControlsSection? Controls { get; init; } = ControlsSection.From(Engine.Input.BindingTable.Defaults);
+    public Game.Options.DrivingOptions? Driving { get; init; } = new();
+    public Game.Options.SoundOptions? Sound { get; init; } = new();
+    public Game.Options.GraphicsOptions? Graphics { get; init; } = new();
+    public Game.Options.CameraOptions? Camera { get; init; } = new();
+    /// <summary>Size of the HUD and menus in percent, on top of the canvas scaling.</summary>
+    public int UiScale { get; init; } = 100;
 
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? OtherKeys { get; init; }
@@ -53,10 +61,30 @@ public sealed record DesktopSettings
         }
         if (string.IsNullOrWhiteSpace(DataDir))
         {
-            if (DataDir.Length > 0) problems.Add("dataDir is blank; using the default data directory");
+            if (DataDir is { Length: > 0 }) problems.Add("dataDir is blank; using the default data directory");
+            result = result with { DataDir = defaults.DataDir };
+        }
+        else if (!IsUsablePath(DataDir))
+        {
+            problems.Add($"dataDir '{DataDir.Replace("\0", "\\0")}' is not a usable path; using the default data directory");
             result = result with { DataDir = defaults.DataDir };
         }
         return result;
+    }
+
+    /// <summary>True when the text can name a file or folder here (no NUL, no character the system refuses).</summary>
+    public static bool IsUsablePath(string path)
+    {
+        if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0) return false;
+        try
+        {
+            Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     public static bool IsWindowSide(int pixels) => pixels is >= MinWindowSide and <= MaxWindowSide;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Kerbside.Desktop.Settings;
@@ -20,6 +21,8 @@ public sealed class SettingsFile
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A null where the setting cannot be null is an unusable value like any other.
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
@@ -54,12 +57,12 @@ public sealed class SettingsFile
         DesktopSettings? loaded;
         try
         {
-            loaded = JsonSerializer.Deserialize<DesktopSettings>(text, JsonOptions);
+            loaded = ReadSettings(text, problems);
         }
         catch (JsonException e)
         {
             loaded = null;
-            problems.Add($"settings file {Path} is damaged ({FirstLine(e.Message)})");
+            problems.Insert(0, $"settings file {Path} is damaged ({FirstLine(e.Message)})");
         }
         if (loaded == null)
         {
@@ -76,12 +79,75 @@ public sealed class SettingsFile
         return new SettingsLoadResult(validated, problems.Select(p => $"settings file {Path}: {p}").ToList());
     }
 
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>
+    /// Reads the file's object one setting at a time, so a setting of the wrong type (a number where a name is
+    /// expected, a null, a nested object that does not fit) falls back to its default while the others are kept.
+    /// Nested objects such as "services" are sifted the same way, member by member. This works for every key
+    /// <see cref="DesktopSettings"/> has, without a list of them. Returns null when the file is not an object.
+    /// </summary>
+    private static DesktopSettings? ReadSettings(string text, List<string> problems)
+    {
+        if (JsonNode.Parse(text, documentOptions: DocumentOptions) is not JsonObject file) return null;
+        var accepted = new JsonObject();
+        Sift(accepted, accepted, file, "", problems);
+        return Deserialize(accepted);
+    }
+
+    private static void Sift(JsonObject root, JsonObject target, JsonObject source, string prefix, List<string> problems)
+    {
+        foreach (var (name, value) in source.ToList())
+        {
+            target[name] = value?.DeepClone();
+            if (Deserialize(root) != null) continue;
+            if (value is JsonObject nested)
+            {
+                var part = new JsonObject();
+                target[name] = part;
+                if (Deserialize(root) != null)
+                {
+                    Sift(root, part, nested, prefix + name + ".", problems);
+                    continue;
+                }
+            }
+            target.Remove(name);
+            problems.Add($"{prefix}{name} {Shown(value)} is not a usable value; using its default");
+        }
+    }
+
+    private static DesktopSettings? Deserialize(JsonObject json)
+    {
+        try
+        {
+            return json.Deserialize<DesktopSettings>(JsonOptions);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static string Shown(JsonNode? value)
+    {
+        var text = value?.ToJsonString() ?? "null";
+        return text.Length <= 60 ? text : text[..57] + "...";
+    }
+
     public void Save(DesktopSettings settings)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
         Directory.CreateDirectory(dir);
         var temp = Path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(settings, JsonOptions) + "\n");
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(settings, JsonOptions) + "\n"));
+            stream.Flush(flushToDisk: true);
+        }
         File.Move(temp, Path, overwrite: true);
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using EngineImage = Kerbside.Engine.UI.Image;
 
 namespace Kerbside.Desktop.UI;

@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Input;
 using Kerbside.Game.Platform;
 using Kerbside.Services.Ads;
 using Kerbside.Services.Network;
@@ -12,11 +13,11 @@ namespace Kerbside.Desktop.Wiring;
 /// </summary>
 public sealed class DebugKeys : Component
 {
-    /// <summary>The input action bound to F8.</summary>
-    public const string FlipNetworkAction = "DebugFlipNetwork";
+    /// <summary>The input action bound to F8 by default.</summary>
+    public const string FlipNetworkAction = InputActions.DebugFlipNetwork;
 
-    /// <summary>The input action bound to F9.</summary>
-    public const string ShowAdAction = "DebugShowAd";
+    /// <summary>The input action bound to F9 by default.</summary>
+    public const string ShowAdAction = InputActions.DebugShowAd;
 
     private readonly NetworkReachabilityService _network;
     private readonly HouseAdService _ads;

@@ -17,6 +17,8 @@ public sealed class InputState
     private Vector2 _livePointer;
     private bool _livePointerDown;
     private bool _previousPointerDown;
+    private string? _liveKeyPressed;
+    private string? _livePadPressed;
 
     /// <summary>An analogue action this frame: steering in [-1, 1], pedals in [0, 1]; 0 when idle.</summary>
     public float GetAxis(string action) => _axes.TryGetValue(action, out var v) ? v : 0f;
@@ -37,6 +39,19 @@ public sealed class InputState
     public bool PointerReleased => !PointerHeld && _previousPointerDown;
     /// <summary>True when a gamepad is connected (tilt steering then uses its stick).</summary>
     public bool GamepadConnected { get; set; }
+
+    /// <summary>The key that went down this frame, by its <see cref="ControlNames"/> name, or null.</summary>
+    public string? KeyPressed { get; private set; }
+
+    /// <summary>The gamepad control that went down (or a stick pushed past half way) this frame, or null.</summary>
+    public string? PadPressed { get; private set; }
+
+    /// <summary>Reports the key and pad control that went down since the last frame (the host's mapper calls it).</summary>
+    public void SetPressedControls(string? key, string? pad)
+    {
+        _liveKeyPressed = key ?? _liveKeyPressed;
+        _livePadPressed = pad ?? _livePadPressed;
+    }
 
     public void SetAxis(string action, float value) => _liveAxes[action] = value;
 
@@ -70,6 +85,10 @@ public sealed class InputState
         _previousPointerDown = PointerHeld;
         PointerPosition = _livePointer;
         PointerHeld = _livePointerDown;
+        KeyPressed = _liveKeyPressed;
+        PadPressed = _livePadPressed;
+        _liveKeyPressed = null;
+        _livePadPressed = null;
     }
 }
 
@@ -86,4 +105,20 @@ public static class InputActions
     public const string ToggleEngine = "ToggleEngine";
     public const string ShiftUp = "ShiftUp";
     public const string ShiftDown = "ShiftDown";
+    public const string SteerLeft = "SteerLeft";
+    public const string SteerRight = "SteerRight";
+    public const string Help = "Help";
+    public const string DebugOverlay = "DebugOverlay";
+    public const string DebugRoutes = "DebugRoutes";
+    public const string DebugFlipNetwork = "DebugFlipNetwork";
+    public const string DebugShowAd = "DebugShowAd";
+    public const string FullScreen = "FullScreen";
+
+    // Menu navigation: fixed keys (arrows, Enter, the pad's d-pad and A), never rebound, so a player who
+    // rebinds the driving keys can still find the way back through the menus.
+    public const string MenuUp = "MenuUp";
+    public const string MenuDown = "MenuDown";
+    public const string MenuLeft = "MenuLeft";
+    public const string MenuRight = "MenuRight";
+    public const string MenuConfirm = "MenuConfirm";
 }

@@ -70,28 +70,95 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends entries to a log file, flushing each line so a crash loses nothing.</summary>
+/// <summary>
+/// Appends entries to a log file, flushing each line so a crash loses nothing. When the file passes
+/// <see cref="MaxBytes"/> it becomes "NAME.1" (the older ones move up to ".2" and ".3"; the oldest is dropped)
+/// and a new file is started. A line that cannot be written (a full disk) is lost; writing and closing never throw.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
-    private readonly object _lock = new();
+    public const long DefaultMaxBytes = 1 << 20;
+    public const int KeptOldFiles = 3;
 
-    public FileLogSink(string path)
+    private readonly object _lock = new();
+    private FileStream? _stream;
+    private bool _disposed;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         FilePath = path;
+        MaxBytes = maxBytes;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (File.Exists(path) && new FileInfo(path).Length >= maxBytes) Rotate();
+        _stream = Open();
     }
 
     public string FilePath { get; }
+    public long MaxBytes { get; }
 
     public void Write(in LogEntry entry)
     {
-        lock (_lock) _writer.WriteLine(entry.ToString());
+        var bytes = System.Text.Encoding.UTF8.GetBytes(entry.ToString() + Environment.NewLine);
+        lock (_lock)
+        {
+            if (_disposed) return;
+            try
+            {
+                if (_stream is { CanSeek: true } && _stream.Length >= MaxBytes)
+                {
+                    _stream.Dispose();
+                    _stream = null;
+                    Rotate();
+                }
+                _stream ??= Open();
+                _stream.Write(bytes);
+                _stream.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk or a vanished folder: this line is lost, the next one tries a fresh file.
+                Close();
+            }
+        }
     }
 
     public void Dispose()
     {
-        lock (_lock) _writer.Dispose();
+        lock (_lock)
+        {
+            _disposed = true;
+            Close();
+        }
+    }
+
+    private FileStream Open() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
+    private void Close()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What was still buffered cannot be written either.
+        }
+        _stream = null;
+    }
+
+    private void Rotate()
+    {
+        try
+        {
+            File.Delete($"{FilePath}.{KeptOldFiles}");
+            for (var n = KeptOldFiles - 1; n >= 1; n--)
+                if (File.Exists($"{FilePath}.{n}")) File.Move($"{FilePath}.{n}", $"{FilePath}.{n + 1}");
+            File.Move(FilePath, FilePath + ".1");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep appending to the current file rather than lose lines.
+        }
     }
 }

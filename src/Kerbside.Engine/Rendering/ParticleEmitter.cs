@@ -33,7 +33,7 @@ public struct Particle
         {
             var t = Life01;
             var fade = Math.Min(t / 0.15f, 1f) * Math.Min((1f - t) / 0.4f, 1f);
-            return Color.WithAlpha(Color.A * Math.Clamp(fade, 0f, 1f));
+            return Color.WithAlpha(Color.Af * Math.Clamp(fade, 0f, 1f));
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class FileSavedStore : MemorySavedStore, IDisposable
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".damaged-";
 
+    private const string UnreadableKey = "(a key that is not valid text)";
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly Log _log;
@@ -236,8 +237,31 @@ public sealed class FileSavedStore : MemorySavedStore, IDisposable
             var values = new Dictionary<string, SavedValue>(StringComparer.Ordinal);
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                if (TryReadValue(member.Value, out var value)) values[member.Name] = value;
-                else skippedKeys.Add(member.Name);
+                // A key or string that is not valid text (bytes that are not UTF-8, a lone surrogate escape)
+                // only fails when it is turned into a string: such an entry is malformed, not the whole file.
+                string name;
+                try
+                {
+                    name = member.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    skippedKeys.Add(UnreadableKey);
+                    continue;
+                }
+                bool read;
+                SavedValue value;
+                try
+                {
+                    read = TryReadValue(member.Value, out value);
+                }
+                catch (InvalidOperationException)
+                {
+                    read = false;
+                    value = default;
+                }
+                if (read) values[name] = value;
+                else skippedKeys.Add(name);
             }
             return values;
         }

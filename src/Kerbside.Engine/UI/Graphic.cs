@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 namespace Kerbside.Engine.UI;
 
 /// <summary>A UI element that draws something: a label, an image or a raw image.</summary>

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 namespace Kerbside.Engine.UI;
 
 /// <summary>The house look of the standard widgets: colours, corner radii and text sizes (canvas units).</summary>

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 
 namespace Kerbside.Engine.UI;

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 
 namespace Kerbside.Game.Content;
@@ -16,7 +17,7 @@ public readonly record struct AreaXZ(float MinX, float MinZ, float MaxX, float M
 }
 
 /// <summary>One deck of the car park: its driving surface height, its landmark colour and its openings.</summary>
-public sealed record Deck(int Index, string Label, string Name, float SurfaceY, ContentColour Colour, IReadOnlyList<AreaXZ> Openings);
+public sealed record Deck(int Index, string Label, string Name, float SurfaceY, Color Colour, IReadOnlyList<AreaXZ> Openings);
 
 /// <summary>
 /// A straight ramp between two decks. <see cref="LowEnd"/> and <see cref="HighEnd"/> are the middles of its

@@ -323,14 +323,14 @@ public static class CarParkBuilder
             Add(PieceKind.Marking, 0, "exit-arrow", new Vector3(c.X, ground.SurfaceY + PaintLift, gap.MaxZ + 4f), new Vector3(1.2f, 0f, 3f), 180f, "arrow-white", WhitePaint);
         }
 
-        private void AddSign(int deck, Vector3 centre, float facing, string text, ContentColour colour)
+        private void AddSign(int deck, Vector3 centre, float facing, string text, Kerbside.Engine.Rendering.Color colour)
         {
             var width = MathF.Max(1.2f, 0.28f * text.Length);
             _pieces.Add(new CarParkPiece(NextId(deck, "sign"), PieceKind.Sign, deck, centre, new Vector3(width, 0.5f, 0.05f),
                 Kerbside.Engine.EulerAngleMath.Wrap360(facing), "sign", colour) { Text = text });
         }
 
-        private void Add(PieceKind kind, int deck, string name, Vector3 centre, Vector3 size, float heading, string material, ContentColour colour, float pitch = 0f) =>
+        private void Add(PieceKind kind, int deck, string name, Vector3 centre, Vector3 size, float heading, string material, Kerbside.Engine.Rendering.Color colour, float pitch = 0f) =>
             _pieces.Add(new CarParkPiece(NextId(deck, name), kind, deck, centre, size, Kerbside.Engine.EulerAngleMath.Wrap360(heading), material, colour) { Pitch = pitch });
 
         private string NextId(int deck, string name)

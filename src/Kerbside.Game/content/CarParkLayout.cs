@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 
 namespace Kerbside.Game.Content;
@@ -20,10 +21,10 @@ public static class CarParkLayout
 
     public static readonly DeckLayout[] Decks =
     [
-        new("G", "Ground deck", -26.40f, ContentColour.Parse("#2F6FD0")),
-        new("1", "Deck 1", -22.05f, ContentColour.Parse("#2FA84F")),
-        new("2", "Deck 2", -17.65f, ContentColour.Parse("#E8892B")),
-        new("3", "Roof deck", -13.40f, ContentColour.Parse("#8E4FC9")),
+        new("G", "Ground deck", -26.40f, Color.Parse("#2F6FD0")),
+        new("1", "Deck 1", -22.05f, Color.Parse("#2FA84F")),
+        new("2", "Deck 2", -17.65f, Color.Parse("#E8892B")),
+        new("3", "Roof deck", -13.40f, Color.Parse("#8E4FC9")),
     ];
 
     /// <summary>Width of every ramp slab; walls stand on both edges, so the lane between them is narrower.</summary>
@@ -62,16 +63,16 @@ public static class CarParkLayout
     public const float LightHeightBelowCeiling = 0.15f;
     public const float RoofLampHeight = 6f;
 
-    public static readonly ContentColour Concrete = ContentColour.Parse("#9C9C97");
-    public static readonly ContentColour DarkConcrete = ContentColour.Parse("#77776F");
-    public static readonly ContentColour WhitePaint = ContentColour.Parse("#F2F2EE");
-    public static readonly ContentColour YellowPaint = ContentColour.Parse("#F2C500");
-    public static readonly ContentColour Steel = ContentColour.Parse("#6E7378");
-    public static readonly ContentColour BarrierRed = ContentColour.Parse("#D8322A");
-    public static readonly ContentColour LightColour = ContentColour.Parse("#FFF4D6");
-    public static readonly ContentColour ExitGreen = ContentColour.Parse("#1E9E4A");
+    public static readonly Color Concrete = Color.Parse("#9C9C97");
+    public static readonly Color DarkConcrete = Color.Parse("#77776F");
+    public static readonly Color WhitePaint = Color.Parse("#F2F2EE");
+    public static readonly Color YellowPaint = Color.Parse("#F2C500");
+    public static readonly Color Steel = Color.Parse("#6E7378");
+    public static readonly Color BarrierRed = Color.Parse("#D8322A");
+    public static readonly Color LightColour = Color.Parse("#FFF4D6");
+    public static readonly Color ExitGreen = Color.Parse("#1E9E4A");
 }
 
-public sealed record DeckLayout(string Label, string Name, float SurfaceY, ContentColour Colour);
+public sealed record DeckLayout(string Label, string Name, float SurfaceY, Color Colour);
 
 public sealed record RampLayout(string Id, int FromDeck, Vector2 LowEndXZ, Vector2 HighEndXZ);

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 
 namespace Kerbside.Game.Content;
@@ -34,7 +35,7 @@ public sealed record CarParkPiece(
     Vector3 Size,
     float Heading,
     string Material,
-    ContentColour Colour)
+    Color Colour)
 {
     public float Pitch { get; init; }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Promo;
 

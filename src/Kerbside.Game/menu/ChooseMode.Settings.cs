@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.State;

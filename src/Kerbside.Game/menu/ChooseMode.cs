@@ -3,7 +3,6 @@ using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;

@@ -27,7 +27,7 @@ public sealed class LevelPreviewCanvas
     public int Height { get; }
 
     /// <summary>Sets every pixel to one colour.</summary>
-    public void Clear(ContentColour colour)
+    public void Clear(Color colour)
     {
         for (var i = 0; i < _rgba.Length; i += 4)
         {
@@ -39,7 +39,7 @@ public sealed class LevelPreviewCanvas
     }
 
     /// <summary>A polygon, filled by the even-odd rule.</summary>
-    public void FillPolygon(ReadOnlySpan<Vector2> points, ContentColour colour)
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color colour)
     {
         if (points.Length < 3) return;
         var corners = points.ToArray();
@@ -53,11 +53,11 @@ public sealed class LevelPreviewCanvas
         Fill(min, max, colour, p => InsidePolygon(corners, p));
     }
 
-    public void FillDisc(Vector2 centre, float radius, ContentColour colour) =>
+    public void FillDisc(Vector2 centre, float radius, Color colour) =>
         Fill(centre - new Vector2(radius), centre + new Vector2(radius), colour, p => Vector2.DistanceSquared(p, centre) <= radius * radius);
 
     /// <summary>A straight line of the given thickness with round ends.</summary>
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, ContentColour colour)
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color colour)
     {
         var r = thickness / 2f;
         var ab = b - a;
@@ -70,22 +70,22 @@ public sealed class LevelPreviewCanvas
     }
 
     /// <summary>The outline of a closed polygon.</summary>
-    public void DrawOutline(ReadOnlySpan<Vector2> points, float thickness, ContentColour colour)
+    public void DrawOutline(ReadOnlySpan<Vector2> points, float thickness, Color colour)
     {
         for (var i = 0; i < points.Length; i++)
             DrawLine(points[i], points[(i + 1) % points.Length], thickness, colour);
     }
 
     /// <summary>The colour of one pixel.</summary>
-    public ContentColour PixelAt(int x, int y)
+    public Color PixelAt(int x, int y)
     {
         var i = (y * Width + x) * 4;
-        return new ContentColour(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+        return new Color(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
     }
 
     public Texture ToTexture(string name) => new(Width, Height, (byte[])_rgba.Clone(), name);
 
-    private void Fill(Vector2 min, Vector2 max, ContentColour colour, Func<Vector2, bool> inside)
+    private void Fill(Vector2 min, Vector2 max, Color colour, Func<Vector2, bool> inside)
     {
         var x0 = Math.Max(0, (int)MathF.Floor(min.X));
         var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
@@ -103,7 +103,7 @@ public sealed class LevelPreviewCanvas
             }
     }
 
-    private void Blend(int x, int y, ContentColour colour, float coverage)
+    private void Blend(int x, int y, Color colour, float coverage)
     {
         var i = (y * Width + x) * 4;
         var a = colour.A / 255f * coverage;

@@ -18,16 +18,16 @@ public static class LevelPreviewPainter
     /// <summary>The bay and the start marker are drawn this much larger than life so they read on a small tile.</summary>
     public const float MarkerEnlargement = 1.6f;
 
-    public static readonly ContentColour Background = ContentColour.Parse("#1C222C");
-    public static readonly ContentColour Floor = ContentColour.Parse("#3A414C");
-    public static readonly ContentColour RampColour = ContentColour.Parse("#5A626E");
-    public static readonly ContentColour ObstacleColour = ContentColour.Parse("#8A929E80");
-    public static readonly ContentColour TrafficColour = ContentColour.Parse("#FFFFFF50");
-    public static readonly ContentColour CheckPointColour = ContentColour.Parse("#FFFFFF");
-    public static readonly ContentColour BayColour = ContentColour.Parse("#FFD200");
-    public static readonly ContentColour BayArrowColour = ContentColour.Parse("#1C222C");
-    public static readonly ContentColour StartColour = ContentColour.Parse("#FF4A3D");
-    public static readonly ContentColour MarkerRim = ContentColour.Parse("#10141A");
+    public static readonly Color Background = Color.Parse("#1C222C");
+    public static readonly Color Floor = Color.Parse("#3A414C");
+    public static readonly Color RampColour = Color.Parse("#5A626E");
+    public static readonly Color ObstacleColour = Color.Parse("#8A929E80");
+    public static readonly Color TrafficColour = Color.Parse("#FFFFFF50");
+    public static readonly Color CheckPointColour = Color.Parse("#FFFFFF");
+    public static readonly Color BayColour = Color.Parse("#FFD200");
+    public static readonly Color BayArrowColour = Color.Parse("#1C222C");
+    public static readonly Color StartColour = Color.Parse("#FF4A3D");
+    public static readonly Color MarkerRim = Color.Parse("#10141A");
 
     private const float OutlineThickness = 1.2f;
     private const float RouteThickness = 1.6f;
@@ -63,7 +63,7 @@ public static class LevelPreviewPainter
         return canvas;
     }
 
-    private static void PaintCarPark(LevelPreviewCanvas canvas, LevelPreviewMap map, CarPark carPark, ContentColour outline)
+    private static void PaintCarPark(LevelPreviewCanvas canvas, LevelPreviewMap map, CarPark carPark, Color outline)
     {
         canvas.Clear(Background);
         var b = carPark.Bounds;

@@ -1,7 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Promo;
 
 namespace Kerbside.Game.Menu;

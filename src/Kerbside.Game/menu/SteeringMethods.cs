@@ -8,6 +8,9 @@ public static class SteeringMethods
 {
     public const int Count = 3;
 
+    /// <summary>The names the player sees, in the settings and in the play scene's steering panel.</summary>
+    public static readonly string[] Captions = ["BUTTONS", "WHEEL", "TILT"];
+
     public static bool IsMethod(int controller) => controller is >= 0 and < Count;
 
     /// <summary>"Arrow", "Steer" or "Tilt"; null for any other number.</summary>

@@ -1,6 +1,5 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Play;
 
@@ -21,8 +20,7 @@ public static class CheckPointMarkers
         foreach (var marker in checkPoint.GameObject.GetComponentsInChildren<ICheckPointMarker>(includeInactive: true))
             marker.startColor = colour;
         // Particle effects take the colour for the particles they emit from now on.
-        var particleColour = Kerbside.Engine.Rendering.Color.FromBytes(colour.R, colour.G, colour.B, colour.A);
         foreach (var emitter in checkPoint.GameObject.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
-            emitter.StartColor = particleColour;
+            emitter.StartColor = colour;
     }
 }

@@ -20,6 +20,9 @@ public static class ClockFormat
         return TimeSpan.FromTicks((long)milliseconds * TimeSpan.TicksPerMillisecond);
     }
 
+    /// <summary>Shown in place of a best time for a level that has never been won.</summary>
+    public const string NoTime = "-";
+
     public static string Text(float seconds) => Text(ToTimeSpan(seconds));
 
     public static string Text(TimeSpan time) => Text(time.Minutes, time.Seconds, time.Milliseconds / 10);

@@ -28,9 +28,17 @@ public sealed partial class PlayArea
     /// <summary>Plays the button click through the background sound object, when there is one.</summary>
     public void BTPlay() => Runtime.Find(ObjectNames.ForSound)?.GetComponent<BGSound>()?.BT_Sound_Effect();
 
-    /// <summary>Shows the pause panel and mutes at once; the game stops 0.3 s of game time later.</summary>
+    /// <summary>
+    /// True while the car is being driven: not during a crash notice, the rewind offer, a rewind, or once the
+    /// level is won or lost. The pause panel would otherwise hide the buttons of those panels.
+    /// </summary>
+    public bool CanPause => !IsHalted && IsShown(PlayAreaAlert) && !IsShown(CrashAlert) && !IsShown(RewindAlert)
+                            && !IsShown(RewindObject) && !IsShown(GameWinAlert) && !IsShown(GameLossAlert);
+
+    /// <summary>Shows the pause panel and mutes at once; the game stops 0.3 s of game time later. Ignored unless <see cref="CanPause"/>.</summary>
     public void PauseClick()
     {
+        if (!CanPause) return;
         BTPlay();
         SetShown(PauseAlert, true);
         CancelPendingStop();
@@ -160,17 +168,21 @@ public sealed partial class PlayArea
         if (car != null) car.neutralGear = false;
     }
 
+    /// <summary>Opens the steering-method panel; the game (and with it the clock) stands still while it is open.</summary>
     public void ControllClick()
     {
         BTPlay();
         SetShown(ControllerAlert, true);
+        Runtime.Time.TimeScale = 0f;
         Log("Controll");
     }
 
+    /// <summary>Closes the steering-method panel; play goes on unless the pause panel it was opened from is still up.</summary>
     public void ControllCloseClick()
     {
         BTPlay();
         SetShown(ControllerAlert, false);
+        if (!IsShown(PauseAlert)) Runtime.Time.TimeScale = 1f;
         Log("ControllClose");
     }
 

@@ -106,7 +106,7 @@ public sealed partial class PlayArea
     {
         var level = Store.GetInt(SavedKeys.Level);
         var bestTime = Store.GetFloat(SavedKeys.BestTimeKey(Store.GetInt(SavedKeys.Mode), subMode, level));
-        SetText(GameLossBestTimeTxt, ClockFormat.Text(bestTime));
+        SetText(GameLossBestTimeTxt, bestTime > 0f ? ClockFormat.Text(bestTime) : ClockFormat.NoTime);
         SetText(GameLossTargetTimeTxt, ClockFormat.Text(TargetTime));
 
         AnalyticsManager.LogFireBaseEvent(AnalyticEventParamNames.ScreenButtonTapFailed, level.ToString(CultureInfo.InvariantCulture), false);

@@ -9,7 +9,6 @@ using Kerbside.Game.Play;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Presentation;
 

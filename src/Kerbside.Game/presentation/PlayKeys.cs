@@ -26,10 +26,15 @@ public sealed class PlayKeys : Component
         if (input.GetButtonDown(InputActions.Camera)) NextView();
     }
 
+    /// <summary>
+    /// The steering-method panel closes first (back to the pause panel when it was opened from there); then the
+    /// pause panel resumes; otherwise play pauses, when it may.
+    /// </summary>
     private static void TogglePause(PlayArea level)
     {
-        if (level.PauseAlert is { ActiveSelf: true }) level.ResumeClick();
-        else if (!level.GameOver && level.PlayAreaAlert is { ActiveSelf: true }) level.PauseClick();
+        if (level.ControllerAlert is { ActiveSelf: true }) level.ControllCloseClick();
+        else if (level.PauseAlert is { ActiveSelf: true }) level.ResumeClick();
+        else if (level.CanPause) level.PauseClick();
     }
 
     private void NextView()

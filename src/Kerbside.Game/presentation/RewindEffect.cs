@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Rewind;
-using Color = Kerbside.Engine.UI.Color;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Presentation;
 
@@ -55,12 +55,12 @@ public sealed class RewindEffect : Component
         var rewinding = isRewinding();
         var wave = rewinding ? Wave : 0f;
         if (tint != null)
-            tint.Color = tintColor with { A = (byte)(RestingTintAlpha + (PulsingTintAlpha - RestingTintAlpha) * wave) };
+            tint.Color = tintColor.WithAlpha((byte)(RestingTintAlpha + (PulsingTintAlpha - RestingTintAlpha) * wave));
         if (icon != null)
         {
             var scale = 1f + 0.18f * wave;
             icon.Transform.LocalScale = new Vector3(scale, scale, 1f);
-            icon.Color = Color.White with { A = (byte)(rewinding ? 150 + 105 * wave : 200) };
+            icon.Color = Color.White.WithAlpha((byte)(rewinding ? 150 + 105 * wave : 200));
         }
         if (status != null) status.Text = rewinding ? RewindingText : ScrubbingText;
     }

@@ -48,23 +48,30 @@ public class GameURL : Worksheet
 
     protected override void Parse(Dictionary<string, Sheet> sheets)
     {
-        gameName.Clear();
-        gameURL.Clear();
-        gameImageURL.Clear();
-
+        // Checked and read in full before anything is replaced: a failed sync leaves the catalogue as it was.
         if (!sheets.TryGetValue(sheetName, out var sheet))
             throw new KeyNotFoundException($"No worksheet named '{sheetName}'.");
-
+        var read = new GameURL(OwnStoreUrl);
         foreach (var game in sheet.GetCategories(GameNameColumn))
-            Add(game.ParseString(GameNameColumn), game.ParseString(GameUrlColumn), game.ParseString(PosterUrlColumn));
+            read.Add(game.ParseString(GameNameColumn), game.ParseString(GameUrlColumn), game.ParseString(PosterUrlColumn));
 
-        var own = gameURL.IndexOf(OwnStoreUrl);
+        var own = read.gameURL.IndexOf(OwnStoreUrl);
         if (own >= 0)
         {
-            gameName.RemoveAt(own);
-            gameURL.RemoveAt(own);
-            gameImageURL.RemoveAt(own);
+            read.gameName.RemoveAt(own);
+            read.gameURL.RemoveAt(own);
+            read.gameImageURL.RemoveAt(own);
         }
+
+        Replace(gameName, read.gameName);
+        Replace(gameURL, read.gameURL);
+        Replace(gameImageURL, read.gameImageURL);
+    }
+
+    private static void Replace(List<string> target, List<string> source)
+    {
+        target.Clear();
+        target.AddRange(source);
     }
 
     /// <summary>

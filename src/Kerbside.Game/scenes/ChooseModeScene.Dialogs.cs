@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
@@ -9,8 +10,6 @@ namespace Kerbside.Game.Scenes;
 /// <summary>The settings panel, the exit dialog, the no-internet notice and the poster panel of the menu.</summary>
 public sealed partial class ChooseModeScene
 {
-    private static readonly string[] SteeringCaptions = ["BUTTONS", "WHEEL", "TILT"];
-
     /// <summary>
     /// The settings panel: a container that stays shown and carries the animation whose clips "Setting" and
     /// "SettingClose" bring its window in and take it away.
@@ -43,7 +42,7 @@ public sealed partial class ChooseModeScene
             option.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2((i - 1) * 180f, 272), new Vector2(160, 130));
             option.OnClick.AddListener(() => _menu.ChangeController(method));
             pictures[i] = Picture("Icon", option.Transform, MenuArt.SteeringIcons[i], new Vector2(0, 16), new Vector2(66, 66));
-            Text("Caption", option.Transform, SteeringCaptions[i], 16f, new Vector2(0, -16), new Vector2(150, 24), FontWeight.Bold, anchor: AnchorPreset.Bottom);
+            Text("Caption", option.Transform, SteeringMethods.Captions[i], 16f, new Vector2(0, -16), new Vector2(150, 24), FontWeight.Bold, anchor: AnchorPreset.Bottom);
         }
         _menu.ControllerImg = pictures;
 

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;

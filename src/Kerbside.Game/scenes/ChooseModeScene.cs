@@ -3,7 +3,6 @@ using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Platform;

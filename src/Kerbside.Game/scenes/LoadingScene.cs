@@ -6,7 +6,7 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
-using Color = Kerbside.Engine.UI.Color;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 

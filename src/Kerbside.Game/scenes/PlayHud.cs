@@ -6,7 +6,7 @@ using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 

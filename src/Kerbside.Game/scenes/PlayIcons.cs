@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Menu.Art;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Scenes;
 

@@ -31,12 +31,11 @@ public sealed class PlayLook
         _glow = new Material(Color.White, Material.UnlitShader);
     }
 
-    public static Color ToColor(ContentColour c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     /// <summary>Gives a car park piece its mesh, or its text for a sign.</summary>
     public void Piece(GameObject obj, CarParkPiece piece)
     {
-        var colour = ToColor(piece.Colour);
+        var colour = piece.Colour;
         switch (piece.Kind)
         {
             case PieceKind.Sign:
@@ -230,6 +229,6 @@ public sealed class MarkerTint : Component
     {
         if (Emitter == null || GetComponent<MeshRenderer>() is not { } renderer) return;
         var c = Emitter.StartColor;
-        if (renderer.Material.Color != c with { A = 1f }) renderer.Material.Color = c with { A = 1f };
+        if (renderer.Material.Color != c with { Af = 1f }) renderer.Material.Color = c with { Af = 1f };
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Promo;
-using Color = Kerbside.Engine.UI.Color;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 
@@ -248,35 +249,40 @@ public sealed class PlayPanels
         watch.OnClick.AddListener(_pa.UnlockFree);
     }
 
+    /// <summary>The steering-method choice: one card per method, named as in the settings, the one in use marked.</summary>
     private void Steering(Transform canvas, SteeringControls steering)
     {
         var (layer, card) = Layer(canvas, "ControllerAlert", new Vector2(520f, 300f));
         _pa.ControllerAlert = layer;
         Title(card, "STEERING", 24f);
-        string[] names = ["ARROWS", "WHEEL", "TILT"];
-        for (var i = 0; i < 3; i++)
+        var marks = layer.AddComponent<SteeringChoiceMarks>();
+        marks.cards = new Image?[SteeringMethods.Count];
+        for (var i = 0; i < SteeringMethods.Count; i++)
         {
             var method = i;
-            var rect = _runtime.CreateObject(names[i], card).AddComponent<RectTransform>();
+            var name = SteeringMethods.Captions[i];
+            var rect = _runtime.CreateObject(name, card).AddComponent<RectTransform>();
             rect.SetAnchor(AnchorPreset.Top).Place(new Vector2((i - 1) * 150f, 78f), new Vector2(130f, 130f));
             var back = rect.GameObject.AddComponent<Image>();
             back.Shape = ImageShape.RoundedRectangle;
             back.CornerRadius = 18f;
-            back.Color = new Color(255, 255, 255, 26);
+            back.Color = SteeringChoiceMarks.PlainFace;
             back.BorderWidth = 1.5f;
-            back.BorderColor = new Color(255, 255, 255, 50);
+            back.BorderColor = SteeringChoiceMarks.PlainBorder;
+            marks.cards[i] = back;
             var icon = _ui.CreateImage("Icon", rect.Transform, Color.White, new Vector2(70f, 70f));
             icon.Texture = MenuArt.SteeringIcons[i];
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 14f), new Vector2(70f, 70f));
-            var caption = _ui.CreateLabel("Caption", rect.Transform, names[i], 15f, FontWeight.Bold);
+            var caption = _ui.CreateLabel("Caption", rect.Transform, name, 15f, FontWeight.Bold);
             caption.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, -10f), new Vector2(0f, 24f));
             var button = rect.GameObject.AddComponent<Button>();
             button.PressedScale = 0.94f;
             button.OnClick.AddListener(() =>
             {
                 steering.Choose(method);
+                marks.Mark();
                 _pa.ControllCloseClick();
             });
         }

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Globalization;
 using System.Numerics;
 using Game.Model;

@@ -26,9 +26,9 @@ public sealed class AnalyticsOutbox : IDisposable
 
     private AnalyticsOutbox(string dataDirectory, Uri collector, INetworkReachability network, Log log, TimeSpan timeout, HttpMessageHandler? handler)
     {
-        var folder = Path.Combine(dataDirectory, LocalAnalyticsSdk.FolderName);
-        Directory.CreateDirectory(folder);
-        FilePath = Path.Combine(folder, FileName);
+        // The folder is created with the first line queued: a data directory that cannot be written must not
+        // stop the game from starting (the lines then stay out, and that is logged).
+        FilePath = Path.Combine(dataDirectory, LocalAnalyticsSdk.FolderName, FileName);
         _collector = collector;
         _network = network;
         _log = log;
@@ -68,6 +68,7 @@ public sealed class AnalyticsOutbox : IDisposable
                     return;
                 }
                 _fullLogged = false;
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 File.AppendAllText(FilePath, line + "\n");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -101,10 +102,14 @@ public sealed class AnalyticsOutbox : IDisposable
 
                 var body = new StringBuilder();
                 foreach (var line in batch) body.Append(line).Append('\n');
-                using var content = new StringContent(body.ToString(), Encoding.UTF8, "application/x-ndjson");
+                using var request = new HttpRequestMessage(HttpMethod.Post, _collector)
+                {
+                    Content = new StringContent(body.ToString(), Encoding.UTF8, "application/x-ndjson"),
+                };
                 try
                 {
-                    using var response = await _http.PostAsync(_collector, content, token).ConfigureAwait(false);
+                    // Only the status matters; the answer's body is never read, however long the collector makes it.
+                    using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                     if (!response.IsSuccessStatusCode)
                     {
                         _log.Info($"Analytics collector answered {(int)response.StatusCode}; {batch.Length} lines stay queued");

@@ -36,8 +36,12 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 
     public bool DefaultInstanceCreated { get; private set; }
 
+    /// <summary>Test hook: runs on the worker thread just before the folder is checked.</summary>
+    internal Action? BeforeReadinessCheck { get; init; }
+
     public Task<AnalyticsReadiness> CheckReadinessAsync() => Task.Run(() =>
     {
+        BeforeReadinessCheck?.Invoke();
         try
         {
             Directory.CreateDirectory(_folder);

@@ -30,9 +30,9 @@ public class SceneModelTests
         a.Material.Color = a.Material.Color.WithAlpha(0.3f);
 
         Assert.Equal(Material.StandardShader, b.DrawnMaterial.Shader);
-        Assert.Equal(1f, b.DrawnMaterial.Color.A);
+        Assert.Equal(1f, b.DrawnMaterial.Color.Af);
         Assert.Equal(Material.StandardShader, shared.Shader);
-        Assert.Equal(0.3f, a.DrawnMaterial.Color.A);
+        Assert.Equal(0.3f, a.DrawnMaterial.Color.Af);
         Assert.Same(a.Material, a.Material);
 
         a.SharedMaterial = shared;

@@ -21,4 +21,20 @@ public class HeadlessRunTests
         Assert.Contains("Scene 'Start' loaded", log);
         Assert.Contains("Headless run: 30 frames", log);
     }
+
+    [Fact]
+    public void A_data_directory_that_is_a_file_still_runs_with_an_analytics_collector_set()
+    {
+        using var dirs = new TempDirectories();
+        var dataDir = Path.Combine(dirs.Root, "not-a-folder");
+        File.WriteAllText(dataDir, "");
+        Directory.CreateDirectory(Path.GetDirectoryName(dirs.Directories.SettingsPath)!);
+        File.WriteAllText(dirs.Directories.SettingsPath, """{ "services": { "analyticsCollectorUrl": "http://127.0.0.1:9/collect" } }""");
+
+        var status = Program.Run(["--headless", "--network", "online", "--quit-after", "0.5", "--data-dir", dataDir],
+            new StringWriter(), new StringWriter(), dirs.Directories);
+
+        Assert.Equal(0, status);
+        Assert.Equal("", File.ReadAllText(dataDir));
+    }
 }

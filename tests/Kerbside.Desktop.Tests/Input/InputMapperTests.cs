@@ -154,9 +154,112 @@ public class InputMapperTests
     }
 
     [Fact]
-    public void Every_named_action_has_a_default_key()
+    public void Every_control_name_has_a_device_code()
     {
-        var actions = typeof(InputActions).GetFields().Select(f => (string)f.GetValue(null)!).Where(a => a != InputActions.Steer);
-        Assert.All(actions, a => Assert.NotEmpty(InputBindings.Default.Keys[a]));
+        Assert.Equal(ControlNames.Keys.Count, ControlCodes.AllKeys.Count);
+        Assert.Equal(ControlNames.PadButtons.Count + ControlNames.PadTriggers.Count + ControlNames.PadStickDirections.Count, ControlCodes.AllPad.Count);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F3, InputActions.DebugOverlay)]
+    [InlineData(KeyboardKey.F4, InputActions.DebugRoutes)]
+    [InlineData(KeyboardKey.F8, InputActions.DebugFlipNetwork)]
+    [InlineData(KeyboardKey.F9, InputActions.DebugShowAd)]
+    [InlineData(KeyboardKey.F11, InputActions.FullScreen)]
+    [InlineData(KeyboardKey.Escape, InputActions.Back)]
+    public void The_hosts_own_keys_go_through_the_table_and_fire_once_per_press(KeyboardKey key, string action)
+    {
+        _device.Keys.Add(key);
+        Frame();
+        Assert.True(_mapper.WentDown(action));
+        Frame();
+        Assert.False(_mapper.WentDown(action));
+    }
+
+    [Fact]
+    public void A_rebound_action_answers_its_new_key_and_the_swapped_action_takes_the_old_one()
+    {
+        // Q is free, so throttle's W slot simply becomes Q; then C (the camera's key) moves to throttle and
+        // the camera gets Q back.
+        _mapper.Bindings = BindingTable.Defaults.Rebind(InputActions.Throttle, BindingDevice.Keyboard, 1, "Q", out _)
+            .Rebind(InputActions.Throttle, BindingDevice.Keyboard, 1, "C", out var swap);
+        Assert.Equal(new BindingSwap(InputActions.Camera, "C", "Q"), swap);
+
+        _device.Keys.Add(KeyboardKey.C);
+        Frame();
+        Assert.Equal(1f, _input.GetAxis(InputActions.Throttle));
+        Assert.False(_input.GetButton(InputActions.Camera));
+        _device.Keys.Clear();
+        _device.Keys.Add(KeyboardKey.Q);
+        Frame();
+        Assert.True(_input.GetButtonDown(InputActions.Camera));
+        Assert.Equal(0f, _input.GetAxis(InputActions.Throttle));
+    }
+
+    [Fact]
+    public void A_pad_button_can_steer_and_a_stick_direction_can_press_a_button()
+    {
+        _mapper.Bindings = BindingTable.Defaults.Rebind(InputActions.SteerLeft, BindingDevice.Gamepad, 0, "LeftFaceLeft", out _)
+            .Rebind(InputActions.Camera, BindingDevice.Gamepad, 0, "RightY-", out _);
+        _device.PlugPad(0);
+        _device.Pads[0].Buttons.Add(GamepadButton.LeftFaceLeft);
+        _device.Pads[0].Axes[GamepadAxis.RightY] = -0.9f;
+        Frame();
+        Assert.Equal(-1f, _input.GetAxis(InputActions.Steer));
+        Assert.True(_input.GetButtonDown(InputActions.Camera));
+    }
+
+    [Fact]
+    public void The_key_and_pad_control_that_went_down_are_reported_for_one_frame()
+    {
+        _device.PlugPad(0);
+        Frame();
+        _device.Keys.Add(KeyboardKey.J);
+        _device.Pads[0].Buttons.Add(GamepadButton.RightFaceLeft);
+        Frame();
+        Assert.Equal(("J", "RightFaceLeft"), (_input.KeyPressed, _input.PadPressed));
+        Frame();
+        Assert.Equal((null, null), (_input.KeyPressed, _input.PadPressed));
+    }
+
+    [Theory]
+    [InlineData(false, 0.8f, 0.765f)]
+    [InlineData(true, 0.8f, -0.765f)]
+    [InlineData(true, -1f, 1f)]
+    public void Inverted_steering_turns_the_stick_the_other_way(bool invert, float raw, float expected)
+    {
+        _mapper.Shaping = new InputShaping { InvertSteering = invert };
+        _device.PlugPad(0);
+        _device.Pads[0].Axes[GamepadAxis.LeftX] = raw;
+        Frame();
+        Assert.Equal(expected, _input.GetAxis(InputActions.Steer), 3);
+    }
+
+    [Fact]
+    public void A_wider_dead_zone_swallows_more_of_the_stick()
+    {
+        _mapper.Shaping = new InputShaping { StickDeadZone = 0.4f };
+        _device.PlugPad(0);
+        _device.Pads[0].Axes[GamepadAxis.LeftX] = 0.35f;
+        Frame();
+        Assert.Equal(0f, _input.GetAxis(InputActions.Steer));
+    }
+
+    [Fact]
+    public void A_throttle_ramp_brings_a_held_key_to_full_pedal_over_its_time_and_a_release_drops_it_at_once()
+    {
+        _mapper.Shaping = new InputShaping { KeyPedalRampSeconds = 0.5f };
+        _device.Keys.Add(KeyboardKey.Up);
+        var seen = new List<float>();
+        for (var i = 0; i < 4; i++)
+        {
+            _mapper.Apply(_device, _input, 0.125f);
+            _runtime.RunFrame(0.125f);
+            seen.Add(_input.GetAxis(InputActions.Throttle));
+        }
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f], seen);
+        _device.Keys.Clear();
+        Frame();
+        Assert.Equal(0f, _input.GetAxis(InputActions.Throttle));
     }
 }

@@ -62,6 +62,8 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--fullscreen=yes" }, "--fullscreen takes no value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a non-empty value")]
+    [InlineData(new[] { "--data-dir", "/srv/kerb\0side" }, "--data-dir: '/srv/kerb")]
+    [InlineData(new[] { "--screenshot", "shot\0.png" }, "--screenshot: 'shot")]
     [InlineData(new[] { "--screenshot", "--quit-after", "1" }, "--screenshot needs a file name")]
     public void Bad_command_lines_name_the_problem(string[] args, string expected)
     {
@@ -73,6 +75,7 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--window", "big")]
     [InlineData("--level", "9", "9", "9")]
+    [InlineData("--data-dir", "/srv/kerb\0side")]
     public void A_bad_command_line_exits_2_with_one_line_on_stderr_and_touches_no_files(params string[] args)
     {
         using var dirs = new TempDirectories();

@@ -59,8 +59,6 @@ public class SettingsFileTests : IDisposable
     [Theory]
     [InlineData("{ \"network\": ")]
     [InlineData("not json at all")]
-    [InlineData("{ \"network\": \"sometimes\" }")]
-    [InlineData("{ \"windowWidth\": \"wide\" }")]
     [InlineData("[1, 2, 3]")]
     [InlineData("null")]
     [InlineData("")]
@@ -103,6 +101,51 @@ public class SettingsFileTests : IDisposable
         Assert.Contains(result.Problems, p => p.Contains(expected));
         Assert.Equal((_defaults.WindowWidth, _defaults.WindowHeight, _defaults.DataDir), (result.Settings.WindowWidth, result.Settings.WindowHeight, result.Settings.DataDir));
         Assert.Equal(text, System.IO.File.ReadAllText(_dirs.Directories.SettingsPath));
+    }
+
+    public static TheoryData<string, string, Func<DesktopSettings, DesktopSettings, bool>> UnusableSettings => new()
+    {
+        { """{ "dataDir": null, "network": "offline" }""", "dataDir", (s, d) => s.DataDir == d.DataDir && s.Network == NetworkSetting.Offline },
+        { """{ "dataDir": "/srv/kerb\u0000side" }""", "dataDir", (s, d) => s.DataDir == d.DataDir },
+        { """{ "dataDir": 7 }""", "dataDir", (s, d) => s.DataDir == d.DataDir },
+        { """{ "network": "sometimes", "ads": "unavailable" }""", "network", (s, d) => s.Network == d.Network && s.Ads == AdsSetting.Unavailable },
+        { """{ "network": null }""", "network", (s, d) => s.Network == d.Network },
+        { """{ "windowWidth": "wide", "windowHeight": 900 }""", "windowWidth", (s, d) => s.WindowWidth == d.WindowWidth && s.WindowHeight == 900 },
+        { """{ "windowHeight": 1e40 }""", "windowHeight", (s, d) => s.WindowHeight == d.WindowHeight },
+        { """{ "fullscreen": "yes", "vSync": false }""", "fullscreen", (s, d) => s.Fullscreen == d.Fullscreen && !s.VSync },
+        { """{ "vSync": null }""", "vSync", (s, d) => s.VSync == d.VSync },
+        { """{ "services": 5 }""", "services", (s, d) => s.Services == d.Services },
+        { """{ "services": { "requestTimeoutSeconds": "soon", "adAppKey": "0123abcd" } }""", "services.requestTimeoutSeconds",
+            (s, d) => s.Services!.RequestTimeoutSeconds == d.Services!.RequestTimeoutSeconds && s.Services.AdAppKey == "0123abcd" },
+        { """{ "services": { "posterTextUrl": null } }""", "services.posterTextUrl", (s, d) => s.Services!.PosterTextUrl == d.Services!.PosterTextUrl },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableSettings))]
+    public void A_setting_of_the_wrong_type_or_an_unusable_value_falls_back_to_its_default_and_the_rest_is_kept(
+        string text, string setting, Func<DesktopSettings, DesktopSettings, bool> expected)
+    {
+        Write(text);
+
+        var result = File.Load();
+
+        Assert.True(expected(result.Settings, _defaults), $"settings read from {text}: {result.Settings}");
+        Assert.Contains(result.Problems, p => p.Contains(setting));
+        Assert.DoesNotContain(result.Problems, p => p.Contains("damaged"));
+        Assert.Equal(text, System.IO.File.ReadAllText(_dirs.Directories.SettingsPath));
+        Assert.False(System.IO.File.Exists(_dirs.Directories.SettingsPath + ".damaged"));
+    }
+
+    [Fact]
+    public void A_start_with_unusable_settings_runs_on_the_defaults()
+    {
+        Write("""{ "dataDir": null }""");
+        var stderr = new StringWriter();
+
+        var status = Program.Run(["--headless", "--network", "online", "--quit-after", "0.5"], new StringWriter(), stderr, _dirs.Directories);
+
+        Assert.Equal(0, status);
+        Assert.Contains("dataDir", System.IO.File.ReadAllText(Path.Combine(_defaults.DataDir, "logs", "kerbside.log")));
     }
 
     [Fact]

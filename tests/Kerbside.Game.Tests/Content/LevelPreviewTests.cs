@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Game.Content;
 using Kerbside.Game.Menu;
@@ -124,22 +125,22 @@ public sealed class LevelPreviewTests
         return new Vector2(MathF.Sin(a), MathF.Cos(a));
     }
 
-    private static ContentColour PixelAt(LevelPreviewCanvas canvas, Vector2 groundXZ)
+    private static Color PixelAt(LevelPreviewCanvas canvas, Vector2 groundXZ)
     {
         var p = Map.ToPixel(groundXZ);
         return canvas.PixelAt((int)p.X, (int)p.Y);
     }
 
-    private static ContentColour ColourAt(Kerbside.Engine.Rendering.Texture texture, Vector2 pixel)
+    private static Color ColourAt(Kerbside.Engine.Rendering.Texture texture, Vector2 pixel)
     {
         var i = ((int)pixel.Y * texture.Width + (int)pixel.X) * 4;
-        return new ContentColour(texture.Rgba[i], texture.Rgba[i + 1], texture.Rgba[i + 2], texture.Rgba[i + 3]);
+        return new Color(texture.Rgba[i], texture.Rgba[i + 1], texture.Rgba[i + 2], texture.Rgba[i + 3]);
     }
 
     /// <summary>True when <paramref name="actual"/> is nearer to <paramref name="expected"/> than to <paramref name="other"/>.</summary>
-    private static bool Closer(ContentColour actual, ContentColour expected, ContentColour other) =>
+    private static bool Closer(Color actual, Color expected, Color other) =>
         Distance(actual, expected) < Distance(actual, other);
 
-    private static int Distance(ContentColour a, ContentColour b) =>
+    private static int Distance(Color a, Color b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu.Art;

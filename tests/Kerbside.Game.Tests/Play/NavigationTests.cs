@@ -151,6 +151,38 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void The_steering_panel_stops_the_clock_while_it_is_open()
+    {
+        var f = new PlayAreaFixture().Start();
+        f.Seconds(1f);
+
+        f.PA.ControllClick();
+        var opened = f.PA.TimerCounter;
+        f.Seconds(2f);
+        Assert.Equal(opened, f.PA.TimerCounter);
+        Assert.Equal(0f, f.Runtime.Time.TimeScale);
+
+        f.PA.ControllCloseClick();
+        f.Seconds(1f);
+        Assert.Equal(opened + 1f, f.PA.TimerCounter, 2);
+    }
+
+    [Fact]
+    public void The_steering_panel_opened_from_the_pause_panel_closes_back_to_the_pause()
+    {
+        var f = new PlayAreaFixture().Start();
+        f.PA.PauseClick();
+        f.Seconds(1f);
+
+        f.PA.ControllClick();
+        f.PA.ControllCloseClick();
+        f.Seconds(1f);
+
+        Assert.True(f.Shown("PauseAlert"));
+        Assert.Equal(0f, f.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void Rating_opens_the_store_page_closes_the_prompt_and_no_later_win_prompts_again()
     {
         var f = new PlayAreaFixture(new PlaySetup { Level = 2, WithAds = true }).Start();

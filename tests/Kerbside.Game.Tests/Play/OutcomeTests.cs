@@ -134,7 +134,7 @@ public sealed class OutcomeTests
     }
 
     [Theory]
-    [InlineData(0f, "00:00.00")]
+    [InlineData(0f, "-")] // never won: a dash, not a time of nothing
     [InlineData(42.5f, "00:42.50")]
     public void A_loss_shows_target_and_best_time_and_sends_one_event(float storedBest, string bestShown)
     {

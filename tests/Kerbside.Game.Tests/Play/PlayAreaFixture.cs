@@ -7,7 +7,6 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Menu;

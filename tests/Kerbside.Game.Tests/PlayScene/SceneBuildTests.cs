@@ -140,6 +140,28 @@ public class SceneBuildTests
         Assert.Equal((SteeringMethod)method, VehicleSettings.For(_runtime).steeringMethod);
     }
 
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    public void The_steering_panel_names_the_methods_as_the_settings_do_and_marks_the_one_in_use(int saved, int chosen)
+    {
+        _runtime.Store.SetInt("Controller", saved);
+        var pa = Start(1, 1, 1, 0);
+
+        pa.ControllClick();
+        var marks = pa.ControllerAlert!.GetComponent<SteeringChoiceMarks>()!;
+        Assert.Equal(SteeringMethods.Captions, marks.cards.Select(c => c!.GameObject.Name));
+        Assert.Equal(["BUTTONS", "WHEEL", "TILT"], SteeringMethods.Captions);
+        Assert.Equal(saved, marks.Marked);
+
+        marks.cards[chosen]!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(pa.ControllerAlert.ActiveSelf);
+        pa.ControllClick();
+        Assert.Equal(chosen, marks.Marked);
+        Assert.Equal(chosen, _runtime.Store.GetInt("Controller"));
+    }
+
     [Fact]
     public void A_held_gas_pedal_drives_the_car_and_squashes()
     {

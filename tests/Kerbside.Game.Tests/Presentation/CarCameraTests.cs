@@ -8,7 +8,6 @@ using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Tests.Presentation;
 

@@ -40,7 +40,7 @@ public class SightLineTests
             _host.Step();
             if (i == 0) continue;  // the fade starts with the component's first frame
             Assert.Equal(Material.TransparentDiffuseShader, renderer.Material.Shader);
-            Assert.Equal(0.3f, renderer.Material.Color.A, 1e-4f);
+            Assert.Equal(0.3f, renderer.Material.Color.Af, 1e-4f);
         }
         Assert.NotNull(pillar.GetComponent<AutoTransparent>());
     }
@@ -54,7 +54,7 @@ public class SightLineTests
         pillar.Transform.Position = new Vector3(10f, 0f, 3f);
         _host.Step(3);
         Assert.Equal(Material.TransparentDiffuseShader, renderer.Material.Shader);
-        Assert.InRange(renderer.Material.Color.A, 0.31f, 0.99f);
+        Assert.InRange(renderer.Material.Color.Af, 0.31f, 0.99f);
 
         _host.Step(4);  // 7 frames: 0.1 s and the frame that restores
         Assert.Equal(Material.StandardShader, renderer.Material.Shader);

@@ -28,7 +28,7 @@ public class CatalogueSyncTests
     {
         { "sheet", ["Ferry Queue", "Valet Rush"] },
         { "host down", ["Shipped Game"] },
-        { "no PlayStore sheet", [] },
+        { "no PlayStore sheet", ["Shipped Game"] },
     };
 
     [Theory]

@@ -58,12 +58,14 @@ public class GameURLTests
     }
 
     [Fact]
-    public void Without_a_PlayStore_worksheet_the_sync_fails_and_the_catalogue_is_empty()
+    public void Without_a_PlayStore_worksheet_the_sync_fails_and_the_catalogue_keeps_its_games()
     {
         var catalogue = PromoCatalogue.CreateBuiltIn(new());
+        string[][] before = [[.. catalogue.gameName], [.. catalogue.gameURL], [.. catalogue.gameImageURL]];
         _feed.AddSheet("Games", [["Game Name"], ["A"]]);
         API.Sync(catalogue, _feed, "http://127.0.0.1:9", _log);
-        Assert.Empty(catalogue.gameName);
+        Assert.NotEmpty(before[0]);
+        Assert.Equal(before, [[.. catalogue.gameName], [.. catalogue.gameURL], [.. catalogue.gameImageURL]]);
         Assert.Contains(_log.Recent, e => e.Message.StartsWith(API.SyncFailedPrefix, StringComparison.Ordinal) && e.Message.Contains("PlayStore"));
     }
 

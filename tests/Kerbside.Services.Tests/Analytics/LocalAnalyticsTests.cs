@@ -60,12 +60,18 @@ public sealed class LocalAnalyticsTests : IDisposable
     [Fact]
     public async Task Readiness_is_checked_on_a_worker_thread_and_fails_when_the_folder_cannot_be_written()
     {
-        var mainThread = Environment.CurrentManagedThreadId;
-        var ready = new LocalAnalyticsSdk(_data.Path, _log);
+        // The check waits until the caller has got its task back: a check run on the caller's thread would
+        // never see that and time out.
+        var returned = new ManualResetEventSlim();
+        var checkedAfterReturn = false;
+        var ready = new LocalAnalyticsSdk(_data.Path, _log)
+        {
+            BeforeReadinessCheck = () => checkedAfterReturn = returned.Wait(TimeSpan.FromSeconds(30)),
+        };
         var task = ready.CheckReadinessAsync();
-        var thread = await task.ContinueWith(_ => Environment.CurrentManagedThreadId, TaskScheduler.Default);
+        returned.Set();
         Assert.Equal(AnalyticsReadiness.Available, await task);
-        Assert.NotEqual(mainThread, thread);
+        Assert.True(checkedAfterReturn);
 
         var blocker = Path.Combine(_data.Path, "file");
         File.WriteAllText(blocker, "");
@@ -73,6 +79,64 @@ public sealed class LocalAnalyticsTests : IDisposable
         Assert.Equal(AnalyticsReadiness.Unavailable, await broken.CheckReadinessAsync());
         broken.LogEvent("e"); // must not throw
         Assert.Single(_log.Recent, e => e.Message.StartsWith("Analytics line not written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_data_directory_that_cannot_be_written_leaves_the_collector_set_without_failing()
+    {
+        var blocker = Path.Combine(_data.Path, "file");
+        File.WriteAllText(blocker, "");
+
+        using var outbox = AnalyticsOutbox.Create(blocker, "http://127.0.0.1:9/collect", new SwitchableNetwork(), _log, TimeSpan.FromSeconds(1));
+        var sdk = new LocalAnalyticsSdk(blocker, _log, outbox);
+        sdk.LogEvent("e"); // must not throw
+
+        Assert.Empty(outbox?.Pending() ?? []);
+        Assert.Equal(0, outbox == null ? 0 : await outbox.UploadAsync());
+        Assert.Contains(_log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("outbox"));
+    }
+
+    /// <summary>An answer that never ends; it counts what the client read and gives up after a few megabytes.</summary>
+    private sealed class EndlessStream(Action<long> onRead) : Stream
+    {
+        private long _read;
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            if (_read > 4 << 20) throw new IOException("the client read more than four megabytes of the answer");
+            Array.Fill(buffer, (byte)'x', offset, count);
+            _read += count;
+            onRead(_read);
+            return count;
+        }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _read; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    private sealed class EndlessAnswer(Action<long> onRead) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(new EndlessStream(onRead)) });
+    }
+
+    [Fact]
+    public async Task An_endless_answer_from_the_collector_is_not_read_and_the_batch_counts_as_delivered()
+    {
+        long read = 0;
+        using var outbox = AnalyticsOutbox.Create(_data.Path, "http://127.0.0.1:9/collect", new SwitchableNetwork(), _log,
+            TimeSpan.FromSeconds(30), new EndlessAnswer(n => read = n))!;
+        var sdk = new LocalAnalyticsSdk(_data.Path, _log, outbox, () => Noon);
+        for (var i = 0; i < 3; i++) sdk.LogEvent("e" + i);
+
+        Assert.Equal(3, await outbox.UploadAsync());
+        Assert.Empty(outbox.Pending());
+        Assert.InRange(read, 0, 64 * 1024);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Menu.Art;
 

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.Game.Menu.Art;

@@ -1,6 +1,5 @@
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Color = Kerbside.Engine.UI.Color;
 
 namespace Kerbside.Game.Menu.Art;
 
