@@ -69,7 +69,7 @@ public sealed class CheckPointRings : Component
         if (Dashed != null && Dashed.ActiveSelf == next) Dashed.SetActive(!next);
         if (Emitter == null) return;
         // Both rings share one material.
-        var colour = Emitter.StartColor with { A = 1f };
+        var colour = Emitter.StartColor with { Af = 1f };
         if (Solid?.GetComponent<MeshRenderer>() is { } renderer && renderer.Material.Color != colour) renderer.Material.Color = colour;
     }
 }

@@ -3,7 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Play;
 using Kerbside.Vehicle;
-using Color = Kerbside.Engine.UI.Color;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Presentation;
 

@@ -3,7 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
-using Color = Kerbside.Engine.UI.Color;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 
