@@ -20,8 +20,9 @@ public sealed class Dashboard : Component
     public const float RaisedY = -188f;
     public const float LoweredY = -24f;
 
-    public static readonly Color HandbrakeLit = new(255, 84, 70);
-    public static readonly Color HandbrakeDark = new(150, 160, 175, 90);
+    /// <summary>Lit, the symbol is a filled red disc with a white mark; dark, a grey outline: shape as well as colour.</summary>
+    public static readonly Color HandbrakeLit = new(200, 40, 30);
+    public static readonly Color HandbrakeDark = new(150, 160, 175);
 
     public PlayArea? level;
     public DrivingControlsFade? controls;
@@ -57,9 +58,12 @@ public sealed class Dashboard : Component
         }
 
         handbrakeLit = car.canControl && car.lastInput.Handbrake;
-        var colour = handbrakeLit ? HandbrakeLit : HandbrakeDark;
-        if (handbrakeRing != null) handbrakeRing.BorderColor = colour;
-        if (handbrakeMark != null) handbrakeMark.Color = colour;
+        if (handbrakeRing != null)
+        {
+            handbrakeRing.BorderColor = handbrakeLit ? HandbrakeLit : HandbrakeDark;
+            handbrakeRing.Color = handbrakeLit ? HandbrakeLit : Color.Clear;
+        }
+        if (handbrakeMark != null) handbrakeMark.Color = handbrakeLit ? Color.White : HandbrakeDark;
     }
 }
 

@@ -25,7 +25,8 @@ public sealed class PlayHud
     public static readonly int[] CameraViews = [CarCamera.InCarView, CarCamera.TopDownView, 72, 48, 60];
     private static readonly string[] CameraCaptions = ["IN CAR", "TOP", "WIDE", "CLOSE", "CHASE"];
 
-    internal static readonly Color Glass = new(14, 20, 30, 190);
+    // Dense enough that the muted captions on it read at better than 4.5:1 even against a bright sky.
+    internal static readonly Color Glass = new(14, 20, 30, 225);
     internal static readonly Color GlassBorder = new(255, 255, 255, 40);
 
     private readonly GameRuntime _runtime;
@@ -239,17 +240,18 @@ public sealed class PlayHud
         fill.Transform.SetParent(frame.Transform, worldPositionStays: false);
         fill.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-14f, 0f), new Vector2(200f, 16f));
 
-        var turnAround = Hint("TurnAround", hud, "WRONG WAY ROUND  -  PARK FACING THE OTHER WAY", new Color(225, 70, 50), 168f);
-        var clear = Hint("ClearCheckpoint", hud, "DRIVE THROUGH EVERY CHECK POINT FIRST", new Color(235, 150, 30), 168f);
+        var turnAround = Hint("TurnAround", hud, "WRONG WAY ROUND  -  PARK FACING THE OTHER WAY", new Color(190, 45, 35), _ui.Theme.TextColor, 168f);
+        var clear = Hint("ClearCheckpoint", hud, "DRIVE THROUGH EVERY CHECK POINT FIRST", new Color(235, 150, 30), _ui.Theme.AccentTextColor, 168f);
         return new ParkingDisplay(fill, turnAround, clear);
     }
 
-    private RawImage Hint(string name, Transform hud, string text, Color colour, float y)
+    private RawImage Hint(string name, Transform hud, string text, Color colour, Color textColour, float y)
     {
         var banner = _ui.CreateRawImage(name, hud, Banner.Value, new Vector2(470f, 44f));
         banner.Color = colour;
         banner.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, y), new Vector2(470f, 44f));
         var label = _ui.CreateLabel("Text", banner.Transform, text, 16f, FontWeight.Bold);
+        label.Color = textColour;
         label.RectTransform.Fill(4f);
         banner.GameObject.SetActive(false);
         return banner;
