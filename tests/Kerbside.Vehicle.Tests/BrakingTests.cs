@@ -30,6 +30,7 @@ public class BrakingTests
         var up = Vector3.Transform(Vector3.UnitY, tilt);
         var car = w.Car(CarDefinitions.Hatchback, up * 0.02f, heading, tilt, input: input);
         car.Controller!.semiAutomaticGear = true;
+        car.Controller.autoReverse = false; // the held foot brake only brakes
         car.Controller.StartEngine();
         return (w, car, input);
     }

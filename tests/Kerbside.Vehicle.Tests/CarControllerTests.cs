@@ -55,6 +55,7 @@ public class CarControllerTests
         var (w, car) = OnDeck();
         var controller = car.Controller!;
         controller.semiAutomaticGear = true;
+        controller.autoReverse = false; // the throttle drives in whichever gear is in
         controller.StartEngine();
 
         controller.ChangeGear(-1);

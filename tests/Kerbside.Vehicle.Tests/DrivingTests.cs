@@ -7,13 +7,14 @@ public class DrivingTests
 {
     public static TheoryData<string> PlayerCars => SuspensionTests.PlayerCars;
 
-    private static (CarWorld World, BuiltCar Car, ScriptedInput Input) OnLongDeck(CarDefinition definition, bool semiAutomatic = false)
+    private static (CarWorld World, BuiltCar Car, ScriptedInput Input) OnLongDeck(CarDefinition definition, bool semiAutomatic = false, bool autoReverse = true)
     {
         var w = new CarWorld();
         w.Deck(size: 500f);
         var input = new ScriptedInput();
         var car = w.Car(definition, new Vector3(0f, 0.02f, -200f), input: input);
         car.Controller!.semiAutomaticGear = semiAutomatic;
+        car.Controller.autoReverse = autoReverse;
         car.Controller.StartEngine();
         w.Seconds(1f);
         return (w, car, input);
@@ -35,10 +36,10 @@ public class DrivingTests
 
     [Theory]
     [InlineData(false)] // automatic: the brake pedal at a standstill engages reverse and drives backwards
-    [InlineData(true)]  // semi-automatic: reverse is chosen, then the throttle drives backwards
+    [InlineData(true)]  // semi-automatic without automatic reverse: reverse is chosen, then the throttle drives backwards
     public void Reverse_reaches_its_speed_backwards(bool semiAutomatic)
     {
-        var (w, car, input) = OnLongDeck(CarDefinitions.Saloon, semiAutomatic);
+        var (w, car, input) = OnLongDeck(CarDefinitions.Saloon, semiAutomatic, autoReverse: !semiAutomatic);
         var controller = car.Controller!;
         if (semiAutomatic)
         {
@@ -124,7 +125,7 @@ public class DrivingTests
     [Fact]
     public void A_stopped_car_with_no_pedal_pressed_stays_still()
     {
-        var (w, car, input) = OnLongDeck(CarDefinitions.PickUp, semiAutomatic: true);
+        var (w, car, input) = OnLongDeck(CarDefinitions.PickUp, semiAutomatic: true, autoReverse: false);
         input.Throttle = 1f;
         w.Seconds(3f);
         input.Throttle = 0f;

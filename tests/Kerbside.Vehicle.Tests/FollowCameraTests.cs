@@ -64,6 +64,7 @@ public class FollowCameraTests
         var (w, car, camera) = Scene();
         car.Controller!.StartEngine();
         car.Controller.semiAutomaticGear = true;
+        car.Controller.autoReverse = false; // the held brake at the end only stops the car
         w.Seconds(1f);
         var input = new ScriptedInput { Throttle = 1f };
         car.Controller.inputSource = input;

@@ -96,6 +96,7 @@ public class GroundAndContactTests
         var input = new ScriptedInput { Throttle = 0.4f };
         var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
         car.Controller!.semiAutomaticGear = true;
+        car.Controller.autoReverse = false; // the held foot brake only brakes
         car.Controller.StartEngine();
         w.Host.StepUntil(() => car.Root.Transform.Position.Z > 7f, 600);
         input.Throttle = 0f;

@@ -87,8 +87,15 @@ public sealed class Autopilot : Component, IDrivingInputSource
     {
         if (car == null || _path == null) return;
         car.inputSource = this;
-        _input = Decide(car, _path);
+        _input = InPedalDirections(car, Decide(car, _path));
     }
+
+    /// <summary>
+    /// The autopilot decides its pedals as drive and brake in the gear that is in; where the car's pedals mean
+    /// forward and backward, the two swap while reversing.
+    /// </summary>
+    private static DrivingInput InPedalDirections(CarController c, DrivingInput input) =>
+        c.pedalsChooseDirection && c.isReversing ? input with { Throttle = input.Brake, Brake = input.Throttle } : input;
 
     private DrivingInput Decide(CarController c, ReferencePath p)
     {

@@ -47,6 +47,9 @@ public sealed record CarParkPiece(
     /// <summary>Cars drive on it.</summary>
     public bool IsSurface => Kind is PieceKind.DeckSlab or PieceKind.Ramp;
 
+    /// <summary>Running into it is a crash: the structure (walls, pillars, barriers, the booth), not what cars drive on or over.</summary>
+    public bool IsObstacle => Kind is PieceKind.Wall or PieceKind.Pillar or PieceKind.Barrier;
+
     /// <summary>It has a solid collider. Markings, signs and lights are decoration.</summary>
     public bool IsSolid => Kind is PieceKind.DeckSlab or PieceKind.Ramp or PieceKind.Wall or PieceKind.Pillar
         or PieceKind.Kerb or PieceKind.Barrier;

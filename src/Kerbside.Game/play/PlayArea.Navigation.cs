@@ -148,24 +148,32 @@ public sealed partial class PlayArea
         Log("MoreGame");
     }
 
-    /// <summary>Switches between forward and reverse; the button's pivot shows which.</summary>
+    /// <summary>Switches between forward and reverse; the button's pivot then shows the gear chosen.</summary>
     public void GearClick()
     {
         BTPlay();
         var car = PlayerController;
-        if (car != null) car.semiAutomaticGear = true;
+        if (car == null)
+        {
+            ShowGear(GearButton?.RectTransform.Pivot == ForwardPivot);
+            return;
+        }
+        car.semiAutomaticGear = true;
+        car.ChangeGear(car.selectedGear < 0 ? 0 : -1);
+        car.neutralGear = false;
+        ShowGear();
+    }
+
+    /// <summary>Moves the gear button's strip to the player car's chosen gear, whatever chose it.</summary>
+    public void ShowGear()
+    {
+        if (PlayerController != null) ShowGear(PlayerController.dashboard.Reversing);
+    }
+
+    private void ShowGear(bool reverse)
+    {
         var rect = GearButton?.RectTransform;
-        if (rect != null && rect.Pivot == ForwardPivot)
-        {
-            rect.Pivot = ReversePivot;
-            car?.ChangeGear(-1);
-        }
-        else
-        {
-            if (rect != null) rect.Pivot = ForwardPivot;
-            car?.ChangeGear(0);
-        }
-        if (car != null) car.neutralGear = false;
+        if (rect != null) rect.Pivot = reverse ? ReversePivot : ForwardPivot;
     }
 
     /// <summary>Opens the steering-method panel; the game (and with it the clock) stands still while it is open.</summary>

@@ -304,6 +304,7 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
             Show_Timer();
             PrintStar();
         }
+        ShowGear();
         // The slider follows the automatic rewind; its listener steps the car back once more.
         if (TimeKeeper.isRewinding && RewindSlider != null) RewindSlider.Value = TimeKeeper.indexVal;
     }

@@ -54,7 +54,8 @@ public static class PlayAreaScene
         var look = new PlayLook(runtime);
         var loader = new ContentLoader(settings.Content ?? ContentLocator.Find() ?? new ContentLocator(ContentLocator.FolderName));
 
-        PlayCarPark.Build(runtime, loader.CarPark, look);
+        var carPark = loader.CarPark;
+        PlayCarPark.Build(runtime, carPark, look);
         var levels = new Dictionary<(int, int), LevelData?>();
         LevelData? Level(int mode, int level)
         {
@@ -87,11 +88,11 @@ public static class PlayAreaScene
         var canvas = ui.CreateCanvas(CanvasObjectName);
         var hud = new PlayHud(runtime, ui, pa, placement);
         var parking = hud.Build(canvas.Transform, settings.Autoplay);
+        new PlayWayDisplay(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark.Decks.Select(d => d.SurfaceY).ToList(), settings.Autoplay);
         new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
         var keys = cameraObject.AddComponent<PlayKeys>();
         keys.level = pa;
         keys.views = placement;
-        keys.viewValues = PlayHud.CameraViews;
 
         var current = Level(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level));
         foreach (var car in cars)

@@ -2,12 +2,14 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Content;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// Builds the car park of the play scene from its pieces: one object per piece under a "CarPark" root,
-/// with a box collider for every solid piece and the piece's look from <see cref="PlayLook"/>.
+/// with a box collider for every solid piece, the tag "Obstacle" on the structure a car must not touch, and the
+/// piece's look from <see cref="PlayLook"/>.
 /// </summary>
 public static class PlayCarPark
 {
@@ -26,6 +28,7 @@ public static class PlayCarPark
             {
                 var collider = obj.AddComponent<BoxCollider>();
                 collider.Size = piece.Size;
+                if (piece.IsObstacle) obj.Tag = Tags.Obstacle;
             }
             look.Piece(obj, piece);
         }

@@ -12,16 +12,22 @@ namespace Kerbside.Vehicle;
 /// wheel torques. Tuned for parking: top speed about 50 km/h forward and 15 km/h in reverse, a soft
 /// throttle below 10 km/h, steering that slows and narrows with speed, and a hold that keeps the car still
 /// when it has stopped and no pedal is pressed. The engine starts off.
-/// Gearing: with <see cref="automaticGear"/> the brake pedal at a standstill engages reverse (and then drives
-/// backwards) and the throttle brings first gear back; with <see cref="semiAutomaticGear"/> the player picks
-/// forward or reverse with <see cref="ChangeGear"/> and the forward gears shift by themselves; with neither,
-/// every gear is shifted by hand.
+/// Gearing: with <see cref="semiAutomaticGear"/> the player picks forward or reverse with <see cref="ChangeGear"/>
+/// (the gear button) and the forward gears shift by themselves; <see cref="automaticGear"/> alone does the same
+/// without a gear button; with neither, every gear is shifted by hand. With <see cref="autoReverse"/> (on by
+/// default, automatic or semi-automatic only) the pedals mean directions: the brake pedal brakes a car rolling
+/// forward and, held at under 1 km/h, engages reverse and then drives backwards; the throttle brakes a reversing
+/// car and, held at under 1 km/h, engages forward. Without it the brake pedal only brakes and the throttle drives
+/// in whichever gear is in.
 /// </summary>
 public sealed class CarController : Component
 {
     private const string GearChangeName = "ChangeGear";
     private const float StandstillSpeed = 0.3f;   // m/s
-    private const float ReverseEngageDelay = 0.2f; // s of brake at a standstill before reverse engages
+    /// <summary>Below this speed (1 km/h) a held pedal for the other direction changes the gear, m/s.</summary>
+    public const float DirectionChangeSpeed = 1f / 3.6f;
+    /// <summary>How long the pedal for the other direction is held at a standstill before the gear change starts, s.</summary>
+    public const float DirectionChangeDelay = 0.1f;
     private const float GentleSpeedKmh = 10f;
 
     private readonly float[] _skid = new float[4];
@@ -29,8 +35,9 @@ public sealed class CarController : Component
     private RigidBody? _body;
     private float _throttle;
     private float _steerAngle;
-    private float _standstillBrakeTime;
+    private float _otherWayPedalTime;
     private int _gear;
+    private int _selectedGear;
 
     // Configuration ---------------------------------------------------------------------------------
 
@@ -43,8 +50,11 @@ public sealed class CarController : Component
     public float handbrakeTorque { get; set; } = 1500f;
     /// <summary>Brake torque per wheel that holds a stopped car while no pedal is pressed.</summary>
     public float holdBrakeTorque { get; set; } = 400f;
-    /// <summary>Brake torque per driven wheel while rolling in gear off the throttle.</summary>
-    public float engineBrakeTorque { get; set; } = 40f;
+    /// <summary>
+    /// How fast a car rolling in gear slows off the pedals on the flat, m/s², as the engine's drag and the torque
+    /// converter of an automatic car slow it at parking speed: from 15 km/h it stops in about ten metres.
+    /// </summary>
+    public float coastDeceleration { get; set; } = 0.85f;
     public float topSpeedKmh { get; set; } = 50f;
     public float reverseSpeedKmh { get; set; } = 15f;
     /// <summary>Mean steer angle of the front wheels at full lock, degrees.</summary>
@@ -70,6 +80,10 @@ public sealed class CarController : Component
     public bool engineRunning { get; private set; }
     public bool automaticGear { get; set; } = true;
     public bool semiAutomaticGear { get; set; }
+    /// <summary>The pedals change between forward and reverse at a standstill (see the class notes).</summary>
+    public bool autoReverse { get; set; } = true;
+    /// <summary>True while the pedals mean forward and backward rather than drive and brake in the gear that is in.</summary>
+    public bool pedalsChooseDirection => autoReverse && (automaticGear || semiAutomaticGear);
     /// <summary>While set the engine drives no wheel (the car rolls freely).</summary>
     public bool neutralGear { get; set; }
     /// <summary>A source that takes over from the player's input (an autopilot); null for the player.</summary>
@@ -77,8 +91,15 @@ public sealed class CarController : Component
 
     /// <summary>-1 reverse, 0 first, 1 second, ...</summary>
     public int currentGear => _gear;
+    /// <summary>The gear last chosen, by any means: the gear going in during a change, otherwise <see cref="currentGear"/>.</summary>
+    public int selectedGear => changingGear ? _selectedGear : _gear;
     public bool changingGear { get; private set; }
     public bool isReversing => _gear < 0;
+    /// <summary>The car's driving state as a dashboard shows it; the one place the gear is read from.</summary>
+    public CarDashboard dashboard => new(selectedGear < 0 ? DrivingDirection.Reverse : DrivingDirection.Forward, selectedGear,
+        changingGear, lastInput.Handbrake || !engineRunning, parkingHold, speedKmh, forwardSpeed);
+    /// <summary>True while the car stands still in gear with no pedal pressed and the hold brake keeps it there.</summary>
+    public bool parkingHold { get; private set; }
 
     // Read-outs (sound, dashboard, effects) ------------------------------------------------------------
 
@@ -144,9 +165,10 @@ public sealed class CarController : Component
     /// <summary>Starts the gear change: -1 reverse, 0 first forward gear, 1 second and so on.</summary>
     public void ChangeGear(int gear)
     {
+        _otherWayPedalTime = 0f;
         if (!IsActiveAndEnabled)
         {
-            _gear = gearbox.Clamp(gear);
+            _gear = _selectedGear = gearbox.Clamp(gear);
             changingGear = false;
             return;
         }
@@ -158,6 +180,7 @@ public sealed class CarController : Component
     public IEnumerator ChangeGearRoutine(int gear)
     {
         changingGear = true;
+        _selectedGear = gearbox.Clamp(gear);
         yield return new WaitForSeconds(gearShiftDelay);
         _gear = gearbox.Clamp(gear);
         changingGear = false;
@@ -173,6 +196,7 @@ public sealed class CarController : Component
 
     protected override void OnDisable()
     {
+        // A change cut short by disabling leaves the gear that was in.
         changingGear = false;
     }
 
@@ -208,7 +232,7 @@ public sealed class CarController : Component
         Steer(input.Steer, dt);
         ChooseDirection(input, dt);
 
-        var reverseByPedal = _gear < 0 && automaticGear && !semiAutomaticGear;
+        var reverseByPedal = _gear < 0 && pedalsChooseDirection;
         var drivePedal = reverseByPedal ? input.Brake : input.Throttle;
         var brakePedal = reverseByPedal ? input.Throttle : input.Brake;
         footBrake = Math.Clamp(brakePedal, 0f, 1f);
@@ -262,31 +286,41 @@ public sealed class CarController : Component
     {
         if (!engineRunning || changingGear)
         {
-            _standstillBrakeTime = 0f;
+            _otherWayPedalTime = 0f;
             return;
         }
-        if (automaticGear && !semiAutomaticGear)
-        {
-            if (_gear >= 0 && input.Brake > 0.1f && input.Throttle < 0.1f && forwardSpeed < StandstillSpeed)
-            {
-                _standstillBrakeTime += dt;
-                if (_standstillBrakeTime >= ReverseEngageDelay) { _standstillBrakeTime = 0f; ChangeGear(-1); return; }
-            }
-            else
-            {
-                _standstillBrakeTime = 0f;
-            }
-            if (_gear < 0 && input.Throttle > 0.1f && input.Brake < 0.1f && forwardSpeed > -StandstillSpeed)
-            {
-                ChangeGear(0);
-                return;
-            }
-        }
+        if (pedalsChooseDirection && AutoReverseStep(input, dt)) return;
         if ((automaticGear || semiAutomaticGear) && _gear >= 0)
         {
             var wanted = gearbox.AutomaticGear(_gear, engineRpm);
             if (wanted != _gear) ChangeGear(wanted);
         }
+    }
+
+    /// <summary>
+    /// The automatic change of direction: the pedal for the other direction, held alone (no handbrake) at under
+    /// 1 km/h for <see cref="DirectionChangeDelay"/>, starts the change. True when a change has started.
+    /// </summary>
+    private bool AutoReverseStep(DrivingInput input, float dt)
+    {
+        var reversing = _gear < 0;
+        var otherWay = reversing ? input.Throttle : input.Brake;
+        var thisWay = reversing ? input.Brake : input.Throttle;
+        var slow = MathF.Abs(forwardSpeed) < DirectionChangeSpeed;
+        if (otherWay > 0.1f && thisWay < 0.1f && !input.Handbrake && slow)
+        {
+            _otherWayPedalTime += dt;
+            if (_otherWayPedalTime + 1e-4f >= DirectionChangeDelay)
+            {
+                ChangeGear(reversing ? 0 : -1);
+                return true;
+            }
+        }
+        else
+        {
+            _otherWayPedalTime = 0f;
+        }
+        return false;
     }
 
     private void Drive(float pedal, float dt)
@@ -297,7 +331,7 @@ public sealed class CarController : Component
         var target = canDrive ? Math.Clamp(pedal, 0f, 1f) : 0f;
         // Below walking-to-jogging pace the throttle opens slowly, so a tap moves the car a little.
         var gentle = along * 3.6f < GentleSpeedKmh;
-        var rise = (gentle ? 1.2f : 3f) * dt;
+        var rise = (gentle ? 0.95f : 3f) * dt;
         var fall = 6f * dt;
         _throttle += Math.Clamp(target - _throttle, -fall, rise);
         var response = gentle ? MathF.Pow(_throttle, 1.5f) : _throttle;
@@ -318,8 +352,9 @@ public sealed class CarController : Component
         var inGear = engineRunning && !neutralGear;
         var offPedals = drivePedal < 0.05f && brakePedal < 0.05f;
         var stopped = MathF.Abs(forwardSpeed) < StandstillSpeed;
-        var hold = inGear && offPedals && stopped ? holdBrakeTorque : 0f;
-        var engineBrake = inGear && drivePedal < 0.05f && !stopped ? engineBrakeTorque : 0f;
+        parkingHold = inGear && offPedals && stopped;
+        var hold = parkingHold ? holdBrakeTorque : 0f;
+        var engineBrake = inGear && drivePedal < 0.05f && !stopped ? CoastBrakeTorque() : 0f;
         for (var i = 0; i < 4; i++)
         {
             var torque = MathF.Max(foot, hold);
@@ -327,6 +362,13 @@ public sealed class CarController : Component
             if (i >= 2 && (handbrake || parked)) torque = MathF.Max(torque, handbrakeTorque);
             wheels[i].brakeTorque = torque;
         }
+    }
+
+    /// <summary>The brake torque per driven wheel that slows the whole car at <see cref="coastDeceleration"/>.</summary>
+    private float CoastBrakeTorque()
+    {
+        var mass = _body?.mass ?? 0f;
+        return mass * coastDeceleration * wheels[0].radius * MathF.Abs(Transform.LossyScale.Y) / DrivenCount();
     }
 
     private void UpdateEngineSpeed(float pedal, float dt)

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Input;
 using System.Numerics;
 using Game.Model;
 using Kerbside.Engine.Audio;
@@ -208,6 +209,34 @@ public sealed class NavigationTests
 
         Assert.Equal([f.Fakes.Settings.DeveloperStoreUrl], f.Fakes.Urls.Opened);
         Assert.Equal(["screen_button_tap(play_area=MoreGame)"], f.Events);
+    }
+
+    [Theory]
+    [InlineData("gear key")]   // the gear keys and pad buttons change gear directly
+    [InlineData("brake pedal")] // the brake pedal held at rest engages reverse by itself
+    public void The_gear_button_shows_reverse_whatever_engaged_it(string how)
+    {
+        var f = new PlayAreaFixture().Start();
+        var car = f.Car.Controller!;
+        car.semiAutomaticGear = true;
+        car.StartEngine();
+        f.Seconds(0.5f);
+        Assert.Equal(PlayArea.ForwardPivot, f.PA.GearButton!.RectTransform.Pivot);
+
+        if (how == "gear key") car.ChangeGear(-1);
+        else f.Runtime.Input.SetAxis(InputActions.Brake, 1f);
+        f.Seconds(1f);
+
+        Assert.True(car.isReversing);
+        Assert.Equal(PlayArea.ReversePivot, f.PA.GearButton.RectTransform.Pivot);
+
+        // And the button's next press goes forward, from the gear the car is in.
+        f.Runtime.Input.SetAxis(InputActions.Brake, 0f);
+        f.Seconds(0.5f);
+        f.PA.GearClick();
+        f.Seconds(0.5f);
+        Assert.False(car.isReversing);
+        Assert.Equal(PlayArea.ForwardPivot, f.PA.GearButton.RectTransform.Pivot);
     }
 
     [Fact]
