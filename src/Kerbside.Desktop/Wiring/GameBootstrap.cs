@@ -57,13 +57,17 @@ public sealed class GameBootstrap : IDisposable
     public string RegisterScenes()
     {
         var services = Services.Services;
-        VehicleSettings.For(_runtime).onScreenControls = _options.OnScreenControls;
+        ApplyVehicleSettings(_runtime, _options);
         GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services },
             new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay, ExitWhenDone = _options.ExitWhenDone });
         StartScene.Register(_runtime, services);
         if (_options.Level is { } level) return LevelLaunch.Prepare(_runtime, level.Mode, level.SubMode, level.Level);
         return FirstScene;
     }
+
+    /// <summary>Hands the settings that the vehicle package reads every frame to the run's vehicle settings.</summary>
+    public static void ApplyVehicleSettings(GameRuntime runtime, LaunchOptions options) =>
+        VehicleSettings.For(runtime).onScreenControls = options.OnScreenControls;
 
     /// <summary>An error that ended the run: written as a crash report in the data directory.</summary>
     public void ReportFatal(Exception error) => Services.CrashReporter.Write(error, fatal: true);

@@ -50,14 +50,12 @@ public sealed class GameBootstrapTests : IDisposable
     [InlineData(Kerbside.Vehicle.OnScreenControlsVisibility.NeverShown)]
     public void The_on_screen_controls_setting_reaches_the_vehicle_settings(Kerbside.Vehicle.OnScreenControlsVisibility controls)
     {
-        // Only the wiring: no scene runs, so the class-level analytics state stays as the other tests expect it.
-        var settings = new DesktopSettings { DataDir = _data.FullName, OnScreenControls = controls, Services = new ServiceSection { SpreadsheetFeedHost = Nobody } };
+        var settings = new DesktopSettings { DataDir = _data.FullName, OnScreenControls = controls };
         var runtime = new GameRuntime();
-        using var game = GameBootstrap.Start(runtime, LaunchOptions.From(settings, new CommandLineArgs { Network = NetworkSetting.Offline, Headless = true }), runtime.Log);
-        game.RegisterScenes();
+
+        GameBootstrap.ApplyVehicleSettings(runtime, LaunchOptions.From(settings, new CommandLineArgs { Headless = true }));
 
         Assert.Equal(controls, Kerbside.Vehicle.VehicleSettings.For(runtime).onScreenControls);
-        foreach (var root in runtime.Scenes.Persistent.RootObjects.ToArray()) runtime.Destroy(root);
     }
 
     [Fact]
