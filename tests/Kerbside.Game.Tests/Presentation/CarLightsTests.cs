@@ -28,7 +28,9 @@ public sealed class CarLightsTests
         { "throttle in D", _ => { }, [InputActions.Throttle], false, false },
         { "handbrake only", _ => { }, [InputActions.Handbrake], false, false },
         { "standing in R", r => r.Tap(InputActions.ShiftDown), [], false, true },
-        { "brake key in R", r => r.Tap(InputActions.ShiftDown), [InputActions.Brake], true, true },
+        // In R the pedals swap: the brake key drives backwards and the throttle key brakes.
+        { "brake key in R", r => r.Tap(InputActions.ShiftDown), [InputActions.Brake], false, true },
+        { "throttle key in R", r => r.Tap(InputActions.ShiftDown), [InputActions.Throttle], true, true },
         { "the gear button's R", r => r.PA.GearClick(), [], false, true },
         // The automatic box drives backwards on the brake key; then the throttle key is the brake.
         { "automatic reverse, driving back", r => { Automatic(r); r.Hold(InputActions.Brake, 0.5f); }, [InputActions.Brake], false, true },
