@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Kerbside.Desktop.Tests.Hosting;
 
+[Collection(Kerbside.Desktop.Tests.Wiring.ProcessWideState.Name)]
 public class HeadlessRunTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Kerbside.Services.Ads;
 namespace Kerbside.Desktop.Tests.Wiring;
 
 /// <summary>The wired game, headless: the real services on a data directory, with nothing listening for the promotion.</summary>
+[Collection(Kerbside.Desktop.Tests.Wiring.ProcessWideState.Name)]
 public sealed class GameBootstrapTests : IDisposable
 {
     private const string Nobody = "http://127.0.0.1:9";
