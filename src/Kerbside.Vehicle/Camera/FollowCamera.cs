@@ -60,6 +60,15 @@ public sealed class FollowCamera : Component
         _placed = false;
     }
 
+    /// <summary>The player's lens width on top of the view's own (1 is as the view sets it).</summary>
+    public float fieldOfViewScale { get; set; } = 1f;
+
+    /// <summary>The player's chase distance on top of the view's own.</summary>
+    public float distanceScale { get; set; } = 1f;
+
+    /// <summary>The player's follow tightness on top of the view's follow and turn speeds.</summary>
+    public float followSpeedScale { get; set; } = 1f;
+
     /// <summary>Puts the camera at its place at once, without easing in.</summary>
     public void SnapToTarget()
     {
@@ -80,20 +89,20 @@ public sealed class FollowCamera : Component
         if (target == null || target.GameObject.IsDestroyed) return;
         var carHeading = target.EulerAngles.Y;
         if (!_placed) _heading = carHeading;
-        else _heading += DeltaAngle(_heading, carHeading) * Ease(turnSpeed, dt);
+        else _heading += DeltaAngle(_heading, carHeading) * Ease(turnSpeed * followSpeedScale, dt);
 
         var yaw = (_heading + yawAngle) * MathF.PI / 180f;
         var pitch = Math.Clamp(pitchAngle, -89.9f, 90f) * MathF.PI / 180f;
         var behind = -new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var focus = target.Position;
-        var wanted = focus + Vector3.UnitY * height + behind * distance;
+        var wanted = focus + Vector3.UnitY * height + behind * distance * distanceScale;
 
-        _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, Ease(followSpeed, dt)) : wanted;
+        _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, Ease(followSpeed * followSpeedScale, dt)) : wanted;
         _placed = true;
         var place = KeepInSight(focus, _smoothed);
         Transform.SetPositionAndRotation(place, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
         var view = camera;
-        view.FieldOfView = Math.Clamp(LooksStraightDown ? MathF.Max(cameraAngle, topDownFieldOfView) : cameraAngle, 10f, 120f);
+        view.FieldOfView = Math.Clamp(LooksStraightDown ? MathF.Max(cameraAngle, topDownFieldOfView) : cameraAngle * fieldOfViewScale, 10f, 120f);
     }
 
     /// <summary>

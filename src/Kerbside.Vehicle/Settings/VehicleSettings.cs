@@ -19,6 +19,12 @@ public sealed class VehicleSettings
     /// <summary>When the on-screen driving controls are shown; read every frame, so a change applies at once.</summary>
     public OnScreenControlsVisibility onScreenControls { get; set; } = OnScreenControlsVisibility.Auto;
 
+    /// <summary>How fast the player's wheels turn toward lock, as a share of each car's own steering speed.</summary>
+    public float steeringSensitivity { get; set; } = 1f;
+
+    /// <summary>How fast the player's wheels come back toward the centre, as a share of the car's steering speed.</summary>
+    public float steeringReturn { get; set; } = 1f;
+
     /// <summary>While set, no car lays new skid marks.</summary>
     public bool suppressSkidMarks { get; set; }
 }
