@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Traffic;
 using Kerbside.Vehicle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Game.Tests.Traffic;
@@ -58,15 +58,14 @@ public sealed class CarLightsTests
         Assert.Equal(reversing, rig.Car.GameObject.GetComponentsInChildren<Kerbside.Engine.Rendering.MeshRenderer>().Any(m => m.GameObject.Name == "Reversing Light Pool"));
     }
 
+    public static TheoryData<string> Models => new(Kerbside.Vehicle.CarCatalogue.All.Select(m => m.Name));
+
     [Theory]
-    [InlineData(CarBodyStyle.Hatchback)]
-    [InlineData(CarBodyStyle.Saloon)]
-    [InlineData(CarBodyStyle.PickUp)]
-    [InlineData(CarBodyStyle.Traffic)]
-    public void Every_body_has_a_brake_and_a_reversing_lamp_on_each_side_at_its_back(CarBodyStyle style)
+    [MemberData(nameof(Models))]
+    public void Every_model_has_a_brake_and_a_reversing_lamp_on_each_side_at_its_back(string modelName)
     {
         var runtime = new Kerbside.Engine.GameRuntime();
-        var model = CarModel.Create(runtime, "Car", style, Kerbside.Engine.Rendering.Color.White);
+        var model = CarModel.Create(runtime, "Car", Kerbside.Vehicle.CarCatalogue.Get(modelName), Kerbside.Engine.Rendering.Color.White);
         CarLights.Fit(runtime, model);
         var d = model.Dimensions;
 
@@ -87,7 +86,7 @@ public sealed class CarLightsTests
         var rig = new TrafficRig(gravity: true);
         rig.Deck(80f);
         var car = rig.Car(rig.Route(new Vector3(0f, 0f, 40f)), new Vector3(0f, 0.02f, -5f), 0f, new TrafficCarSettings { TopSpeed = 12f, ReachDistance = 3f });
-        var model = CarModel.Create(rig.Runtime, "Model", CarBodyStyle.Traffic, Kerbside.Engine.Rendering.Color.White, car.Root.Transform);
+        var model = CarModel.Create(rig.Runtime, "Model", Kerbside.Vehicle.CarCatalogue.All.First(m => m.Style == CarBodyStyle.Traffic), Kerbside.Engine.Rendering.Color.White, car.Root.Transform);
         var lights = CarLights.Fit(rig.Runtime, model);
         lights.traffic = car.Driver;
         rig.Seconds(1f);
