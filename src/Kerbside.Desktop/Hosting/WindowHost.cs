@@ -28,12 +28,14 @@ public sealed class WindowHost
     private readonly InputMapper _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly RunSchedule _schedule;
+    private readonly Action _render;
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
     private RaylibAudioBackend? _audio;
     private double _runSeconds;
     private float _frameSeconds;
     private bool _firstFrameLogged;
+    private double _longestGapSeconds;
     private bool _screenshotFailed;
     private string? _requestedScreenshot;
 
@@ -42,6 +44,7 @@ public sealed class WindowHost
         _runtime = runtime;
         _options = options;
         _log = log;
+        _render = Render; // one delegate for the run, not a new one every frame
         _schedule = new RunSchedule(options.ScreenshotPath != null ? options.ScreenshotAfter : null, options.QuitAfter);
         var gameOptions = GameOptions.For(runtime);
         ApplyInputOptions(gameOptions.Current);
@@ -68,6 +71,9 @@ public sealed class WindowHost
 
     /// <summary>Called after every frame has run and been drawn; a test drives and watches the game through it.</summary>
     public Action? AfterFrame { get; init; }
+
+    /// <summary>Counts of the latest drawn frame (draw calls, triangles), for the benchmark and the overlay.</summary>
+    public FrameStats LastFrame => _renderer?.LastFrame ?? default;
 
     /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _requestedScreenshot = path;
@@ -122,6 +128,7 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
+            if (_firstFrameLogged) _longestGapSeconds = Math.Max(_longestGapSeconds, now - last);
             _frameSeconds = Math.Min((float)(now - last), MaxFrameSeconds);
             last = now;
             _runSeconds += _frameSeconds;
@@ -129,7 +136,7 @@ public sealed class WindowHost
             _input.Apply(InputDevice, _runtime.Input, _frameSeconds);
             HandleHostKeys();
             FeedUiInput();
-            _runtime.RunFrame(_frameSeconds, Render);
+            _runtime.RunFrame(_frameSeconds, _render);
             UpdateAudio();
             AfterFrame?.Invoke();
 
@@ -137,6 +144,7 @@ public sealed class WindowHost
             var sleep = pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
             if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
         }
+        _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame.");
         return ExitStatus();
     }
 

@@ -9,6 +9,7 @@ public sealed class AudioSystem
 {
     private readonly GameRuntime _runtime;
     private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioSource> _updating = new();
     private readonly List<AudioListener> _listeners = new();
     private float _volume = 1f;
     private bool _warnedManyListeners;
@@ -74,7 +75,10 @@ public sealed class AudioSystem
     internal void Update(float unscaledDelta)
     {
         var listener = ActiveListener;
-        foreach (var source in _sources.ToArray())
+        // A copy, kept from frame to frame: a source may stop (and leave the list) while it advances.
+        _updating.Clear();
+        _updating.AddRange(_sources);
+        foreach (var source in _updating)
         {
             source.Advance(unscaledDelta, Pause && !source.IgnoreListenerPause);
             if (!source.IsPlaying) continue;

@@ -318,7 +318,9 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
         Seconds = Timer.Seconds;
         MilliSeconds = Timer.Milliseconds;
         Milli = MilliSeconds / 10;
-        if (TimeText != null) TimeText.Text = ClockFormat.Text(Minutes, Seconds, Milli);
+        if (TimeText == null) return;
+        Span<char> text = stackalloc char[32];
+        TimeText.SetText(text[..ClockFormat.Write(text, Minutes, Seconds, Milli)]);
     }
 
     /// <summary>Drops the third star once the target time has passed and the second once the two-star limit has.</summary>

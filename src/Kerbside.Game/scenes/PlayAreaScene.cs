@@ -93,7 +93,6 @@ public static class PlayAreaScene
         var keys = cameraObject.AddComponent<PlayKeys>();
         keys.level = pa;
         keys.views = placement;
-        keys.viewValues = PlayHud.CameraViews;
 
         var current = Level(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level));
         foreach (var car in cars)

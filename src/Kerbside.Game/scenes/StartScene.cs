@@ -35,14 +35,7 @@ public static class StartScene
     {
         // Long-lived objects first: they wake before anything of the scene starts, and a copy made by a later
         // load of this scene destroys itself when it wakes.
-        runtime.CreateObject(ObjectNames.GogleAds)
-            .AddComponent(new GoogleMobileAdsDemoScript(services, store => FirstRunDefaults.WriteIfFirstRun(store))
-            {
-                FetchPosterWithScene = SceneNames.ChooseMode,
-            });
-        runtime.CreateObject(AnalyticsObjectName)
-            .AddComponent(new AnalyticsManager(services, PromoCatalogue.CreateBuiltIn(services.Settings)));
-        runtime.CreateObject("Crashlytics").AddComponent(new CrashlyticsInit(services));
+        CreateStartUpServices(runtime, services);
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
@@ -59,6 +52,25 @@ public static class StartScene
         init.loadingTxt = loading;
         init.noInternetPanel = panel.GameObject;
         return init;
+    }
+
+    /// <summary>
+    /// The services every run starts with, splash or not: the long-lived ad controller (which writes the
+    /// first-run defaults when it wakes) and analytics facade with the promotion catalogue, and the crash
+    /// reporter's start-up.
+    /// </summary>
+    public static void CreateStartUpServices(GameRuntime runtime, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(services);
+        runtime.CreateObject(ObjectNames.GogleAds)
+            .AddComponent(new GoogleMobileAdsDemoScript(services, store => FirstRunDefaults.WriteIfFirstRun(store))
+            {
+                FetchPosterWithScene = SceneNames.ChooseMode,
+            });
+        runtime.CreateObject(AnalyticsObjectName)
+            .AddComponent(new AnalyticsManager(services, PromoCatalogue.CreateBuiltIn(services.Settings)));
+        runtime.CreateObject("Crashlytics").AddComponent(new CrashlyticsInit(services));
     }
 
     private static void BuildSplash(WidgetFactory ui, Transform root)

@@ -223,6 +223,10 @@ public sealed class LevelSetUpTests
     public void Clock_format(float seconds, string shown)
     {
         Assert.Equal(shown, ClockFormat.Text(seconds));
+        // The clock on screen is written into a buffer instead; it must read the same.
+        var time = ClockFormat.ToTimeSpan(seconds);
+        Span<char> buffer = stackalloc char[16];
+        Assert.Equal(shown, new string(buffer[..ClockFormat.Write(buffer, time.Minutes, time.Seconds, time.Milliseconds / 10)]));
     }
 
     [Fact]

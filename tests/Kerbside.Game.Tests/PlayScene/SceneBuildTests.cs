@@ -172,7 +172,7 @@ public class SceneBuildTests
         float Metres(Transform t) => System.Numerics.Vector2.Distance(new(t.Position.X, t.Position.Z),
             new(pa.PlayerController!.Transform.Position.X, pa.PlayerController.Transform.Position.Z));
 
-        foreach (var view in PlayHud.CameraViews)
+        foreach (var view in CameraViews.All.Select(v => v.Value))
         {
             views.ChangeCameraAngle(view);
             _host.Step(2);
