@@ -31,7 +31,7 @@ public sealed class WindowHost
     private readonly Action _render;
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
-    private RaylibAudioBackend? _audio;
+    private RaylibAudioOutput? _audio;
     private double _runSeconds;
     private float _frameSeconds;
     private bool _firstFrameLogged;
@@ -106,8 +106,7 @@ public sealed class WindowHost
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer = new SceneRenderer(_log, RendererOptions) { ShowDebugLines = _options.DebugRoutes };
             _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
-            _audio = RaylibAudioBackend.TryStart(_log);
-            _runtime.Audio.UseBackend(_audio);
+            _audio = RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer);
             _runtime.Scenes.LoadNow(firstScene);
             return Loop();
         }
@@ -225,13 +224,12 @@ public sealed class WindowHost
     /// <summary>Draws the UI over the finished 3D frame, in window pixels.</summary>
     private void DrawUi() => _ui?.Draw(_runtime.UI);
 
-    /// <summary>Nothing to do: the engine's audio system drives the backend inside the game's frame.</summary>
+    /// <summary>Nothing to do: the device pulls the engine's mix on its own thread.</summary>
     private void UpdateAudio() { }
 
-    /// <summary>Releases every voice and closes the audio device before the window.</summary>
+    /// <summary>Fades the mix out and closes the audio device before the window.</summary>
     private void CloseAudio()
     {
-        _runtime.Audio.UseBackend(null);
         _audio?.Dispose();
         _audio = null;
     }

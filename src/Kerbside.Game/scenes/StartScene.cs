@@ -5,6 +5,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Promo;
 using Kerbside.Game.State;
 
@@ -36,6 +37,9 @@ public static class StartScene
         // Long-lived objects first: they wake before anything of the scene starts, and a copy made by a later
         // load of this scene destroys itself when it wakes.
         CreateStartUpServices(runtime, services);
+
+        // The menu's music takes a moment to synthesise: it is made while the start screen shows.
+        MenuSounds.PrepareInBackground();
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
