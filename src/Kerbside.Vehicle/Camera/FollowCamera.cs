@@ -63,6 +63,15 @@ public sealed class FollowCamera : Component
         _placed = false;
     }
 
+    /// <summary>The player's lens width on top of the view's own (1 is as the view sets it).</summary>
+    public float fieldOfViewScale { get; set; } = 1f;
+
+    /// <summary>The player's chase distance on top of the view's own.</summary>
+    public float distanceScale { get; set; } = 1f;
+
+    /// <summary>The player's follow tightness on top of the view's follow and turn speeds.</summary>
+    public float followSpeedScale { get; set; } = 1f;
+
     /// <summary>Puts the camera at its place at once, without easing in.</summary>
     public void SnapToTarget()
     {
@@ -83,7 +92,7 @@ public sealed class FollowCamera : Component
         if (target == null || target.GameObject.IsDestroyed) return;
         var carHeading = target.EulerAngles.Y;
         if (!_placed) _heading = carHeading;
-        else _heading += DeltaAngle(_heading, carHeading) * Ease(turnSpeed, dt);
+        else _heading += DeltaAngle(_heading, carHeading) * Ease(turnSpeed * followSpeedScale, dt);
 
         var yaw = (_heading + yawAngle) * MathF.PI / 180f;
         var pitch = Math.Clamp(pitchAngle, -89.9f, 90f) * MathF.PI / 180f;
@@ -91,11 +100,11 @@ public sealed class FollowCamera : Component
         var focus = target.Position;
         var view = camera;
         var topDown = LooksStraightDown;
-        view.FieldOfView = Math.Clamp(topDown ? topDownFieldOfView : cameraAngle, 10f, 120f);
+        view.FieldOfView = Math.Clamp(topDown ? topDownFieldOfView : cameraAngle * fieldOfViewScale, 10f, 120f);
         var rise = topDown ? MathF.Max(height, TopDownHeight(view.FieldOfView)) : height;
-        var wanted = focus + Vector3.UnitY * rise + behind * distance;
+        var wanted = focus + Vector3.UnitY * rise + behind * distance * distanceScale;
 
-        _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, Ease(followSpeed, dt)) : wanted;
+        _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, Ease(followSpeed * followSpeedScale, dt)) : wanted;
         _placed = true;
         // From above, the decks overhead are cut away by the near plane instead of pulling the camera under them.
         var place = topDown ? _smoothed : KeepInSight(focus, _smoothed);
