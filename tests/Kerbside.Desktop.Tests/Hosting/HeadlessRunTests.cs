@@ -59,4 +59,17 @@ public class HeadlessRunTests
         Assert.Equal((2, 3, 4), (Saved("Mode"), Saved("SubMode"), Saved("Level")));
         Assert.False(prefs.RootElement.TryGetProperty("1SubMode5UnlockLevel", out _));
     }
+
+    [Fact]
+    public void A_start_with_unusable_settings_runs_on_the_defaults()
+    {
+        using var dirs = new TempDirectories();
+        Directory.CreateDirectory(Path.GetDirectoryName(dirs.Directories.SettingsPath)!);
+        File.WriteAllText(dirs.Directories.SettingsPath, """{ "dataDir": null }""");
+
+        var status = Program.Run(["--headless", "--network", "online", "--quit-after", "0.5"], new StringWriter(), new StringWriter(), dirs.Directories);
+
+        Assert.Equal(0, status);
+        Assert.Contains("dataDir", File.ReadAllText(Path.Combine(dirs.Directories.DataDirectory, "logs", "kerbside.log")));
+    }
 }

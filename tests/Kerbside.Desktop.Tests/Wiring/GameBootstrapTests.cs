@@ -3,6 +3,7 @@ using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Analytics;
 using Kerbside.Services.Ads;
 
 namespace Kerbside.Desktop.Tests.Wiring;
@@ -59,6 +60,11 @@ public sealed class GameBootstrapTests : IDisposable
             Assert.NotNull(runtime.Find("NoInternetPanel"));
 
             Press(runtime, host, DebugKeys.FlipNetworkAction);
+            // The readiness check starts within the network check's period; its answer comes from a worker
+            // thread, so it is awaited in real time before the clock moves on (frames could outrun it).
+            var init = runtime.FindObjectOfType<FirebaseInit>()!;
+            Assert.True(host.StepUntil(() => init.Readiness is { Started: true }, 60 * 3));
+            Assert.True(SpinWait.SpinUntil(() => AnalyticsManager.IsFirebaseInitied, TimeSpan.FromSeconds(60)));
             Assert.True(host.StepUntil(() => runtime.Scenes.ActiveName == "ChooseMode", 60 * 20));
             Assert.NotNull(GoogleMobileAdsDemoScript.Instance);
             Assert.Contains("app_open", File.ReadAllText(Path.Combine(_data.FullName, "analytics", "events.jsonl")));
