@@ -31,6 +31,6 @@ public class DriverViewTests
             }
         }
 
-        Assert.True(highest >= 2f / 3f, $"{CarDefinitions.PlayerCars[carIndex].Name}: the car's body reaches {1f - highest:P0} up the in-car view");
+        Assert.True(highest >= 2f / 3f, $"{CarCatalogue.PlayerCars[carIndex].Name}: the car's body reaches {1f - highest:P0} up the in-car view");
     }
 }
