@@ -34,6 +34,7 @@ public sealed partial class ChooseMode
             ShowOnOff(MusicOn_Off, on: true);
             Store.SetInt(SavedKeys.SoundImage, 1);
         }
+        SoundSwitches.Apply(Runtime);
     }
 
     /// <summary>The sound-effects button: switches the effects on or off.</summary>
@@ -49,6 +50,7 @@ public sealed partial class ChooseMode
             ShowOnOff(SoundOn_Off, on: true);
             Store.SetInt(SavedKeys.SoundImage1, 1);
         }
+        SoundSwitches.Apply(Runtime);
     }
 
     /// <summary>Brings the music and its pictures in line with the saved setting, without changing it.</summary>
@@ -78,6 +80,14 @@ public sealed partial class ChooseMode
     {
         BTPlay();
         SettingsAnimation()?.Play(SettingCloseClip);
+    }
+
+    /// <summary>The settings panel's MORE SETTINGS button: the settings pages open over it.</summary>
+    public void OpenSettingsPages(Options.SettingsPages pages)
+    {
+        BTPlay();
+        pages.Open();
+        LogTap(AnalyticEventParamNames.ScreenButtonTapSplash, "AllSettings");
     }
 
     /// <summary>Steering-method button <paramref name="no"/> (0 arrows, 1 wheel, 2 tilt).</summary>
@@ -112,6 +122,7 @@ public sealed partial class ChooseMode
             ChangeSound();
             Store.SetInt(SavedKeys.FirstTimeSound, SavedKeys.DoneMarker);
         }
+        SoundSwitches.Apply(Runtime);
     }
 
     /// <summary>Every steering picture white, then the chosen one light green; a number without a picture highlights none.</summary>

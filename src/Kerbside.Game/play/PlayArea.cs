@@ -6,6 +6,7 @@ using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
@@ -74,6 +75,8 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     public GameObject? TryAgainAlert;
     /// <summary>The rate prompt.</summary>
     public GameObject? RateUsAlert;
+    /// <summary>The settings pages opened from the pause panel.</summary>
+    public Options.SettingsPages? SettingsPages;
 
     /// <summary>Text of the free-unlock offer.</summary>
     public Label? FreeUnlockLevelTxt;
@@ -186,6 +189,7 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
         ApplySubModeRule(Store.GetFloat(SavedKeys.TargetTime));
 
         MoveListener(from: Runtime.Find(ObjectNames.ForSound), to: FollowCameraObject());
+        SoundSwitches.Apply(Runtime);
 
         AI_Rewind = Runtime.FindObjectsOfType<TimeKeeper_AI>().ToArray();
     }
@@ -345,11 +349,16 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     /// <summary>The object of the vehicle package's follow camera, if there is one.</summary>
     private GameObject? FollowCameraObject() => FollowCamera.Of(Runtime)?.GameObject;
 
-    /// <summary>Moves the audio listener from one object to another; does nothing unless both exist.</summary>
+    /// <summary>
+    /// Moves the audio listener from one object to another. Without a source object (a level started from the
+    /// command line has no "ForSound") the target still gets one, so the level is heard; without a target
+    /// nothing changes.
+    /// </summary>
     private void MoveListener(GameObject? from, GameObject? to)
     {
-        if (from == null || to == null || from == to) return;
-        foreach (var listener in from.GetComponents<AudioListener>()) Runtime.Destroy(listener);
+        if (to == null || from == to) return;
+        if (from != null)
+            foreach (var listener in from.GetComponents<AudioListener>()) Runtime.Destroy(listener);
         if (to.GetComponent<AudioListener>() == null) to.AddComponent<AudioListener>();
     }
 

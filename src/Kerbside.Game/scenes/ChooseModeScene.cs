@@ -48,6 +48,7 @@ public sealed partial class ChooseModeScene
         _ui = new WidgetFactory(runtime);
         var controller = runtime.CreateObject(ControllerObjectName);
         _menu = controller.AddComponent(new ChooseMode(settings.Services, settings.Steering ?? new VehicleSteeringSetting(runtime)));
+        controller.AddComponent<Options.OptionsLink>();
     }
 
     public static void Build(GameRuntime runtime) => Build(runtime, new ChooseModeSceneSettings());
@@ -70,7 +71,7 @@ public sealed partial class ChooseModeScene
         var obj = runtime.CreateObject(ObjectNames.ForSound);
         var sound = obj.AddComponent<BGSound>();
         obj.AddComponent<AudioListener>();
-        sound.BG_Sound = obj.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, Volume = 0.45f, PlayOnAwake = false });
+        sound.BG_Sound = obj.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, Volume = 0.75f, PlayOnAwake = false, Bus = AudioBus.Music });
         sound.BT_Sound = obj.AddComponent(new AudioSource { Clip = MenuSounds.Click, Volume = 0.9f, PlayOnAwake = false, IgnoreListenerPause = true });
         return obj;
     }
