@@ -35,7 +35,7 @@ internal sealed class AutopilotPlay
 
     private readonly FakeGameServices _fakes = new();
 
-    public AutopilotPlay(int mode, int subMode, int level)
+    public AutopilotPlay(int mode, int subMode, int level, AutopilotStyle style = AutopilotStyle.Analogue)
     {
         (Mode, SubMode, Level) = (mode, subMode, level);
         PlayArea.instance = null;
@@ -45,7 +45,7 @@ internal sealed class AutopilotPlay
         ChooseMode.ModeSelectNo = 1;
         AnalyticsState.Fresh(_fakes.Analytics, Runtime.Log);
         GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = _fakes.Services },
-            new PlayAreaSceneSettings { Services = _fakes.Services, Autoplay = true, ExitWhenDone = true });
+            new PlayAreaSceneSettings { Services = _fakes.Services, Autoplay = true, AutoplayStyle = style, ExitWhenDone = true });
         Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
     }
 
