@@ -180,7 +180,7 @@ public sealed class Autopilot : Component, IDrivingInputSource
         var run = p.Runs[_run];
         var scale = MathF.Abs(c.Transform.LossyScale.Z);
         var wheelBase = c.wheelBase * scale;
-        var middle = Flat(c.Transform.Position);
+        var middle = Flat(c.Transform.Position) + Flat(c.Transform.Forward) * (c.forwardSpeed * lookAheadTime);
 
         _progress = p.Project(middle, run, _progress);
         var remaining = StopPoint(p, wheelBase) - _progress;

@@ -24,7 +24,8 @@ public sealed class KeyPresses
     public const float MinimumHoldSeconds = 0.1f;
 
     private readonly Queue<DrivingKeys> _pending = new();
-    private readonly float[] _heldFor = new float[5];
+    // Every key starts as released long ago, free to go down at once.
+    private readonly float[] _heldFor = Enumerable.Repeat(MinimumHoldSeconds, 5).ToArray();
     private DrivingKeys _decided;
     private int _delayFrames = -1;
 

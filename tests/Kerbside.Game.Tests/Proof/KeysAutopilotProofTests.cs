@@ -32,5 +32,6 @@ public sealed class KeysAutopilotProofTests(ITestOutputHelper output)
 
         Assert.True(outcome.Won, outcome.Row);
         Assert.True(outcome.Stars >= 2, $"{outcome.Row}: fewer than two stars");
+        Assert.Equal(0, outcome.AnalogueFrames);
     }
 }
