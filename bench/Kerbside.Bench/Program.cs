@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Func<BenchOptions, int>>(StringComparer.
 {
     ["physics"] = PhysicsBenchmark.Run,
     ["traffic"] = TrafficBenchmark.Run,
+    ["png"] = PngBenchmark.Run,
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" || !benchmarks.ContainsKey(args[0]))

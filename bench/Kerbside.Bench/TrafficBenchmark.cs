@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine;
@@ -74,7 +75,7 @@ public static class TrafficBenchmark
             for (var i = 0; i < Cars; i++)
             {
                 var car = runtime.CreateObject($"Traffic {i}");
-                car.Tag = AICarDriving.AICarTag;
+                car.Tag = Tags.AICar;
                 if (recorders) { car.AddComponent<AICarDriving>(); car.AddComponent<TimeKeeper_AI>(); }
                 else { car.AddComponent<Idle>(); car.AddComponent<Idle>(); }
             }
@@ -127,7 +128,7 @@ public static class TrafficBenchmark
                 else
                 {
                     var car = CarBuilder.Build(runtime, CarDefinitions.Traffic, $"Traffic {i}", start.Position, Quaternion.Identity,
-                        new CarBuildOptions { Tag = AICarDriving.AICarTag, FrontSensorLength = TrafficCarFactory.DefaultSensorLength });
+                        new CarBuildOptions { Tag = Tags.AICar, FrontSensorLength = TrafficCarFactory.DefaultSensorLength });
                     car.Root.AddComponent<LimitDriver>().Wheels = car.Wheels.ToArray();
                 }
             }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.RegularExpressions;
 using Kerbside.Desktop.Demo;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine;
@@ -15,25 +14,55 @@ namespace Kerbside.RenderBench;
 /// to print its help. Needs a display (run it under xvfb-run -a on a machine without one).
 /// Usage: dotnet run -c Release --project bench/Kerbside.RenderBench [-- FRAMES]
 /// </summary>
-public static partial class Program
+public static class Program
 {
     public static int Main(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 300;
-        var log = new Log { MinimumLevel = LogLevel.Warning };
+        var what = args.Length > 0 ? args[0] : "all";
+        var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
+        var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
+        switch (what)
+        {
+            case "render": return PlayBench.Render(frames, new RendererOptions());
+            case "frame": return PlayBench.Headless(frames * 5);
+            case "headless": return HeadlessLevels.Run(game);
+            case "startup": return StartUp.Run(game);
+            case "demo": return Demo(frames);
+            case "all":
+                var status = RunChild("render", frames);
+                status |= RunChild("frame", frames);
+                status |= StartUp.Run(game);
+                return status;
+            default:
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|all] [FRAMES]");
+                return what is "-h" or "--help" ? 0 : 2;
+        }
+    }
 
+    /// <summary>Each window benchmark in a process of its own, so one's compiled code and heap do not favour the next.</summary>
+    private static int RunChild(string what, int frames)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kerbside.RenderBench.dll"));
+        start.ArgumentList.Add(what);
+        start.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>The demo scene against an empty frame and an empty headless scene.</summary>
+    private static int Demo(int frames)
+    {
+        var log = new Log { MinimumLevel = LogLevel.Warning };
         var (emptyMs, sceneMs, noShadowMs, stats) = MeasureWindow(frames, log);
         var (emptyFps, sceneFps) = MeasureHeadless(frames * 10, log);
-        var (helpMs, firstFrameMs) = MeasureStartUp();
-
         Console.WriteLine($"frames measured            {frames} (window), {frames * 10} (headless)");
         Console.WriteLine($"empty frame 1280x720       {emptyMs:0.00} ms");
         Console.WriteLine($"demo scene frame 1280x720  {sceneMs:0.00} ms  ({1000 / sceneMs:0} fps)   ratio to empty {sceneMs / emptyMs:0.0}x");
         Console.WriteLine($"  drawn {stats.Drawn} of {stats.Renderers} renderers, {stats.Triangles} triangles, {stats.ShadowCasters} shadow casters, {stats.Particles} particles, cpu draw {stats.DrawMilliseconds:0.00} ms");
         Console.WriteLine($"  without sun shadows      {noShadowMs:0.00} ms   ratio to empty {noShadowMs / emptyMs:0.0}x");
         Console.WriteLine($"headless demo scene        {sceneFps:0} frames/s (an empty scene runs {emptyFps:0})");
-        Console.WriteLine($"start-up to --help done    {helpMs:0} ms");
-        Console.WriteLine($"start-up to first frame    {firstFrameMs:0} ms   ratio to --help {firstFrameMs / helpMs:0.0}x");
         return 0;
     }
 
@@ -97,44 +126,4 @@ public static partial class Program
         return (Fps(_ => { }), Fps(DemoScene.Build));
     }
 
-    private static (double HelpMs, double FirstFrameMs) MeasureStartUp()
-    {
-        var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
-        var config = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Environment.ProcessId);
-        try
-        {
-            var help = Median(3, () => RunGame(game, config, "--help").ElapsedMs);
-            var first = Median(3, () =>
-            {
-                var output = RunGame(game, config, "--quit-after", "0.5", "--data-dir", Path.Combine(config, "data")).Output;
-                var match = FirstFrame().Match(output);
-                return match.Success ? double.Parse(match.Groups[1].Value) : double.NaN;
-            });
-            return (help, first);
-        }
-        finally
-        {
-            if (Directory.Exists(config)) Directory.Delete(config, recursive: true);
-        }
-    }
-
-    private static double Median(int runs, Func<double> measure) =>
-        Enumerable.Range(0, runs).Select(_ => measure()).Order().ElementAt(runs / 2);
-
-    private static (double ElapsedMs, string Output) RunGame(string game, string configHome, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["XDG_CONFIG_HOME"] = configHome;
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        return (clock.Elapsed.TotalMilliseconds, output.Result);
-    }
-
-    [GeneratedRegex(@"First frame drawn (\d+) ms")]
-    private static partial Regex FirstFrame();
 }

@@ -149,3 +149,72 @@ public sealed class LifecycleTests
         Assert.Contains(runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("boom") && e.Message.Contains("bad"));
     }
 }
+
+/// <summary>Each repeating step reaches exactly the components whose type (or a base of it) overrides it.</summary>
+public sealed class StepDispatchTests
+{
+    private static readonly List<string> Calls = new();
+
+    private class OnlyUpdate : Component { protected internal override void Update() => Calls.Add($"{Name}.Update"); }
+    private sealed class InheritsUpdate : OnlyUpdate { }
+    private sealed class OnlyFixed : Component { protected internal override void FixedUpdate() => Calls.Add($"{Name}.FixedUpdate"); }
+    private sealed class OnlyLate : Component { protected internal override void LateUpdate() => Calls.Add($"{Name}.LateUpdate"); }
+    private sealed class NoSteps : Component { }
+
+    /// <summary>Switches another component off, and a third on, from its own update.</summary>
+    private sealed class Switcher : Component
+    {
+        public Component? TurnOff;
+        public Component? TurnOn;
+        protected internal override void Update()
+        {
+            if (TurnOff != null) TurnOff.Enabled = false;
+            if (TurnOn != null) TurnOn.Enabled = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(typeof(OnlyUpdate), "o.Update")]
+    [InlineData(typeof(InheritsUpdate), "o.Update")]
+    [InlineData(typeof(OnlyFixed), "o.FixedUpdate")]
+    [InlineData(typeof(OnlyLate), "o.LateUpdate")]
+    [InlineData(typeof(NoSteps), "")]
+    public void A_component_gets_the_steps_its_type_overrides(Type type, string expected)
+    {
+        Calls.Clear();
+        var runtime = new GameRuntime { CatchComponentExceptions = false };
+        runtime.Scenes.Register("s", rt => rt.CreateObject("o").AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!));
+        new HeadlessHost(runtime).Start("s").Step(1);
+        Assert.Equal(expected, string.Join(",", Calls.Distinct()));
+    }
+
+    [Fact]
+    public void Switching_components_during_a_frame_keeps_the_steps_right()
+    {
+        Calls.Clear();
+        var runtime = new GameRuntime { CatchComponentExceptions = false };
+        OnlyUpdate? first = null, later = null;
+        runtime.Scenes.Register("s", rt =>
+        {
+            var switcher = rt.CreateObject("switch").AddComponent<Switcher>();
+            first = rt.CreateObject("first").AddComponent<OnlyUpdate>();
+            later = rt.CreateObject("later").AddComponent<OnlyUpdate>();
+            later.Enabled = false;
+            switcher.TurnOff = first;
+            switcher.TurnOn = later;
+        });
+        var host = new HeadlessHost(runtime).Start("s");
+        host.Step(1);
+        // Switched off before its turn: no update; switched on mid-frame: starts, then updates from the next frame.
+        Assert.Empty(Calls);
+        host.Step(1);
+        Assert.Equal(new[] { "later.Update" }, Calls);
+
+        later!.Enabled = false;
+        first!.Enabled = true;
+        Calls.Clear();
+        runtime.Destroy(first.GameObject);
+        host.Step(1);
+        Assert.Empty(Calls);
+    }
+}

@@ -50,4 +50,19 @@ public sealed class FirstRunDefaultsTests
 
         Assert.Equal(4, store.GetInt("1SubMode1UnlockLevel"));
     }
+
+    [Fact]
+    public void The_defaults_never_lower_a_level_already_opened()
+    {
+        // Progress saved before the marker was: a run that started straight into a level, an older version.
+        var store = new MemorySavedStore();
+        store.SetInt("1SubMode1UnlockLevel", 6);
+        store.SetInt("3SubMode4UnlockLevel", 10);
+
+        Assert.True(FirstRunDefaults.WriteIfFirstRun(store));
+
+        Assert.Equal(6, store.GetInt("1SubMode1UnlockLevel"));
+        Assert.Equal(10, store.GetInt("3SubMode4UnlockLevel"));
+        Assert.Equal(1, store.GetInt("2SubMode2UnlockLevel"));
+    }
 }

@@ -20,6 +20,11 @@ public sealed record LoopbackResponse(int Status, string ContentType, byte[] Bod
     /// <summary>Sends the headers (with the full length) and the first half of the body, then stalls.</summary>
     public bool StallAfterHeaders { get; init; }
 
+    /// <summary>The Location header of a redirect, or null for none.</summary>
+    public string? Location { get; init; }
+
+    public static LoopbackResponse Redirect(string location, int status = 302) => new(status, "text/plain", []) { Location = location };
+
     public static LoopbackResponse Text(string text, string contentType = "text/plain; charset=utf-8", int status = 200) =>
         new(status, contentType, Encoding.UTF8.GetBytes(text));
 
@@ -123,8 +128,9 @@ public sealed class LoopbackHttpServer : IAsyncDisposable, IDisposable
 
     private static async Task WriteResponseAsync(NetworkStream stream, LoopbackResponse response, CancellationToken token)
     {
-        var reason = response.Status switch { 200 => "OK", 204 => "No Content", 404 => "Not Found", 500 => "Internal Server Error", 503 => "Service Unavailable", _ => "Status" };
-        var head = $"HTTP/1.1 {response.Status} {reason}\r\nContent-Type: {response.ContentType}\r\nContent-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n";
+        var reason = response.Status switch { 200 => "OK", 204 => "No Content", 302 => "Found", 404 => "Not Found", 500 => "Internal Server Error", 503 => "Service Unavailable", _ => "Status" };
+        var location = response.Location == null ? "" : $"Location: {response.Location}\r\n";
+        var head = $"HTTP/1.1 {response.Status} {reason}\r\nContent-Type: {response.ContentType}\r\nContent-Length: {response.Body.Length}\r\n{location}Connection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token).ConfigureAwait(false);
         if (response.StallAfterHeaders)
         {

@@ -28,12 +28,14 @@ public sealed class WindowHost
     private readonly InputMapper _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly RunSchedule _schedule;
+    private readonly Action _render;
     private SceneRenderer? _renderer;
     private UiRenderer? _ui;
-    private RaylibAudioBackend? _audio;
+    private RaylibAudioOutput? _audio;
     private double _runSeconds;
     private float _frameSeconds;
     private bool _firstFrameLogged;
+    private double _longestGapSeconds;
     private bool _screenshotFailed;
     private string? _requestedScreenshot;
 
@@ -42,6 +44,7 @@ public sealed class WindowHost
         _runtime = runtime;
         _options = options;
         _log = log;
+        _render = Render; // one delegate for the run, not a new one every frame
         _schedule = new RunSchedule(options.ScreenshotPath != null ? options.ScreenshotAfter : null, options.QuitAfter);
         var gameOptions = GameOptions.For(runtime);
         ApplyInputOptions(gameOptions.Current);
@@ -68,6 +71,9 @@ public sealed class WindowHost
 
     /// <summary>Called after every frame has run and been drawn; a test drives and watches the game through it.</summary>
     public Action? AfterFrame { get; init; }
+
+    /// <summary>Counts of the latest drawn frame (draw calls, triangles), for the benchmark and the overlay.</summary>
+    public FrameStats LastFrame => _renderer?.LastFrame ?? default;
 
     /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _requestedScreenshot = path;
@@ -100,8 +106,7 @@ public sealed class WindowHost
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _renderer = new SceneRenderer(_log, RendererOptions) { ShowDebugLines = _options.DebugRoutes };
             _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
-            _audio = RaylibAudioBackend.TryStart(_log);
-            _runtime.Audio.UseBackend(_audio);
+            _audio = RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer);
             _runtime.Scenes.LoadNow(firstScene);
             return Loop();
         }
@@ -122,6 +127,7 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
+            if (_firstFrameLogged) _longestGapSeconds = Math.Max(_longestGapSeconds, now - last);
             _frameSeconds = Math.Min((float)(now - last), MaxFrameSeconds);
             last = now;
             _runSeconds += _frameSeconds;
@@ -129,7 +135,7 @@ public sealed class WindowHost
             _input.Apply(InputDevice, _runtime.Input, _frameSeconds);
             HandleHostKeys();
             FeedUiInput();
-            _runtime.RunFrame(_frameSeconds, Render);
+            _runtime.RunFrame(_frameSeconds, _render);
             UpdateAudio();
             AfterFrame?.Invoke();
 
@@ -137,6 +143,7 @@ public sealed class WindowHost
             var sleep = pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
             if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
         }
+        _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame.");
         return ExitStatus();
     }
 
@@ -217,13 +224,12 @@ public sealed class WindowHost
     /// <summary>Draws the UI over the finished 3D frame, in window pixels.</summary>
     private void DrawUi() => _ui?.Draw(_runtime.UI);
 
-    /// <summary>Nothing to do: the engine's audio system drives the backend inside the game's frame.</summary>
+    /// <summary>Nothing to do: the device pulls the engine's mix on its own thread.</summary>
     private void UpdateAudio() { }
 
-    /// <summary>Releases every voice and closes the audio device before the window.</summary>
+    /// <summary>Fades the mix out and closes the audio device before the window.</summary>
     private void CloseAudio()
     {
-        _runtime.Audio.UseBackend(null);
         _audio?.Dispose();
         _audio = null;
     }

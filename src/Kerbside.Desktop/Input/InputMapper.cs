@@ -26,7 +26,12 @@ public sealed class InputMapper
     private const int PadSlots = 4;
     private const float StickPressedAt = 0.5f;
     private readonly Dictionary<string, TriggerReading> _triggers = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private HashSet<string> _held = new(StringComparer.Ordinal);
+    private HashSet<string> _wasHeld = new(StringComparer.Ordinal);
+    // Arrays walked every frame by index: enumerating the dictionaries would allocate an enumerator each time.
+    private static readonly KeyValuePair<string, ActionBinding>[] MenuNavigation = BindingTable.MenuNavigation.ToArray();
+    private static readonly KeyValuePair<string, KeyboardKey>[] AllKeys = ControlCodes.AllKeys.ToArray();
+    private static readonly string[] AllPad = ControlCodes.AllPad.Keys.ToArray();
     private readonly HashSet<string> _wentDown = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keysDown = new(StringComparer.Ordinal);
     private readonly HashSet<string> _padDown = new(StringComparer.Ordinal);
@@ -63,10 +68,15 @@ public sealed class InputMapper
         input.SetAxis(InputActions.Throttle, Math.Clamp(throttle, 0f, 1f));
         input.SetAxis(InputActions.Brake, Math.Clamp(brake, 0f, 1f));
 
-        var wasHeld = new HashSet<string>(_held, StringComparer.Ordinal);
+        (_wasHeld, _held) = (_held, _wasHeld);
+        var wasHeld = _wasHeld;
         _held.Clear();
-        foreach (var (action, binding) in table.All) SetHeld(input, action, Value(device, binding, hasPad) > StickPressedAt);
-        foreach (var (action, binding) in BindingTable.MenuNavigation) SetHeld(input, action, Value(device, binding, hasPad) > StickPressedAt);
+        for (var i = 0; i < BindingTable.Actions.Count; i++)
+        {
+            var action = BindingTable.Actions[i].Action;
+            SetHeld(input, action, Value(device, table[action], hasPad) > StickPressedAt);
+        }
+        foreach (var (action, binding) in MenuNavigation) SetHeld(input, action, Value(device, binding, hasPad) > StickPressedAt);
         input.SetAxis(InputActions.Handbrake, _held.Contains(InputActions.Handbrake) ? 1f : 0f);
         _wentDown.Clear();
         foreach (var action in _held)
@@ -87,15 +97,17 @@ public sealed class InputMapper
 
     private static float KeyValue(IInputDevice device, ActionBinding binding)
     {
-        foreach (var name in binding.Keys)
-            if (device.IsKeyDown(ControlCodes.Key(name))) return 1f;
+        var keys = binding.Keys;
+        for (var i = 0; i < keys.Count; i++)
+            if (device.IsKeyDown(ControlCodes.Key(keys[i]))) return 1f;
         return 0f;
     }
 
     private float PadValue(IInputDevice device, ActionBinding binding)
     {
         var best = 0f;
-        foreach (var name in binding.Pad) best = Math.Max(best, PadControlValue(device, name));
+        var pad = binding.Pad;
+        for (var i = 0; i < pad.Count; i++) best = Math.Max(best, PadControlValue(device, pad[i]));
         return best;
     }
 
@@ -130,7 +142,7 @@ public sealed class InputMapper
     private void ReportPressedControls(IInputDevice device, InputState input, bool hasPad)
     {
         string? key = null;
-        foreach (var (name, code) in ControlCodes.AllKeys)
+        foreach (var (name, code) in AllKeys)
         {
             if (!device.IsKeyDown(code)) { _keysDown.Remove(name); continue; }
             if (_keysDown.Add(name)) key ??= name;
@@ -138,7 +150,7 @@ public sealed class InputMapper
         string? pad = null;
         if (hasPad)
         {
-            foreach (var name in ControlCodes.AllPad.Keys)
+            foreach (var name in AllPad)
             {
                 if (PadControlValue(device, name) <= StickPressedAt) { _padDown.Remove(name); continue; }
                 if (_padDown.Add(name)) pad ??= name;

@@ -29,8 +29,9 @@ internal sealed class EffectsPass : IDisposable
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        foreach (var trail in trails)
+        for (var t = 0; t < trails.Count; t++)
         {
+            var trail = trails[t];
             var points = trail.Points;
             for (var i = 1; i < points.Count; i++)
             {
@@ -67,12 +68,15 @@ internal sealed class EffectsPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var emitter in emitters)
+        for (var e = 0; e < emitters.Count; e++)
         {
+            var emitter = emitters[e];
             Raylib.BeginBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(_glow.Id);
-            foreach (var p in emitter.Particles)
+            var particles = emitter.Particles;
+            for (var i = 0; i < particles.Count; i++)
             {
+                var p = particles[i];
                 var half = p.CurrentSize * 0.5f;
                 var right = cameraRight * half;
                 var up = cameraUp * half;

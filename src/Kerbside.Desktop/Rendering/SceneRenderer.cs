@@ -54,8 +54,9 @@ public sealed class SceneRenderer : IDisposable
         if (_queue.DebugLines.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        foreach (var source in _queue.DebugLines)
+        for (var i = 0; i < _queue.DebugLines.Count; i++)
         {
+            var source = _queue.DebugLines[i];
             foreach (var line in source.DebugLines)
             {
                 Raylib.DrawLine3D(line.From, line.To, Raylib_cs.Color.White);
@@ -113,10 +114,10 @@ public sealed class SceneRenderer : IDisposable
         var culled = 0;
         var triangles = 0;
         _lit.SetPass(opaque: true);
-        foreach (var renderer in _queue.Opaque)
-            DrawRenderer(renderer, frustum, ref drawn, ref culled, ref triangles);
-        foreach (var sign in _queue.Signs)
-            DrawSign(sign, frustum, ref drawn, ref culled);
+        for (var i = 0; i < _queue.Opaque.Count; i++)
+            DrawRenderer(_queue.Opaque[i], frustum, ref drawn, ref culled, ref triangles);
+        for (var i = 0; i < _queue.Signs.Count; i++)
+            DrawSign(_queue.Signs[i], frustum, ref drawn, ref culled);
 
         _effects.DrawTrails(_queue.Trails);
 
@@ -125,8 +126,8 @@ public sealed class SceneRenderer : IDisposable
             _lit.SetPass(opaque: false);
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var renderer in _queue.Transparent)
-                DrawRenderer(renderer, frustum, ref drawn, ref culled, ref triangles);
+            for (var i = 0; i < _queue.Transparent.Count; i++)
+                DrawRenderer(_queue.Transparent[i], frustum, ref drawn, ref culled, ref triangles);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -134,7 +135,7 @@ public sealed class SceneRenderer : IDisposable
         _effects.DrawParticles(_queue.Emitters, camera.Transform.Right, camera.Transform.Up);
         DrawDebugLines();
         End3D();
-        _signs.Forget(_queue.Signs.ToList());
+        _signs.Forget(_queue.Signs);
 
         LastFrame = new FrameStats(_queue.ObjectCount, _queue.Opaque.Count + _queue.Transparent.Count + _queue.Signs.Count, drawn, culled, shadowCasters, triangles,
             _effects.ParticlesDrawn, _queue.Trails.Count, _queue.Signs.Count, _meshes.Count, shadows, _clock.Elapsed.TotalMilliseconds);
@@ -153,8 +154,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var casters = 0;
-        foreach (var renderer in _queue.Opaque)
+        for (var i = 0; i < _queue.Opaque.Count; i++)
         {
+            var renderer = _queue.Opaque[i];
             if (!renderer.CastShadows) continue;
             var world = renderer.Transform.LocalToWorldMatrix;
             if (!Visible(renderer.Mesh!, world, lightFrustum)) continue;

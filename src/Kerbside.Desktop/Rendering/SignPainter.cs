@@ -35,9 +35,13 @@ internal sealed class SignPainter : IDisposable
     }
 
     /// <summary>Frees textures of signs that are gone.</summary>
-    public void Forget(IReadOnlyCollection<SignText> live)
+    public void Forget(IReadOnlyList<SignText> live)
     {
-        if (_painted.Count <= live.Count) return;
+        if (_painted.Count > live.Count) ForgetAllBut(live);
+    }
+
+    private void ForgetAllBut(IReadOnlyList<SignText> live)
+    {
         var keep = new HashSet<SignText>(live, ReferenceEqualityComparer.Instance);
         foreach (var sign in _painted.Keys.Where(s => !keep.Contains(s)).ToList())
         {

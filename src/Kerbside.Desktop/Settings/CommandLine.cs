@@ -1,8 +1,9 @@
 using System.Globalization;
+using Kerbside.Game.State;
 
 namespace Kerbside.Desktop.Settings;
 
-/// <summary>A level picked on the command line: mode 1–3, sub-mode 1–5, level 1–10.</summary>
+/// <summary>A level picked on the command line: mode 1–3, sub-mode 1–4, level 1–10.</summary>
 public readonly record struct LevelChoice(int Mode, int SubMode, int Level);
 
 /// <summary>A command line that cannot be run; the message is one line for standard error.</summary>
@@ -43,7 +44,7 @@ public static class CommandLine
           --window WxH                 window size in pixels, for example 1280x720
           --fullscreen                 start full screen (F11 toggles while running)
           --headless                   no window and no sound; frames run with a fixed time step as fast as possible
-          --level MODE SUBMODE LEVEL   go straight to that level (mode 1-3, sub-mode 1-5, level 1-10)
+          --level MODE SUBMODE LEVEL   go straight to that level (mode 1-3, sub-mode 1-4, level 1-10)
           --autoplay                   the player's car drives itself along the level's reference line
           --autoplay keys              the same, driven only as a keyboard player can: Up, Down, Left, Right
                                        and Space each pressed or released, with a human reaction delay
@@ -117,7 +118,8 @@ public static class CommandLine
                     {
                         Level = new LevelChoice(
                             ParseInRange("--level mode", args[i + 1], 1, 3),
-                            ParseInRange("--level sub-mode", args[i + 2], 1, 5),
+                            // Sub-mode 5 is never playable, so it is refused here rather than saved as the choice.
+                            ParseInRange("--level sub-mode", args[i + 2], 1, GameNumbers.LastPlayableSubMode),
                             ParseInRange("--level level", args[i + 3], 1, 10)),
                     };
                     i += 3;

@@ -60,7 +60,12 @@ internal sealed class FontCache : IDisposable
             return (font, size);
         }
 
-        // Too many new sizes this frame (an animated zoom): draw with the nearest size loaded.
+        return Nearest(weight, size);
+    }
+
+    /// <summary>Too many new sizes this frame (an animated zoom): the nearest size loaded.</summary>
+    private (Font Font, int AtlasSize) Nearest(FontWeight weight, int size)
+    {
         var nearest = _fonts.Where(f => f.Key.Item1 == weight).MinBy(f => Math.Abs(f.Key.Item2 - size));
         nearest.Value.LastUsedFrame = _frame;
         return (nearest.Value.Font, nearest.Key.Item2);

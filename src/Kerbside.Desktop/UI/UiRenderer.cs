@@ -35,8 +35,9 @@ public sealed class UiRenderer : IDisposable
     {
         var items = ui.Layout();
         var screen = new UiRect(0, 0, ui.ScreenWidth, ui.ScreenHeight);
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Alpha <= 0.001f || item.Rect.Width <= 0 || item.Rect.Height <= 0) continue;
             var clip = item.Clip;
             if (clip.Width <= 0 || clip.Height <= 0) continue;

@@ -61,7 +61,12 @@ public sealed class GameBootstrap : IDisposable
             new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay,
                 AutoplayStyle = _options.AutoplayKeys ? AutopilotStyle.Keys : AutopilotStyle.Analogue, ExitWhenDone = _options.ExitWhenDone });
         StartScene.Register(_runtime, services);
-        if (_options.Level is { } level) return LevelLaunch.Prepare(_runtime, level.Mode, level.SubMode, level.Level);
+        if (_options.Level is { } level)
+        {
+            // Straight into a level: the same long-lived services as a normal start, without the splash.
+            LevelLaunch.StartServices(_runtime, services);
+            return LevelLaunch.Prepare(_runtime, level.Mode, level.SubMode, level.Level);
+        }
         return FirstScene;
     }
 

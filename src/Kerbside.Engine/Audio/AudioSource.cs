@@ -20,6 +20,8 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; } = true;
     public bool Mute { get; set; }
+    /// <summary>The bus whose volume and mute apply to this source.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
     /// <summary>Keeps playing while audio is paused (for menu sounds over a paused game).</summary>
     public bool IgnoreListenerPause { get; set; }
 
@@ -102,16 +104,21 @@ public sealed class AudioSource : Component
         var length = Clip.Length;
         if (Time < length) return;
         if (Loop) Time %= length;
-        else Stop();
+        else
+        {
+            // The voice plays out to the clip's end by itself; stopping it here could clip its last moment.
+            IsPlaying = false;
+            Time = 0f;
+        }
     }
 
     internal void ApplyParameters(float volume, float pan) => Voice?.SetParameters(volume, _pitch, pan);
 
     /// <summary>The heard volume (0..1) and pan (-1..1) for a listener, or for none.</summary>
-    internal (float Volume, float Pan) Heard(AudioListener? listener, float globalVolume)
+    internal (float Volume, float Pan) Heard(AudioListener? listener, float busLevel)
     {
         if (Mute || listener == null) return (0f, 0f);
-        var volume = _volume * globalVolume;
+        var volume = _volume * busLevel;
         if (_spatialBlend <= 0f) return (volume, 0f);
 
         var ears = listener.Transform;
@@ -129,7 +136,7 @@ public sealed class AudioSource : Component
     private IAudioVoice? EnsureVoice()
     {
         var backend = Runtime.Audio.Backend;
-        if (backend == null || Clip == null) return null;
+        if (Clip == null) return null;
         if (Voice != null && _voiceClip == Clip) return Voice;
         ReleaseVoice();
         try

@@ -1,15 +1,15 @@
 namespace Kerbside.Engine.Audio;
 
 /// <summary>
-/// Plays the engine's sources on a real device. The engine keeps the truth (what plays, how loud, where in
-/// the clip); the backend only follows it. Without a backend the game is silent and runs the same.
+/// Plays the engine's sources: the engine's own <see cref="AudioMixer"/>, or a stand-in plugged in by a test.
+/// The engine keeps the truth (what plays, how loud, where in the clip); the backend only follows it.
 /// </summary>
 public interface IAudioBackend : IDisposable
 {
     /// <summary>A voice that can play one clip, once or looped.</summary>
     IAudioVoice CreateVoice(AudioClip clip);
 
-    /// <summary>Called once a frame after the sources are updated (refills streams).</summary>
+    /// <summary>Called once a frame after the sources are updated.</summary>
     void Update();
 }
 

@@ -3,7 +3,9 @@ namespace Kerbside.Engine;
 /// <summary>
 /// Runs the wake, enable, start, per-frame, disable and destroy steps of components, and keeps the list of
 /// components that receive per-frame steps (in the order they were enabled, which is hierarchy order for a
-/// freshly built scene).
+/// freshly built scene). Each step keeps its own list of the live components whose type overrides it, so a
+/// frame calls no empty fixed, per-frame or late steps (a car park has well over a thousand renderers and
+/// colliders that have none).
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -11,6 +13,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _live = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _snapshot = new();
+    private readonly List<Component> _fixedSteps = new();
+    private readonly List<Component> _frameSteps = new();
+    private readonly List<Component> _lateSteps = new();
 
     public Lifecycle(GameRuntime runtime) => _runtime = runtime;
 
@@ -68,6 +73,10 @@ internal sealed class Lifecycle
         if (c.EnabledCalled || c.IsDestroyed || !c.IsActiveAndEnabled) return;
         c.EnabledCalled = true;
         _live.Add(c);
+        var steps = StepsOf(c.GetType());
+        if (steps.Fixed) _fixedSteps.Add(c);
+        if (steps.Frame) _frameSteps.Add(c);
+        if (steps.Late) _lateSteps.Add(c);
         if (!c.Started) _pendingStart.Add(c);
         Guard(c, "OnEnable", c.OnEnable);
     }
@@ -76,7 +85,7 @@ internal sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        _live.Remove(c);
+        RemoveLive(c);
         Guard(c, "OnDisable", c.OnDisable);
     }
 
@@ -110,7 +119,7 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         _runtime.Sequences.StopAll(c);
         c.IsDestroyed = true;
-        _live.Remove(c);
+        RemoveLive(c);
         if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
     }
 
@@ -132,14 +141,35 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFixedUpdates() => ForEachLive(static c => c.FixedUpdate(), "FixedUpdate");
-    public void RunUpdates() => ForEachLive(static c => c.Update(), "Update");
-    public void RunLateUpdates() => ForEachLive(static c => c.LateUpdate(), "LateUpdate");
+    private void RemoveLive(Component c)
+    {
+        if (!_live.Remove(c)) return;
+        var steps = StepsOf(c.GetType());
+        if (steps.Fixed) _fixedSteps.Remove(c);
+        if (steps.Frame) _frameSteps.Remove(c);
+        if (steps.Late) _lateSteps.Remove(c);
+    }
 
-    private void ForEachLive(Action<Component> step, string stepName)
+    public void RunFixedUpdates() => ForEachLive(_fixedSteps, static c => c.FixedUpdate(), "FixedUpdate");
+    public void RunUpdates() => ForEachLive(_frameSteps, static c => c.Update(), "Update");
+    public void RunLateUpdates() => ForEachLive(_lateSteps, static c => c.LateUpdate(), "LateUpdate");
+
+    /// <summary>Which of the three repeating steps a component type overrides (looked up once per type).</summary>
+    private readonly record struct Steps(bool Fixed, bool Frame, bool Late);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Steps> StepsByType = new();
+
+    private static Steps StepsOf(Type type) => StepsByType.GetOrAdd(type, static t => new Steps(
+        Overrides(t, nameof(Component.FixedUpdate)), Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
+
+    private static bool Overrides(Type type, string step) =>
+        type.GetMethod(step, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+            Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
+    private void ForEachLive(List<Component> live, Action<Component> step, string stepName)
     {
         _snapshot.Clear();
-        _snapshot.AddRange(_live);
+        _snapshot.AddRange(live);
         foreach (var c in _snapshot)
         {
             if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;

@@ -50,7 +50,11 @@ internal sealed class PhysicsNotifier
 
     private void Collect(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (!c.IsDestroyed && !_recipients.Contains(c)) _recipients.Add(c);
+        }
     }
 }

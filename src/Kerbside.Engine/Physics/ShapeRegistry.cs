@@ -36,8 +36,11 @@ internal sealed class ShapeRegistry
     public static RigidBody? ResolveOwner(Collider collider)
     {
         for (var t = collider.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is RigidBody rb && rb.Body != null && !rb.IsDestroyed) return rb;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody rb && rb.Body != null && !rb.IsDestroyed) return rb;
+        }
         return null;
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbside.Engine.Rendering;
 
 /// <summary>
@@ -18,6 +20,32 @@ public sealed class Camera : Component
     internal long EnableOrder { get; private set; }
 
     protected internal override void OnEnable() => EnableOrder = Interlocked.Increment(ref _enableCounter);
+
+    /// <summary>The camera the renderer draws with: enabled, on an active object, highest depth, latest enabled on a tie.</summary>
+    public static Camera? Current(GameRuntime runtime)
+    {
+        Camera? best = null;
+        foreach (var camera in runtime.FindObjectsOfType<Camera>())
+            if (camera.IsActiveAndEnabled && (best == null || camera.Outranks(best))) best = camera;
+        return best;
+    }
+
+    /// <summary>
+    /// Where a world point shows in this camera's view of the given width-to-height ratio: (0, 0) is the top-left
+    /// corner and (1, 1) the bottom-right one. Returns false for a point behind the camera (the point then gives
+    /// the direction it lies in, mirrored as if it were in front).
+    /// </summary>
+    public bool ViewportPoint(Vector3 world, float aspect, out Vector2 point)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        var inFront = local.Z > 1e-3f;
+        var depth = MathF.Max(MathF.Abs(local.Z), 1e-3f);
+        var f = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var x = local.X / depth * f / MathF.Max(aspect, 1e-3f);
+        var y = local.Y / depth * f;
+        point = new Vector2((x + 1f) * 0.5f, (1f - y) * 0.5f);
+        return inFront;
+    }
 
     /// <summary>True when this camera should be drawn with instead of <paramref name="other"/>.</summary>
     internal bool Outranks(Camera other) => Depth != other.Depth ? Depth > other.Depth : EnableOrder > other.EnableOrder;

@@ -45,48 +45,65 @@ public sealed class RenderQueue
         Camera = null;
         Sun = null;
         Environment = RenderEnvironment.Default;
-        var environmentFound = false;
         ObjectCount = 0;
 
-        foreach (var obj in runtime.AllObjects())
-        {
-            ObjectCount++;
-            foreach (var component in obj.Components)
-            {
-                if (!component.Enabled || component.IsDestroyed) continue;
-                switch (component)
-                {
-                    case MeshRenderer { Mesh: not null } renderer:
-                        if (renderer.DrawnMaterial.IsTransparent) _transparent.Add((renderer, 0f));
-                        else _opaque.Add(renderer);
-                        break;
-                    case Camera camera when Camera == null || camera.Outranks(Camera):
-                        Camera = camera;
-                        break;
-                    case Light light when Sun == null:
-                        Sun = light;
-                        break;
-                    case RenderEnvironment environment when !environmentFound:
-                        Environment = environment;
-                        environmentFound = true;
-                        break;
-                    case ParticleEmitter emitter:
-                        _emitters.Add(emitter);
-                        break;
-                    case SkidTrail trail:
-                        _trails.Add(trail);
-                        break;
-                    case SignText sign:
-                        _signs.Add(sign);
-                        break;
-                    case IDebugLineSource lines when ShowDebugLines:
-                        _debugLines.Add(lines);
-                        break;
-                }
-            }
-        }
+        // Hierarchy order, walked with index loops: nothing is allocated per frame.
+        var environmentFound = false;
+        VisitRoots(runtime.Scenes.Active.RootObjects, ref environmentFound);
+        VisitRoots(runtime.Scenes.Persistent.RootObjects, ref environmentFound);
         SortTransparent();
     }
+
+    private void VisitRoots(IReadOnlyList<GameObject> roots, ref bool environmentFound)
+    {
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], ref environmentFound);
+    }
+
+    private void Visit(GameObject obj, ref bool environmentFound)
+    {
+        // Only children of active objects are visited, so the object's own flag decides.
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        ObjectCount++;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.Enabled || component.IsDestroyed) continue;
+            switch (component)
+            {
+                case MeshRenderer { Mesh: not null } renderer:
+                    if (renderer.DrawnMaterial.IsTransparent) _transparent.Add((renderer, 0f));
+                    else _opaque.Add(renderer);
+                    break;
+                case Camera camera when Camera == null || camera.Outranks(Camera):
+                    Camera = camera;
+                    break;
+                case Light light when Sun == null:
+                    Sun = light;
+                    break;
+                case RenderEnvironment environment when !environmentFound:
+                    Environment = environment;
+                    environmentFound = true;
+                    break;
+                case ParticleEmitter emitter:
+                    _emitters.Add(emitter);
+                    break;
+                case SkidTrail trail:
+                    _trails.Add(trail);
+                    break;
+                case SignText sign:
+                    _signs.Add(sign);
+                    break;
+                case IDebugLineSource lines when ShowDebugLines:
+                    _debugLines.Add(lines);
+                    break;
+            }
+        }
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++) Visit(transform.GetChild(i).GameObject, ref environmentFound);
+    }
+
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private void SortTransparent()
     {
@@ -98,7 +115,7 @@ public sealed class RenderQueue
             var centre = Vector3.Transform(r.Mesh!.Bounds.Center, r.Transform.LocalToWorldMatrix);
             _transparent[i] = (r, Vector3.DistanceSquared(centre, eye));
         }
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FarthestFirst);
         foreach (var (r, _) in _transparent) _transparentSorted.Add(r);
     }
 }

@@ -21,7 +21,44 @@ public sealed class Label : Graphic
 {
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private char[]? _chars;
+    private int _charCount;
+
+    /// <summary>The text shown. Reading it after <see cref="SetText"/> makes the string once.</summary>
+    public string Text
+    {
+        get
+        {
+            if (_chars == null) return _text;
+            _text = new string(_chars, 0, _charCount);
+            _chars = null;
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _chars = null;
+        }
+    }
+
+    /// <summary>The text shown, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _chars != null ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows these characters, copied into a buffer the label keeps: text that changes every frame (the clock)
+    /// costs no new string. Leaves the label as it is when the text is unchanged.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (_spare == null || _spare.Length < text.Length) _spare = new char[Math.Max(16, text.Length)];
+        text.CopyTo(_spare);
+        _charCount = text.Length;
+        _chars = _spare;
+    }
+
+    private char[]? _spare;
     public float FontSize { get; set; } = 24f;
     public FontWeight Weight { get; set; } = FontWeight.Regular;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;

@@ -21,12 +21,12 @@ internal sealed class UiLayout
         public Vector2 Apply(Vector2 local) => Origin + local * Scale;
     }
 
-    public void Build(IEnumerable<Canvas> canvases, Vector2 screenSize)
+    public void Build(List<Canvas> canvases, Vector2 screenSize)
     {
         _items.Clear();
         _selectables.Clear();
         var screen = new UiRect(0, 0, screenSize.X, screenSize.Y);
-        foreach (var canvas in canvases)
+        foreach (var canvas in canvases) // a List's own enumerator: no allocation
         {
             if (!canvas.IsActiveAndEnabled) continue;
             var s = canvas.ScaleFactor;
@@ -92,8 +92,10 @@ internal sealed class UiLayout
 
         var alpha = branch.Alpha;
         var interactable = branch.Interactable;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is UiGroup { IsDestroyed: false, Enabled: true } group)
             {
                 alpha *= group.Alpha;
@@ -101,8 +103,9 @@ internal sealed class UiLayout
             }
         }
 
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
             if (c is Graphic g)
                 _items.Add(new UiDrawItem(g, screenRect, branch.Clip, alpha, childMapping.Scale, rt?.Rotation ?? 0f, pivotScreen));
@@ -115,8 +118,8 @@ internal sealed class UiLayout
 
         var childClip = rt is { ClipChildren: true } ? branch.Clip.Intersect(screenRect) : branch.Clip;
         var childState = new BranchState(childMapping, childClip, alpha, interactable);
-        foreach (var child in obj.Transform.Children)
-            Visit(child.GameObject, size, screenRect, childState);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            Visit(obj.Transform.GetChild(i).GameObject, size, screenRect, childState);
     }
 
     /// <summary>A rectangle with a positive width and height, whatever the sign of the scale.</summary>

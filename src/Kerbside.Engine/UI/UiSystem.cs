@@ -18,6 +18,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _pendingDelivery = new();
     private readonly UiLayout _layout = new();
+    private readonly List<Canvas> _ordered = new();
     private int _enableSequence;
     private Selectable? _pressed;
     private Selectable? _hovered;
@@ -66,11 +67,16 @@ public sealed class UiSystem
         return _layout.HitTest(screenPoint);
     }
 
+    private static readonly Comparison<Canvas> DrawOrder =
+        static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSequence.CompareTo(b.EnableSequence);
+
+    /// <summary>The shown canvases in draw order, in a list kept from frame to frame.</summary>
     private List<Canvas> OrderedCanvases()
     {
-        var list = new List<Canvas>(_canvases);
-        list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSequence.CompareTo(b.EnableSequence));
-        return list;
+        _ordered.Clear();
+        _ordered.AddRange(_canvases);
+        _ordered.Sort(DrawOrder);
+        return _ordered;
     }
 
     /// <summary>Routes the pointer of the frame that just began; runs after input is sampled.</summary>
@@ -110,7 +116,8 @@ public sealed class UiSystem
         }
 
         var dt = _runtime.Time.UnscaledDeltaTime;
-        foreach (var s in _layout.Selectables) s.UpdateLook(dt);
+        var selectables = _layout.Selectables;
+        for (var i = 0; i < selectables.Count; i++) selectables[i].UpdateLook(dt);
     }
 
     /// <summary>The nearest shown, enabled control on the graphic's object or its ancestors.</summary>
@@ -118,8 +125,9 @@ public sealed class UiSystem
     {
         for (var t = graphic.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable { IsActiveAndEnabled: true } s) return s;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { IsActiveAndEnabled: true } s) return s;
         }
         return null;
     }

@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
@@ -15,10 +16,6 @@ namespace Kerbside.Game.Ads;
 /// </summary>
 public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbacks
 {
-    public const string ObjectName = "GogleAds";
-    public const string FirstTimeInstallKey = "FirstTimeInstall";
-    public const string LoadingScene = "Loading";
-    public const string MainCameraTag = "MainCamera";
 
     private readonly GameServices _services;
     private readonly Action<ISavedStore> _writeFirstRunDefaults;
@@ -71,10 +68,10 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
         Instance = this;
         Runtime.DontDestroyOnLoad(GameObject);
 
-        if (Store.GetInt(FirstTimeInstallKey) == 0)
+        if (Store.GetInt(SavedKeys.FirstTimeInstall) == 0)
         {
             _writeFirstRunDefaults(Store);
-            Store.SetInt(FirstTimeInstallKey, RewardedVideoMarks.UsedMarker);
+            Store.SetInt(SavedKeys.FirstTimeInstall, RewardedVideoMarks.UsedMarker);
         }
         if (FetchPosterWithScene is { } scene && Runtime.Scenes.ActiveName != scene)
         {
@@ -182,8 +179,8 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
         Store.SetInt("Level", level);
         Store.SetInt(RewardedVideoMarks.UnlockLevelKey(mode, subMode), level);
         Store.SetInt(unlockKey, RewardedVideoMarks.UsedMarker);
-        if (Runtime.Scenes.IsRegistered(LoadingScene)) Runtime.Scenes.LoadScene(LoadingScene);
-        else Log.Error($"Ads: scene '{LoadingScene}' is not registered");
+        if (Runtime.Scenes.IsRegistered(SceneNames.Loading)) Runtime.Scenes.LoadScene(SceneNames.Loading);
+        else Log.Error($"Ads: scene '{SceneNames.Loading}' is not registered");
     }
 
     public void RewardedVideoAdOpenedEvent()
@@ -215,7 +212,7 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
 
     private string CurrentUnlockKey() => RewardedVideoMarks.UnlockKey(Store.GetInt("Mode"), Store.GetInt("SubMode"));
 
-    private IPlayAreaRewards? FindPlayArea() => Runtime.FindWithTag(MainCameraTag)?.GetComponent<IPlayAreaRewards>();
+    private IPlayAreaRewards? FindPlayArea() => Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<IPlayAreaRewards>();
 
     // Promotion -------------------------------------------------------------------------------------
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Game.Play;
 using Kerbside.Game.State;
 using static Kerbside.Game.Content.JsonFieldReader;
 

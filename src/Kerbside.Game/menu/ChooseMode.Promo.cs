@@ -31,7 +31,8 @@ public sealed partial class ChooseMode
             foreach (var slot in slots) slot.Hide();
             return;
         }
-        _moreGames = new MoreGamesRow(catalogue, _services, Runtime.Log);
+        _moreGames = new MoreGamesRow(catalogue, _services, Runtime.Log,
+            url => AnalyticsManager.LogFireBaseEvent(AnalyticEventParamNames.ScreenButtonTapMarketing, url, true));
         _moreGames.Fill(this, slots);
     }
 

@@ -34,6 +34,7 @@ public sealed partial class ChooseMode
             ShowOnOff(MusicOn_Off, on: true);
             Store.SetInt(SavedKeys.SoundImage, 1);
         }
+        SoundSwitches.Apply(Runtime);
     }
 
     /// <summary>The sound-effects button: switches the effects on or off.</summary>
@@ -49,6 +50,7 @@ public sealed partial class ChooseMode
             ShowOnOff(SoundOn_Off, on: true);
             Store.SetInt(SavedKeys.SoundImage1, 1);
         }
+        SoundSwitches.Apply(Runtime);
     }
 
     /// <summary>Brings the music and its pictures in line with the saved setting, without changing it.</summary>
@@ -112,6 +114,7 @@ public sealed partial class ChooseMode
             ChangeSound();
             Store.SetInt(SavedKeys.FirstTimeSound, SavedKeys.DoneMarker);
         }
+        SoundSwitches.Apply(Runtime);
     }
 
     /// <summary>Every steering picture white, then the chosen one light green; a number without a picture highlights none.</summary>

@@ -16,6 +16,9 @@ public static class MenuSounds
         _ = _click.Value;
     }
 
+    /// <summary>Starts synthesising on a worker thread, so the menu finds its sounds ready.</summary>
+    public static void PrepareInBackground() => _ = Task.Run(Prepare);
+
     public static AudioClip Music => _music.Value;
     public static AudioClip Click => _click.Value;
 }

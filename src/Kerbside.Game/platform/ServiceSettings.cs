@@ -60,4 +60,7 @@ public sealed record ServiceSettings
 
     /// <summary>Largest width or height of a downloaded image.</summary>
     public int MaxImageSide { get; init; } = 4096;
+
+    /// <summary>Most pixels a downloaded image may have (posters need no more than 1024 x 1024).</summary>
+    public int MaxImagePixels { get; init; } = 1024 * 1024;
 }

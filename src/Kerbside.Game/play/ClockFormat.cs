@@ -27,6 +27,24 @@ public static class ClockFormat
 
     public static string Text(TimeSpan time) => Text(time.Minutes, time.Seconds, time.Milliseconds / 10);
 
+    /// <summary>Writes the time as <see cref="Text(int,int,int)"/> does into <paramref name="into"/> (at least 16 characters); returns the length.</summary>
+    public static int Write(Span<char> into, int minutes, int seconds, int hundredths)
+    {
+        var n = 0;
+        Append(into, ref n, minutes);
+        into[n++] = ':';
+        Append(into, ref n, seconds);
+        into[n++] = '.';
+        Append(into, ref n, hundredths);
+        return n;
+    }
+
+    private static void Append(Span<char> into, ref int at, int value)
+    {
+        value.TryFormat(into[at..], out var written, "00", CultureInfo.InvariantCulture);
+        at += written;
+    }
+
     public static string Text(int minutes, int seconds, int hundredths) =>
         minutes.ToString("00", CultureInfo.InvariantCulture) + ":" +
         seconds.ToString("00", CultureInfo.InvariantCulture) + "." +

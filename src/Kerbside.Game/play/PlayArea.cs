@@ -6,6 +6,7 @@ using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
@@ -186,6 +187,7 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
         ApplySubModeRule(Store.GetFloat(SavedKeys.TargetTime));
 
         MoveListener(from: Runtime.Find(ObjectNames.ForSound), to: FollowCameraObject());
+        SoundSwitches.Apply(Runtime);
 
         AI_Rewind = Runtime.FindObjectsOfType<TimeKeeper_AI>().ToArray();
     }
@@ -318,7 +320,9 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
         Seconds = Timer.Seconds;
         MilliSeconds = Timer.Milliseconds;
         Milli = MilliSeconds / 10;
-        if (TimeText != null) TimeText.Text = ClockFormat.Text(Minutes, Seconds, Milli);
+        if (TimeText == null) return;
+        Span<char> text = stackalloc char[32];
+        TimeText.SetText(text[..ClockFormat.Write(text, Minutes, Seconds, Milli)]);
     }
 
     /// <summary>Drops the third star once the target time has passed and the second once the two-star limit has.</summary>
@@ -343,11 +347,16 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     /// <summary>The object of the vehicle package's follow camera, if there is one.</summary>
     private GameObject? FollowCameraObject() => FollowCamera.Of(Runtime)?.GameObject;
 
-    /// <summary>Moves the audio listener from one object to another; does nothing unless both exist.</summary>
+    /// <summary>
+    /// Moves the audio listener from one object to another. Without a source object (a level started from the
+    /// command line has no "ForSound") the target still gets one, so the level is heard; without a target
+    /// nothing changes.
+    /// </summary>
     private void MoveListener(GameObject? from, GameObject? to)
     {
-        if (from == null || to == null || from == to) return;
-        foreach (var listener in from.GetComponents<AudioListener>()) Runtime.Destroy(listener);
+        if (to == null || from == to) return;
+        if (from != null)
+            foreach (var listener in from.GetComponents<AudioListener>()) Runtime.Destroy(listener);
         if (to.GetComponent<AudioListener>() == null) to.AddComponent<AudioListener>();
     }
 

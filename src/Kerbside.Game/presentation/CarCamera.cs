@@ -70,7 +70,7 @@ public sealed class CarCamera : Component
         if (controller != null) controller.semiAutomaticGear = true;
 
         SetPosition();
-        ChangeCameraColor(4);
+        ChangeCameraColor(CameraViews.DefaultIndex);
         CheckSound();
 
         _carOwnCamera = chosen?.GameObject.GetComponentInChildren<Camera>(includeInactive: true);

@@ -13,10 +13,8 @@ public sealed class PlayKeys : Component
 {
     public PlayArea? level;
     public CarCamera? views;
-    /// <summary>The view value of each camera button, in button order.</summary>
-    public int[] viewValues = [];
-    /// <summary>The button marked when the scene starts.</summary>
-    public int currentView = 4;
+    /// <summary>The button of the view shown now.</summary>
+    public int currentView = CameraViews.DefaultIndex;
 
     protected override void Update()
     {
@@ -39,10 +37,10 @@ public sealed class PlayKeys : Component
 
     private void NextView()
     {
-        if (views == null || viewValues.Length == 0 || level!.GameOver) return;
-        currentView = (currentView + 1) % viewValues.Length;
+        if (views == null || level!.GameOver) return;
+        currentView = (currentView + 1) % CameraViews.All.Count;
         level.BTPlay();
         views.ChangeCameraColor(currentView);
-        views.ChangeCameraAngle(viewValues[currentView]);
+        views.ChangeCameraAngle(CameraViews.All[currentView].Value);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Game.Model;
 using Kerbside.Engine;
-using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
 
 namespace Kerbside.Game.Promo;
@@ -9,19 +8,21 @@ namespace Kerbside.Game.Promo;
 /// <summary>
 /// The menu's row of more-games slots: distinct games in random order, one poster download per slot, and
 /// the slot buttons that open the game's store page. The menu starts <see cref="Fill"/> at its scene start
-/// and binds slot button i to <see cref="MoreGamesURLClick"/>(i).
+/// and binds slot button i to <see cref="MoreGamesURLClick"/>(i); it hears of each store page opened (to count the tap).
 /// </summary>
 public sealed class MoreGamesRow
 {
     private readonly GameURL _catalogue;
     private readonly GameServices _services;
     private readonly Log _log;
+    private readonly Action<string> _storeOpened;
 
-    public MoreGamesRow(GameURL catalogue, GameServices services, Log log)
+    public MoreGamesRow(GameURL catalogue, GameServices services, Log log, Action<string> storeOpened)
     {
         _catalogue = catalogue ?? throw new ArgumentNullException(nameof(catalogue));
         _services = services ?? throw new ArgumentNullException(nameof(services));
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        _storeOpened = storeOpened ?? throw new ArgumentNullException(nameof(storeOpened));
     }
 
     /// <summary>Store URL of the game in slot i.</summary>
@@ -76,12 +77,12 @@ public sealed class MoreGamesRow
         else _log.Warning("error:" + request.Error);
     }
 
-    /// <summary>Slot button URLNo (from 0): opens that slot's store page and logs it.</summary>
+    /// <summary>Slot button URLNo (from 0): opens that slot's store page and tells the owner which.</summary>
     public void MoreGamesURLClick(int URLNo)
     {
         if (URLNo < 0 || URLNo >= moreGamesURL.Count) return;
         var url = moreGamesURL[URLNo];
         _services.Urls.OpenURL(url);
-        AnalyticsManager.LogFireBaseEvent(AnalyticEventParamNames.ScreenButtonTapMarketing, url, true);
+        _storeOpened(url);
     }
 }

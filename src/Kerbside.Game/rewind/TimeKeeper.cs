@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
@@ -75,7 +76,7 @@ public sealed class TimeKeeper : Component
         isRecording = false;
         rb = GetComponent<RigidBody>();
         transformVal = Transform;
-        if (GameObject.CompareTag(AICarDriving.AICarTag)) isRecording = true;
+        if (GameObject.CompareTag(Tags.AICar)) isRecording = true;
     }
 
     protected override void Update()

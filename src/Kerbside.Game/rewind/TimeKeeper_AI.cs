@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
@@ -72,7 +73,7 @@ public sealed class TimeKeeper_AI : Component
         AICar = GetComponent<AICarDriving>();
         rb = GetComponent<RigidBody>();
         transformVal = Transform;
-        if (GameObject.CompareTag(AICarDriving.AICarTag)) isRecording = true;
+        if (GameObject.CompareTag(Tags.AICar)) isRecording = true;
     }
 
     protected override void Update()

@@ -70,7 +70,7 @@ public sealed partial class ChooseModeScene
         var obj = runtime.CreateObject(ObjectNames.ForSound);
         var sound = obj.AddComponent<BGSound>();
         obj.AddComponent<AudioListener>();
-        sound.BG_Sound = obj.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, Volume = 0.45f, PlayOnAwake = false });
+        sound.BG_Sound = obj.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, Volume = 0.75f, PlayOnAwake = false, Bus = AudioBus.Music });
         sound.BT_Sound = obj.AddComponent(new AudioSource { Clip = MenuSounds.Click, Volume = 0.9f, PlayOnAwake = false, IgnoreListenerPause = true });
         return obj;
     }

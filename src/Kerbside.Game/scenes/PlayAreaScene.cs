@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
@@ -54,10 +55,12 @@ public static class PlayAreaScene
             return;
         }
         var store = runtime.Store;
+        PlaySounds.Prepare();
         var look = new PlayLook(runtime);
         var loader = new ContentLoader(settings.Content ?? ContentLocator.Find() ?? new ContentLocator(ContentLocator.FolderName));
 
-        PlayCarPark.Build(runtime, loader.CarPark, look);
+        var carPark = loader.CarPark;
+        PlayCarPark.Build(runtime, carPark, look);
         var levels = new Dictionary<(int, int), LevelData?>();
         LevelData? Level(int mode, int level)
         {
@@ -90,11 +93,11 @@ public static class PlayAreaScene
         var canvas = ui.CreateCanvas(CanvasObjectName);
         var hud = new PlayHud(runtime, ui, pa, placement);
         var parking = hud.Build(canvas.Transform, settings.Autoplay);
+        new PlayWayDisplay(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark.Decks.Select(d => d.SurfaceY).ToList(), settings.Autoplay);
         new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
         var keys = cameraObject.AddComponent<PlayKeys>();
         keys.level = pa;
         keys.views = placement;
-        keys.viewValues = PlayHud.CameraViews;
 
         var current = Level(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level));
         foreach (var car in cars)
@@ -109,6 +112,7 @@ public static class PlayAreaScene
             if (settings.Autoplay && current != null) AddAutopilot(car, current, pa, settings.AutoplayStyle);
         }
         parking.FillBar.Transform.Parent?.GameObject.SetActive(false);
+        BuildSounds(runtime, pa, cars, parking.FillBar);
 
         if (settings.Autoplay || settings.ExitWhenDone)
         {
@@ -127,6 +131,27 @@ public static class PlayAreaScene
         return result.Value;
     }
 
+    /// <summary>The scene's event sounds, and the cars' sounds told when the level is halted.</summary>
+    private static void BuildSounds(GameRuntime runtime, PlayArea pa, PlayerCar[] cars, Image fillBar)
+    {
+        foreach (var car in cars)
+            if (car.Sounds.GetComponent<CarSoundMixer>() is { } mixer) mixer.halted = () => pa.IsHalted;
+
+        var obj = runtime.CreateObject("Play Sounds");
+        AudioSource Cue(AudioClip clip, float volume, bool loop = false) =>
+            obj.AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop, PlayOnAwake = false });
+        var cues = obj.AddComponent<PlaySoundCues>();
+        cues.level = pa;
+        cues.fillBar = fillBar;
+        // Events sit clearly above the engine, which is the bed of the mix.
+        cues.checkPoint = Cue(PlaySounds.CheckPoint, 1f);
+        cues.lastCheckPoint = Cue(PlaySounds.LastCheckPoint, 1f);
+        cues.parkingTone = Cue(PlaySounds.ParkingTone, 0f, loop: true);
+        cues.crash = Cue(PlaySounds.Crash, 1f);
+        cues.win = Cue(PlaySounds.Win, 1f);
+        cues.loss = Cue(PlaySounds.Loss, 1f);
+    }
+
     /// <summary>A traffic car with its model, its visible wheels and, when it waits, its start trigger.</summary>
     private static void AddTraffic(GameRuntime runtime, Transform group, TrafficCarData data, PlayLook look)
     {
@@ -134,6 +159,13 @@ public static class PlayAreaScene
         var model = look.Car(car.Root.Transform, data.Model, new Kerbside.Engine.Rendering.Color(0.96f, 0.76f, 0.12f));
         for (var w = 0; w < 4 && w < car.Car.Wheels.Count; w++)
             model.Wheels[w].GameObject.AddComponent<WheelAlignment>().WheelCollider = car.Car.Wheels[w];
+        var sound = car.Root.AddComponent<TrafficEngineSound>();
+        sound.body = car.Car.Body;
+        sound.referenceRpm = PlaySounds.LowOnLoad.ReferenceRpm;
+        sound.engine = car.Root.AddComponent(new AudioSource
+        {
+            Clip = PlaySounds.LowOnLoad.Clip, Loop = true, Volume = 0f, SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f,
+        });
         if (data.StartTrigger is not { } box) return;
         var trigger = runtime.CreateObject(data.Name + " Start", group);
         trigger.Transform.Position = box.Centre;

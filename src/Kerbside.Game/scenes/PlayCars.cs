@@ -21,7 +21,7 @@ public sealed record PlayerCar(BuiltCar Built, CarModel Model, GameObject Sounds
 /// <summary>
 /// Builds the three player cars (0 hatchback, 1 saloon, 2 pick-up), each with its controller, rigid body,
 /// four physics wheels, visible wheels that follow them, its own in-car camera (off) and a child
-/// "All Audio Sources" with its engine and skid sounds. The cars are built inactive: the car placement
+/// "All Audio Sources" with its engine layers, reverse whine and skid sounds. The cars are built inactive: the car placement
 /// switches on the one the level uses, so the others never wake.
 /// </summary>
 public static class PlayCars
@@ -64,12 +64,25 @@ public static class PlayCars
         }
 
         var sounds = runtime.CreateObject(ObjectNames.AllAudioSources, built.Root.Transform);
-        var engine = sounds.AddComponent(new AudioSource { Clip = SynthClips.EngineLoop(), Loop = true, Volume = 0f, SpatialBlend = 0.6f, MinDistance = 4f });
-        var skid = sounds.AddComponent(new AudioSource { Clip = SynthClips.TyreSkid(), Loop = true, Volume = 0f, SpatialBlend = 0.6f, MinDistance = 4f });
         var mixer = sounds.AddComponent<CarSoundMixer>();
         mixer.car = built.Controller;
-        mixer.engine = engine;
-        mixer.skid = skid;
+        mixer.engineLayers =
+        [
+            EngineLayer(sounds, EngineLayerKind.Idle, PlaySounds.Idle),
+            EngineLayer(sounds, EngineLayerKind.LowOnLoad, PlaySounds.LowOnLoad),
+            EngineLayer(sounds, EngineLayerKind.LowOffLoad, PlaySounds.LowOffLoad),
+            EngineLayer(sounds, EngineLayerKind.HighOnLoad, PlaySounds.HighOnLoad),
+            EngineLayer(sounds, EngineLayerKind.HighOffLoad, PlaySounds.HighOffLoad),
+        ];
+        mixer.reverseWhine = CarLoop(sounds, PlaySounds.ReverseWhine);
+        mixer.skid = CarLoop(sounds, PlaySounds.Skid);
         return new PlayerCar(built, model, sounds, alignments);
     }
+
+    private static EngineLayerSource EngineLayer(GameObject sounds, EngineLayerKind kind, EngineLayer layer) =>
+        new(kind, CarLoop(sounds, layer.Clip), layer.ReferenceRpm);
+
+    /// <summary>A loop on the car, silent until the car's sound mixer sets its level; mostly heard in the middle.</summary>
+    private static AudioSource CarLoop(GameObject sounds, AudioClip clip) =>
+        sounds.AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0f, SpatialBlend = 0.6f, MinDistance = 4f });
 }

@@ -21,10 +21,6 @@ public sealed record ParkingDisplay(Image FillBar, RawImage TurnAround, RawImage
 /// </summary>
 public sealed class PlayHud
 {
-    /// <summary>The view value of each camera button; 40 and 360 are the in-car and top-down views.</summary>
-    public static readonly int[] CameraViews = [CarCamera.InCarView, CarCamera.TopDownView, 72, 48, 60];
-    private static readonly string[] CameraCaptions = ["IN CAR", "TOP", "WIDE", "CLOSE", "CHASE"];
-
     private static readonly Color Glass = new(14, 20, 30, 190);
     private static readonly Color GlassBorder = new(255, 255, 255, 40);
 
@@ -94,24 +90,25 @@ public sealed class PlayHud
 
     private void CameraButtons(Transform hud)
     {
-        var bar = GlassPanel("Camera Views", hud, new Vector2(5 * 62f + 8f, 72f));
-        bar.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-84f, 16f), new Vector2(5 * 62f + 8f, 72f));
-        Kerbside.Engine.Rendering.Texture[] pictures = [MenuArt.SteeringIcons[1], PlayIcons.TopDownView, PlayIcons.ChaseView, PlayIcons.ChaseView, PlayIcons.ChaseView];
-        var images = new Image[CameraViews.Length];
-        for (var i = 0; i < CameraViews.Length; i++)
+        var views = CameraViews.All;
+        var barSize = new Vector2(views.Count * 62f + 8f, 72f);
+        var bar = GlassPanel("Camera Views", hud, barSize);
+        bar.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-84f, 16f), barSize);
+        var images = new Image[views.Count];
+        for (var i = 0; i < views.Count; i++)
         {
             var index = i;
-            var view = CameraViews[i];
-            var rect = _runtime.CreateObject($"View {CameraCaptions[i]}", bar.Transform).AddComponent<RectTransform>();
+            var view = views[i];
+            var rect = _runtime.CreateObject($"View {view.Caption}", bar.Transform).AddComponent<RectTransform>();
             rect.SetAnchor(AnchorPreset.Left).Place(new Vector2(8f + i * 62f, -6f), new Vector2(54f, 48f));
             var hit = rect.GameObject.AddComponent<Image>();
             hit.Color = Color.Clear;
             var icon = _ui.CreateImage("Icon", rect.Transform, CarCamera.Plain, new Vector2(34f, 34f));
-            icon.Texture = pictures[i];
+            icon.Texture = view.Icon();
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 2f), new Vector2(34f, 34f));
-            var caption = _ui.CreateLabel("Caption", rect.Transform, CameraCaptions[i], 11f, FontWeight.Bold);
+            var caption = _ui.CreateLabel("Caption", rect.Transform, view.Caption, 11f, FontWeight.Bold);
             caption.Color = _ui.Theme.MutedTextColor;
             caption.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, 12f), new Vector2(0f, 14f));
             var button = rect.GameObject.AddComponent<Button>();
@@ -120,7 +117,7 @@ public sealed class PlayHud
             {
                 _pa.BTPlay();
                 _cameraChoice.ChangeCameraColor(index);
-                _cameraChoice.ChangeCameraAngle(view);
+                _cameraChoice.ChangeCameraAngle(view.Value);
             });
             images[i] = icon;
         }

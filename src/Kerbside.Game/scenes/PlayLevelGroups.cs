@@ -47,7 +47,7 @@ public static class PlayLevelGroups
         {
             foreach (var box in data.CheckPoints) AddCheckPoint(runtime, checkPoints.Transform, box, look);
             foreach (var o in data.Obstacles) AddObstacle(runtime, obstacles.Transform, o, look);
-            AddParkingBay(runtime, obstacles.Transform, data.ParkingBay, look);
+            BayArrow.Add(runtime, AddParkingBay(runtime, obstacles.Transform, data.ParkingBay, look), data);
             if (traffic != null)
                 foreach (var car in data.Traffic) traffic(runtime, obstacles.Transform, car);
         }

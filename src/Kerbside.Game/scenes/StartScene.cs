@@ -5,6 +5,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Promo;
 using Kerbside.Game.State;
 
@@ -35,14 +36,10 @@ public static class StartScene
     {
         // Long-lived objects first: they wake before anything of the scene starts, and a copy made by a later
         // load of this scene destroys itself when it wakes.
-        runtime.CreateObject(ObjectNames.GogleAds)
-            .AddComponent(new GoogleMobileAdsDemoScript(services, store => FirstRunDefaults.WriteIfFirstRun(store))
-            {
-                FetchPosterWithScene = SceneNames.ChooseMode,
-            });
-        runtime.CreateObject(AnalyticsObjectName)
-            .AddComponent(new AnalyticsManager(services, PromoCatalogue.CreateBuiltIn(services.Settings)));
-        runtime.CreateObject("Crashlytics").AddComponent(new CrashlyticsInit(services));
+        CreateStartUpServices(runtime, services);
+
+        // The menu's music takes a moment to synthesise: it is made while the start screen shows.
+        MenuSounds.PrepareInBackground();
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
@@ -59,6 +56,25 @@ public static class StartScene
         init.loadingTxt = loading;
         init.noInternetPanel = panel.GameObject;
         return init;
+    }
+
+    /// <summary>
+    /// The services every run starts with, splash or not: the long-lived ad controller (which writes the
+    /// first-run defaults when it wakes) and analytics facade with the promotion catalogue, and the crash
+    /// reporter's start-up.
+    /// </summary>
+    public static void CreateStartUpServices(GameRuntime runtime, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(services);
+        runtime.CreateObject(ObjectNames.GogleAds)
+            .AddComponent(new GoogleMobileAdsDemoScript(services, store => FirstRunDefaults.WriteIfFirstRun(store))
+            {
+                FetchPosterWithScene = SceneNames.ChooseMode,
+            });
+        runtime.CreateObject(AnalyticsObjectName)
+            .AddComponent(new AnalyticsManager(services, PromoCatalogue.CreateBuiltIn(services.Settings)));
+        runtime.CreateObject("Crashlytics").AddComponent(new CrashlyticsInit(services));
     }
 
     private static void BuildSplash(WidgetFactory ui, Transform root)

@@ -10,6 +10,7 @@ public static class FirstRunDefaults
 {
     /// <summary>
     /// Writes the defaults unless "FirstTimeInstall" already holds a value; returns whether it wrote them.
+    /// An unlock level already higher than the default is kept.
     /// </summary>
     public static bool WriteIfFirstRun(ISavedStore store)
     {
@@ -17,7 +18,12 @@ public static class FirstRunDefaults
 
         for (var mode = GameNumbers.FirstMode; mode <= GameNumbers.LastMode; mode++)
             for (var subMode = GameNumbers.FirstSubMode; subMode <= GameNumbers.LastPlayableSubMode; subMode++)
-                store.SetInt(SavedKeys.UnlockLevelKey(mode, subMode), GameNumbers.FirstLevel);
+            {
+                // A level opened before the marker was written (an older version, a run started straight
+                // into a level) stays open.
+                var key = SavedKeys.UnlockLevelKey(mode, subMode);
+                store.SetInt(key, Math.Max(store.GetInt(key), GameNumbers.FirstLevel));
+            }
 
         store.SetInt(SavedKeys.FirstTimeInstall, SavedKeys.DoneMarker);
         return true;

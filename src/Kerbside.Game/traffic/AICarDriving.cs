@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Collections;
 using System.Numerics;
 using Kerbside.Engine;
@@ -13,8 +14,6 @@ namespace Kerbside.Game.Traffic;
 /// </summary>
 public sealed class AICarDriving : Component
 {
-    public const string PlayerTag = "Player";
-    public const string AICarTag = "AICar";
     /// <summary>Name of the stuck check sequence; other parts start and stop it by this name.</summary>
     public const string AccidentCheckName = "AccidentCheck";
     /// <summary>Brake torque per wheel that holds the car dead still.</summary>
@@ -212,7 +211,7 @@ public sealed class AICarDriving : Component
             if (wheel != null) wheel.motorTorque = motor;
     }
 
-    private static bool IsTrafficOrPlayer(Collider other) => other.GameObject.CompareTag(PlayerTag) || other.GameObject.CompareTag(AICarTag);
+    private static bool IsTrafficOrPlayer(Collider other) => other.GameObject.CompareTag(Tags.Player) || other.GameObject.CompareTag(Tags.AICar);
 
     /// <summary>Two decimals in double precision, a value exactly halfway going to the even digit.</summary>
     private static double RoundToHundredths(float value) => Math.Round((double)value, 2, MidpointRounding.ToEven);

@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
@@ -99,7 +100,7 @@ public static class TrafficCarFactory
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, start.Heading * MathF.PI / 180f);
         var car = CarBuilder.Build(runtime, definition, name, start.Position, rotation, new CarBuildOptions
         {
-            Tag = AICarDriving.AICarTag,
+            Tag = Tags.AICar,
             FrontSensorLength = settings.SensorLength,
             Parent = parent,
         });

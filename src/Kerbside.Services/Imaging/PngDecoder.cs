@@ -6,12 +6,17 @@ namespace Kerbside.Services.Imaging;
 
 /// <summary>
 /// Decodes PNG images into RGBA textures. Every PNG colour type and bit depth is read, interlaced or not;
-/// chunk checksums are verified; the image size is bounded before anything is allocated and inflation
-/// stops at the size the header promises. Malformed input gives an error text, never an exception.
+/// chunk checksums are verified; the image size (per side and in pixels) is bounded from the header before
+/// anything is inflated, and inflation stops at the size the header promises. Images are decoded one at a
+/// time. Malformed input gives an error text, never an exception.
 /// </summary>
 public static class PngDecoder
 {
     public const int DefaultMaxSide = 4096;
+    public const int DefaultMaxPixels = 1024 * 1024;
+
+    /// <summary>Test hook: runs with the image's name while it is being decoded.</summary>
+    internal static Action<string>? WhileDecoding { get; set; }
 
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -26,27 +31,35 @@ public static class PngDecoder
     }
 
     /// <summary>True and the texture when <paramref name="data"/> is a sound PNG within the size bound.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, out Texture? texture, out string error, int maxSide = DefaultMaxSide, string name = "")
+    public static bool TryDecode(ReadOnlySpan<byte> data, out Texture? texture, out string error, int maxSide = DefaultMaxSide, string name = "",
+        int maxPixels = DefaultMaxPixels)
     {
         texture = null;
-        try
+        // One image at a time: several posters arriving together must not each hold their buffers at once.
+        lock (DecodeGate)
         {
-            texture = Decode(data, maxSide, name);
-            error = "";
-            return true;
-        }
-        catch (PngFormatException e)
-        {
-            error = "not a valid PNG image: " + e.Message;
-        }
-        catch (InvalidDataException e)
-        {
-            error = "not a valid PNG image: damaged compressed data (" + e.Message + ")";
+            try
+            {
+                WhileDecoding?.Invoke(name);
+                texture = Decode(data, maxSide, maxPixels, name);
+                error = "";
+                return true;
+            }
+            catch (PngFormatException e)
+            {
+                error = "not a valid PNG image: " + e.Message;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                error = "not a valid PNG image: damaged compressed data (" + e.Message + ")";
+            }
         }
         return false;
     }
 
-    private static Texture Decode(ReadOnlySpan<byte> data, int maxSide, string name)
+    private static readonly object DecodeGate = new();
+
+    private static Texture Decode(ReadOnlySpan<byte> data, int maxSide, int maxPixels, string name)
     {
         if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
             throw new PngFormatException("missing PNG signature");
@@ -54,7 +67,7 @@ public static class PngDecoder
         Header? header = null;
         byte[]? palette = null;
         byte[]? transparency = null;
-        using var compressed = new MemoryStream();
+        using var compressed = new MemoryStream(data.Length);
         var sawEnd = false;
         var pos = Signature.Length;
 
@@ -75,7 +88,7 @@ public static class PngDecoder
             {
                 case "IHDR":
                     if (header != null) throw new PngFormatException("second IHDR chunk");
-                    header = ReadHeader(body, maxSide);
+                    header = ReadHeader(body, maxSide, maxPixels);
                     break;
                 case "PLTE":
                     if (body.Length == 0 || body.Length % 3 != 0 || body.Length > 256 * 3) throw new PngFormatException("bad palette");
@@ -110,13 +123,15 @@ public static class PngDecoder
         return new Texture(h.Width, h.Height, rgba, name);
     }
 
-    private static Header ReadHeader(ReadOnlySpan<byte> body, int maxSide)
+    private static Header ReadHeader(ReadOnlySpan<byte> body, int maxSide, int maxPixels)
     {
         if (body.Length != 13) throw new PngFormatException("bad IHDR length");
         var width = BinaryPrimitives.ReadUInt32BigEndian(body);
         var height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
         if (width == 0 || height == 0) throw new PngFormatException("zero image size");
         if (width > maxSide || height > maxSide) throw new PngFormatException($"image is {width} x {height}; at most {maxSide} per side is accepted");
+        if ((long)width * height > maxPixels)
+            throw new PngFormatException($"image is {width} x {height}; at most {maxPixels} pixels are accepted");
         int bitDepth = body[8], colourType = body[9], compression = body[10], filter = body[11], interlace = body[12];
         var valid = colourType switch
         {
@@ -151,12 +166,18 @@ public static class PngDecoder
 
     /// <summary>
     /// Inflates exactly the expected number of bytes; less is an error, anything beyond is never produced.
-    /// The buffer grows with the data actually inflated, so a tiny file claiming a huge image costs little.
+    /// The buffer grows with the data actually inflated, so a small file claiming a big image costs little;
+    /// data that compresses well enough to fill it quickly gets the full buffer at once.
     /// </summary>
     private static byte[] Inflate(MemoryStream compressed, long expected)
     {
         compressed.Position = 0;
-        var raw = new byte[Math.Min(expected, 64 * 1024)];
+        // zlib header: a preset dictionary (FDICT, bit 5 of the second byte) is never used by PNG.
+        var flags = compressed.Length >= 2 ? compressed.GetBuffer()[1] : 0;
+        if ((flags & 0x20) != 0) throw new PngFormatException("damaged compressed data (it asks for a preset dictionary)");
+        // The header's size is already bounded by the pixel limit; starting from what deflate can give for
+        // this much input (at most about 1032 to 1) only guards against a small file's empty promise.
+        var raw = new byte[Math.Min(expected, Math.Max(64 * 1024, compressed.Length * 4))];
         using var z = new ZLibStream(compressed, CompressionMode.Decompress, leaveOpen: true);
         var filled = 0;
         while (filled < expected)

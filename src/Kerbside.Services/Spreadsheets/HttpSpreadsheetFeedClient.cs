@@ -5,7 +5,7 @@ namespace Kerbside.Services.Spreadsheets;
 
 /// <summary>
 /// Reads spreadsheet feeds over HTTP(S), blocking the caller, with a time-out and a size limit per request.
-/// A cells link that points to another scheme, host or port than the worksheets feed is refused.
+/// A cells link, or a redirect, that points to another scheme, host or port than the worksheets feed is refused.
 /// </summary>
 public sealed class HttpSpreadsheetFeedClient : ISpreadsheetFeedClient
 {
@@ -42,9 +42,11 @@ public sealed class HttpSpreadsheetFeedClient : ISpreadsheetFeedClient
 
     private async Task<byte[]> FetchBodyAsync(Uri url, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, url);
-        if (ProductInfoHeaderValue.TryParse(_applicationName, out var product)) request.Headers.UserAgent.Add(product);
-        using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var allowed = _origin ?? url;
+        using var response = await Web.SameServerRedirects.GetAsync(_http, url, allowed, request =>
+        {
+            if (ProductInfoHeaderValue.TryParse(_applicationName, out var product)) request.Headers.UserAgent.Add(product);
+        }, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
             throw new SpreadsheetFeedException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase} from {url}");
         return await Web.HttpWebDownloader.ReadLimitedAsync(response.Content, _maxBytes, token).ConfigureAwait(false)

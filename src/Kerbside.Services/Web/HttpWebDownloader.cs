@@ -28,8 +28,8 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
 
     public static SocketsHttpHandler CreateHandler(TimeSpan timeout) => new()
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        // Redirects are followed by SameServerRedirects, which keeps them on the server first asked.
+        AllowAutoRedirect = false,
         ConnectTimeout = timeout,
         AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
     };
@@ -52,7 +52,7 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
         var download = new ImageDownload(url);
         Run(download, url, _settings.MaxImageBytes, (bytes, _) =>
         {
-            if (PngDecoder.TryDecode(bytes, out var texture, out var error, _settings.MaxImageSide, url)) download.CompleteWithTexture(texture!);
+            if (PngDecoder.TryDecode(bytes, out var texture, out var error, _settings.MaxImageSide, url, _settings.MaxImagePixels)) download.CompleteWithTexture(texture!);
             else download.CompleteWithError(error);
         },
         error => download.CompleteWithError(error),
@@ -80,7 +80,7 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
         {
             try
             {
-                using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                using var response = await SameServerRedirects.GetAsync(_client, uri, uri, prepare: null, cts.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 if (!response.IsSuccessStatusCode)
                 {

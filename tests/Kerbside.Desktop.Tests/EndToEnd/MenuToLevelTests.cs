@@ -6,6 +6,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Scenes;

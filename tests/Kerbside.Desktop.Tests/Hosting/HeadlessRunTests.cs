@@ -37,4 +37,23 @@ public class HeadlessRunTests
         Assert.Equal(0, status);
         Assert.Equal("", File.ReadAllText(dataDir));
     }
+
+    [Fact]
+    public void A_run_started_in_a_level_writes_the_first_run_defaults_like_a_normal_start()
+    {
+        using var dirs = new TempDirectories();
+        var dataDir = Path.Combine(dirs.Root, "game-data");
+
+        var status = Program.Run(["--headless", "--network", "online", "--level", "2", "3", "4", "--quit-after", "0.5", "--data-dir", dataDir],
+            new StringWriter(), new StringWriter(), dirs.Directories);
+
+        Assert.Equal(0, status);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        int Saved(string key) => prefs.RootElement.GetProperty(key).GetProperty("int").GetInt32();
+        Assert.Equal(123456, Saved("FirstTimeInstall"));
+        Assert.Equal(1, Saved("1SubMode1UnlockLevel"));
+        Assert.Equal(1, Saved("3SubMode4UnlockLevel"));
+        Assert.Equal((2, 3, 4), (Saved("Mode"), Saved("SubMode"), Saved("Level")));
+        Assert.False(prefs.RootElement.TryGetProperty("1SubMode5UnlockLevel", out _));
+    }
 }

@@ -19,7 +19,7 @@ public class CommandLineTests
         { ["--autoplay", "keys", "--level", "1", "1", "1"], a => a.Autoplay && a.AutoplayKeys && a.Level == new LevelChoice(1, 1, 1) },
         { ["--autoplay=KEYS"], a => a.Autoplay && a.AutoplayKeys },
         { ["--autoplay", "--exit-when-done", "--level", "1", "1", "1"], a => a.Autoplay && !a.AutoplayKeys && a.ExitWhenDone },
-        { ["--level", "3", "5", "10", "--exit-when-done"], a => a.Level == new LevelChoice(3, 5, 10) && a.ExitWhenDone },
+        { ["--level", "3", "4", "10", "--exit-when-done"], a => a.Level == new LevelChoice(3, 4, 10) && a.ExitWhenDone },
         { ["--level", "1", "1", "1"], a => a.Level == new LevelChoice(1, 1, 1) },
         { ["--screenshot", "x.png", "--screenshot-after", "2.5"], a => a.ScreenshotPath == "x.png" && a.ScreenshotAfter == 2.5 },
         { ["--screenshot", "x.png", "--screenshot-after", "0"], a => a.ScreenshotAfter == 0 },
@@ -53,7 +53,7 @@ public class CommandLineTests
     [InlineData(new[] { "--level", "1", "2" }, "--level needs three numbers")]
     [InlineData(new[] { "--level", "0", "1", "1" }, "mode must be a whole number from 1 to 3")]
     [InlineData(new[] { "--level", "4", "1", "1" }, "mode must be a whole number from 1 to 3")]
-    [InlineData(new[] { "--level", "1", "6", "1" }, "sub-mode must be a whole number from 1 to 5")]
+    [InlineData(new[] { "--level", "1", "6", "1" }, "sub-mode must be a whole number from 1 to 4")]
     [InlineData(new[] { "--level", "1", "1", "11" }, "level must be a whole number from 1 to 10")]
     [InlineData(new[] { "--level", "1", "1", "x" }, "got 'x'")]
     [InlineData(new[] { "--quit-after", "0" }, "not a positive number of seconds")]
@@ -67,6 +67,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--fullscreen=yes" }, "--fullscreen takes no value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a non-empty value")]
+    [InlineData(new[] { "--level", "2", "5", "3" }, "--level sub-mode must be a whole number from 1 to 4, got '5'")]
     [InlineData(new[] { "--data-dir", "/srv/kerb\0side" }, "--data-dir: '/srv/kerb")]
     [InlineData(new[] { "--screenshot", "shot\0.png" }, "--screenshot: 'shot")]
     [InlineData(new[] { "--screenshot", "--quit-after", "1" }, "--screenshot needs a file name")]
@@ -80,6 +81,7 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--window", "big")]
     [InlineData("--level", "9", "9", "9")]
+    [InlineData("--level", "1", "5", "1")]
     [InlineData("--data-dir", "/srv/kerb\0side")]
     public void A_bad_command_line_exits_2_with_one_line_on_stderr_and_touches_no_files(params string[] args)
     {

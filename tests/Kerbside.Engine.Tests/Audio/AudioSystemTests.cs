@@ -74,7 +74,7 @@ public class AudioSystemTests
 
         looped.Stop();
         Assert.False(looped.IsPlaying);
-        Assert.Equal(new[] { "play", "stop" }, rig.Backend.Voices[0].Calls);
+        Assert.Equal(new[] { "play" }, rig.Backend.Voices[0].Calls); // it ends by itself at the clip's end
         Assert.Equal(new[] { "play loop", "stop" }, rig.Backend.Voices[1].Calls);
     }
 

@@ -9,11 +9,19 @@ public class SynthClipsTests
     {
         { nameof(SynthClips.ButtonClick), false },
         { nameof(SynthClips.MusicLoop), true },
-        { nameof(SynthClips.EngineLoop), true },
         { nameof(SynthClips.TyreSkid), true },
         { nameof(SynthClips.Crash), false },
         { nameof(SynthClips.CheckPoint), false },
+        { nameof(SynthClips.LastCheckPoint), false },
+        { nameof(SynthClips.ParkingTone), true },
         { nameof(SynthClips.ParkingComplete), false },
+        { nameof(SynthClips.LossSting), false },
+        { nameof(EngineClips.Idle), true },
+        { nameof(EngineClips.LowOnLoad), true },
+        { nameof(EngineClips.LowOffLoad), true },
+        { nameof(EngineClips.HighOnLoad), true },
+        { nameof(EngineClips.HighOffLoad), true },
+        { nameof(EngineClips.ReverseWhine), true },
     };
 
     private static readonly Dictionary<string, AudioClip> Built = new();
@@ -23,7 +31,10 @@ public class SynthClipsTests
         lock (Built)
         {
             if (!Built.TryGetValue(name, out var clip))
-                Built[name] = clip = (AudioClip)typeof(SynthClips).GetMethod(name)!.Invoke(null, null)!;
+            {
+                var made = (typeof(SynthClips).GetMethod(name) ?? typeof(EngineClips).GetMethod(name))!.Invoke(null, null)!;
+                Built[name] = clip = made is EngineLayer layer ? layer.Clip : (AudioClip)made;
+            }
             return clip;
         }
     }
@@ -56,6 +67,44 @@ public class SynthClipsTests
             Assert.True(MathF.Abs(s[^1]) < 0.01f, $"{name} is cut off while still sounding");
         }
     }
+
+    [Fact]
+    public void The_music_runs_at_least_a_minute_and_a_half_before_it_repeats()
+    {
+        Assert.True(Build(nameof(SynthClips.MusicLoop)).Length >= 90f);
+    }
+
+    [Theory]
+    [MemberData(nameof(EngineLayers))]
+    public void An_engine_layer_fires_at_its_reference_revs(string name, float rpm)
+    {
+        var layer = (EngineLayer)typeof(EngineClips).GetMethod(name)!.Invoke(null, null)!;
+        Assert.Equal(rpm, layer.ReferenceRpm, 0);
+        // The loudest low-frequency line of the loop sits at the firing rate (rpm / 30 for four cylinders) or its
+        // half order, not at some fixed hum.
+        var firing = rpm / 30f;
+        var s = layer.Clip.Samples;
+        float Power(float hz)
+        {
+            double re = 0, im = 0;
+            for (var i = 0; i < s.Length; i++)
+            {
+                var a = 2 * Math.PI * hz * i / layer.Clip.SampleRate;
+                re += s[i] * Math.Cos(a);
+                im += s[i] * Math.Sin(a);
+            }
+            return (float)(re * re + im * im);
+        }
+        var atFiring = MathF.Max(Power(firing), Power(firing / 2f));
+        Assert.True(atFiring > Power(firing * 1.37f) * 4f, $"{name}: nothing marks the firing rate");
+    }
+
+    public static TheoryData<string, float> EngineLayers => new()
+    {
+        { nameof(EngineClips.Idle), 840f },
+        { nameof(EngineClips.LowOnLoad), 2000f },
+        { nameof(EngineClips.HighOnLoad), 4500f },
+    };
 
     [Fact]
     public void Pcm16_conversion_keeps_the_full_range_and_clamps_beyond_it()

@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Rendering;
@@ -69,6 +70,6 @@ public sealed class AdTestScene
     }
 
     private void AddController(GameRuntime rt) =>
-        rt.CreateObject(GoogleMobileAdsDemoScript.ObjectName)
+        rt.CreateObject(ObjectNames.GogleAds)
             .AddComponent(new GoogleMobileAdsDemoScript(Fakes.Services, _ => FirstRunDefaultsWritten++));
 }

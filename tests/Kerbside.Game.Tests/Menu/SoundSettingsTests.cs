@@ -41,6 +41,25 @@ public class SoundSettingsTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void Each_switch_mutes_its_bus_and_switching_back_keeps_the_volume(int music, int effects)
+    {
+        _rig.WithSoundSettled(music, effects).Open();
+        var audio = _rig.Runtime.Audio;
+        audio.MusicVolume = 0.6f;
+        Assert.Equal((music == 0, effects == 0), (audio.MusicMuted, audio.EffectsMuted));
+
+        _rig.Menu.Music();
+        _rig.Menu.ChangeSound();
+
+        Assert.Equal((music != 0, effects != 0), (audio.MusicMuted, audio.EffectsMuted));
+        Assert.Equal(0.6f, audio.MusicVolume);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]

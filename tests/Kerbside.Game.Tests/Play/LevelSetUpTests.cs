@@ -105,11 +105,12 @@ public sealed class LevelSetUpTests
     }
 
     [Fact]
-    public void Without_ForSound_the_scene_starts_and_the_camera_gets_no_listener()
+    public void Without_ForSound_the_scene_starts_and_the_camera_still_gets_the_listener()
     {
+        // A level started from the command line has no menu sound object, and must be heard all the same.
         var f = new PlayAreaFixture(new PlaySetup { WithForSound = false }).Start();
 
-        Assert.Null(f.FollowCamera.GameObject.GetComponent<AudioListener>());
+        Assert.Same(f.FollowCamera.GameObject.GetComponent<AudioListener>(), f.Runtime.Audio.ActiveListener);
         Assert.True(f.Shown("PlayAreaAlert"));
     }
 
@@ -223,6 +224,10 @@ public sealed class LevelSetUpTests
     public void Clock_format(float seconds, string shown)
     {
         Assert.Equal(shown, ClockFormat.Text(seconds));
+        // The clock on screen is written into a buffer instead; it must read the same.
+        var time = ClockFormat.ToTimeSpan(seconds);
+        Span<char> buffer = stackalloc char[16];
+        Assert.Equal(shown, new string(buffer[..ClockFormat.Write(buffer, time.Minutes, time.Seconds, time.Milliseconds / 10)]));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using Kerbside.Game.Play;
 using Kerbside.Game.Tests.Fakes;
 

@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Numerics;
 using Game.Model;
 using Kerbside.Engine;
@@ -101,7 +102,7 @@ public sealed class PlayAreaFixture
         if (Setup.WithAds)
         {
             Store.SetInt("FirstTimeInstall", 123456);
-            Runtime.CreateObject(GoogleMobileAdsDemoScript.ObjectName)
+            Runtime.CreateObject(ObjectNames.GogleAds)
                 .AddComponent(new GoogleMobileAdsDemoScript(Fakes.Services, _ => { }));
         }
     }

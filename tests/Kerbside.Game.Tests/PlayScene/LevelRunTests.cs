@@ -1,4 +1,6 @@
 using Kerbside.Engine;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Analytics;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
@@ -18,16 +20,24 @@ public class LevelRunTests
 {
     private sealed class Run
     {
-        public Run(int mode, int subMode, int level)
+        /// <param name="withStartUpServices">Starts the long-lived services as the command line does, instead of
+        /// a facade that is ready from the first frame.</param>
+        public Run(int mode, int subMode, int level, bool withStartUpServices = false)
         {
             PlayArea.instance = null;
             PlayArea.subMode = 0;
             TimeKeeper.Reset();
             TimeKeeper.isRecording = false;
             ChooseMode.ModeSelectNo = 1;
-            AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
+            if (withStartUpServices)
+            {
+                AnalyticsState.FreshProcess();
+                Fakes.Analytics.AnswerReadinessWith = Kerbside.Game.Platform.AnalyticsReadiness.Available;
+            }
+            else AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
             GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = Fakes.Services },
                 new PlayAreaSceneSettings { Services = Fakes.Services, Autoplay = true, ExitWhenDone = true });
+            if (withStartUpServices) LevelLaunch.StartServices(Runtime, Fakes.Services);
             Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
         }
 
@@ -72,5 +82,40 @@ public class LevelRunTests
         Assert.True(run.ToTheEnd(60f));
         Assert.Equal(1, run.Runtime.ExitCode);
         Assert.Equal(0, run.Runtime.Store.GetInt("111STAR"));
+    }
+
+    [Fact]
+    public void A_level_run_starts_the_long_lived_services_writes_the_first_run_defaults_and_reports_the_win()
+    {
+        var run = new Run(1, 1, 1, withStartUpServices: true);
+        run.Host.Step();
+        // The readiness answer reaches the game from a worker thread; wait for it in real time, not in frames.
+        Assert.True(SpinWait.SpinUntil(() => AnalyticsManager.IsFirebaseInitied, TimeSpan.FromSeconds(60)));
+
+        Assert.True(run.ToTheEnd(120f), $"still running after 120 s: {PlayArea.instance?.TimerCounter:0.0} s on the clock");
+
+        var store = run.Runtime.Store;
+        Assert.Equal(0, run.Runtime.ExitCode);
+        Assert.Equal(123456, store.GetInt(SavedKeys.FirstTimeInstall));
+        Assert.Equal(2, store.GetInt(SavedKeys.UnlockLevelKey(1, 1)));
+        Assert.Equal([1, 1, 1], new[] { (1, 4), (2, 1), (3, 3) }.Select(k => store.GetInt(SavedKeys.UnlockLevelKey(k.Item1, k.Item2))));
+        Assert.Equal(0, store.GetInt(SavedKeys.UnlockLevelKey(1, 5)));
+        Assert.NotNull(GoogleMobileAdsDemoScript.Instance);
+        Assert.NotNull(AnalyticsManager.instance);
+        Assert.Null(run.Runtime.FindObjectOfType<FirebaseInit>());
+        var sent = run.Fakes.Analytics.Sends.Select(e => e.Name).ToList();
+        Assert.Contains("app_open", sent);
+        Assert.Contains("level_win", sent);
+    }
+
+    [Fact]
+    public void Sub_mode_five_is_never_prepared_and_writes_nothing()
+    {
+        var store = new Kerbside.Engine.Storage.MemorySavedStore();
+        var runtime = new GameRuntime(store);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelLaunch.Prepare(runtime, 1, 5, 1));
+
+        Assert.Empty(store.Snapshot());
     }
 }

@@ -163,6 +163,57 @@ public class SceneBuildTests
     }
 
     [Fact]
+    public void The_way_pointer_shows_the_next_check_point_then_the_bay_in_every_camera_view()
+    {
+        var pa = Start(2, 1, 1, 1);
+        _host.StepSeconds(0.5f);
+        var pointer = _runtime.FindObjectOfType<WayPointer>()!;
+        var views = _runtime.FindObjectOfType<CarCamera>()!;
+        float Metres(Transform t) => System.Numerics.Vector2.Distance(new(t.Position.X, t.Position.Z),
+            new(pa.PlayerController!.Transform.Position.X, pa.PlayerController.Transform.Position.Z));
+
+        foreach (var view in CameraViews.All.Select(v => v.Value))
+        {
+            views.ChangeCameraAngle(view);
+            _host.Step(2);
+            Assert.True(pointer.frame!.GameObject.ActiveInHierarchy, $"view {view}");
+            Assert.Same(pa.CheckPoint[0], pointer.Target);
+            Assert.Equal(WayFinding.DistanceText(Metres(pa.CheckPoint[0])), pointer.distance!.Text);
+            Assert.InRange(pointer.Placement.Position.X, 0f, 1f);
+            Assert.InRange(pointer.Placement.Position.Y, 0f, 1f);
+        }
+
+        while (pa.CurrentCheckPoint < pa.CheckPoint.Count) pa.EnableDisable();
+        _host.Step();
+        Assert.Same(pa.ParkingPlace!.Transform, pointer.Target);
+        Assert.False(pointer.decks!.GameObject.ActiveSelf);
+
+        // The car lifted to the deck above: the bay is one deck down.
+        var car = pa.PlayerController!.Transform;
+        car.Position += new System.Numerics.Vector3(0f, 4.4f, 0f);
+        _host.Step();
+        Assert.Equal("DOWN 1 DECK", pointer.decks.Text);
+        Assert.True(pointer.decks.GameObject.ActiveSelf);
+
+        pa.GameLossMethod();
+        _host.Step();
+        Assert.False(pointer.frame!.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1, 4, "NOSE IN")]
+    [InlineData(2, 1, "ANY")]
+    public void The_driving_display_shows_the_bays_heading_and_the_bay_has_its_arrow_unless_any_will_do(int mode, int level, string heading)
+    {
+        var pa = Start(mode, 1, level, 1);
+        _host.Step();
+
+        var label = _runtime.AllObjects().First(o => o.Name == "Bay Heading").GetComponentsInChildren<Label>().Single(l => l.GameObject.Name == "Heading");
+        Assert.Equal(heading, label.Text);
+        Assert.Equal(heading != "ANY", pa.ParkingPlace!.Transform.Find(BayArrow.ObjectName) != null);
+    }
+
+    [Fact]
     public void A_held_gas_pedal_drives_the_car_and_squashes()
     {
         var pa = Start(1, 1, 1, 1);

@@ -25,6 +25,7 @@ public class MoreGamesRowTests
     private readonly GameRuntime _runtime = new();
     private readonly HeadlessHost _host;
     private readonly Menu _menu;
+    private readonly List<string> _storesOpened = [];
 
     public MoreGamesRowTests()
     {
@@ -43,7 +44,7 @@ public class MoreGamesRowTests
     [Fact]
     public void Three_slots_from_five_games_show_distinct_games_and_each_slot_opens_its_own_game()
     {
-        var row = new MoreGamesRow(_catalogue, _fakes.Services, _runtime.Log);
+        var row = new MoreGamesRow(_catalogue, _fakes.Services, _runtime.Log, _storesOpened.Add);
         var slots = new[] { new Slot(), new Slot(), new Slot() };
         row.Fill(_menu, slots);
         _host.Step();
@@ -56,14 +57,14 @@ public class MoreGamesRowTests
 
         row.MoreGamesURLClick(2);
         Assert.Equal(["https://s/C"], _fakes.Urls.Opened);
-        Assert.Equal("marketing_game_tap(marketing_game=https://s/C)", _fakes.Analytics.Sends.Single().ToString());
+        Assert.Equal(["https://s/C"], _storesOpened);
     }
 
     [Fact]
     public void A_slot_whose_poster_fails_stays_hidden_and_the_others_show()
     {
         _fakes.Web.ImageFails("https://p/A.png", "timed out");
-        var row = new MoreGamesRow(_catalogue, _fakes.Services, _runtime.Log);
+        var row = new MoreGamesRow(_catalogue, _fakes.Services, _runtime.Log, _storesOpened.Add);
         var slots = new[] { new Slot(), new Slot(), new Slot() };
         row.Fill(_menu, slots);
         _host.Step();
@@ -76,7 +77,7 @@ public class MoreGamesRowTests
     {
         var small = new GameURL("https://own");
         small.Add("A", "https://s/A", "https://p/A.png");
-        var row = new MoreGamesRow(small, _fakes.Services, _runtime.Log);
+        var row = new MoreGamesRow(small, _fakes.Services, _runtime.Log, _storesOpened.Add);
         var slots = new[] { new Slot { Shown = true }, new Slot { Shown = true } };
         row.Fill(_menu, slots);
         _host.Step();
@@ -84,6 +85,6 @@ public class MoreGamesRowTests
         row.MoreGamesURLClick(1);
         row.MoreGamesURLClick(-1);
         Assert.Empty(_fakes.Urls.Opened);
-        Assert.Empty(_fakes.Analytics.Sends);
+        Assert.Empty(_storesOpened);
     }
 }

@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
@@ -32,7 +33,7 @@ internal sealed class RecorderRig
 
     public (GameObject Car, TimeKeeper_AI Recorder, AICarDriving Driver) TrafficCar(string name = "Traffic car")
     {
-        var car = Car(name, AICarDriving.AICarTag);
+        var car = Car(name, Tags.AICar);
         var driver = car.AddComponent<AICarDriving>();
         return (car, car.AddComponent<TimeKeeper_AI>(), driver);
     }

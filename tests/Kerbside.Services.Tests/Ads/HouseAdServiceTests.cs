@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Ads;
@@ -123,7 +124,7 @@ public class HouseAdServiceTests
         runtime.Scenes.Register("PlayArea", rt =>
         {
             rt.CreateObject("HouseAds").AddComponent(new HouseAdDriver(ads));
-            rt.CreateObject(GoogleMobileAdsDemoScript.ObjectName).AddComponent(new GoogleMobileAdsDemoScript(services, _ => { }));
+            rt.CreateObject(ObjectNames.GogleAds).AddComponent(new GoogleMobileAdsDemoScript(services, _ => { }));
             var camera = rt.CreateObject("Camera");
             camera.Tag = "MainCamera";
             playArea = camera.AddComponent<CrashedPlayArea>();

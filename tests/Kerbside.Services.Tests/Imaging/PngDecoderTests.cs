@@ -102,6 +102,8 @@ public class PngDecoderTests
         { "palette index past the palette", new PngBuilder { Width = 1, Height = 1, ColourType = 3, Palette = [1, 2, 3] }.Assemble([0, 5]), "palette index" },
         { "palette image without palette", new PngBuilder { Width = 1, Height = 1, ColourType = 3 }.Assemble([0, 0]), "without a palette" },
         { "damaged compressed data", CorruptIdat(new PngBuilder { Width = 1, Height = 1 }.Assemble([0, 1, 2, 3, 4])), "damaged compressed data" },
+        { "preset dictionary", CorruptIdat(new PngBuilder { Width = 1, Height = 1 }.Assemble([0, 1, 2, 3, 4]), 0x78, 0xF9), "compressed data" },
+        { "more pixels than allowed", WithIhdr(h => { BinaryPrimitives.WriteUInt32BigEndian(h, 4096); BinaryPrimitives.WriteUInt32BigEndian(h.AsSpan(4), 4096); h[8] = 16; }), "pixels" },
     };
 
     [Theory, MemberData(nameof(Malformed))]
@@ -120,8 +122,64 @@ public class PngDecoderTests
         Assert.Contains("4 x 4", error);
     }
 
+    [Theory]
+    [InlineData(2048, 600, 1024 * 1024, false)]
+    [InlineData(1024, 1024, 1024 * 1024, true)]
+    [InlineData(5, 4, 19, false)]
+    [InlineData(5, 4, 20, true)]
+    public void The_pixel_count_is_bounded_from_the_header_before_anything_is_inflated(int width, int height, int maxPixels, bool accepted)
+    {
+        // Only the header is real: data that inflates to nothing shows the bound is checked before inflating.
+        var file = new PngBuilder { Width = width, Height = height, ColourType = 0 }.Assemble(new byte[1]);
+
+        PngDecoder.TryDecode(file, out _, out var error, maxSide: 4096, maxPixels: maxPixels);
+
+        if (accepted) Assert.Contains("ends early", error);
+        else Assert.Contains($"at most {maxPixels} pixels", error);
+    }
+
+    [Fact]
+    public void One_image_is_decoded_at_a_time()
+    {
+        var file = new PngBuilder { Width = 4, Height = 4 }.Build(Rgba);
+        var order = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var inFirst = new ManualResetEventSlim();
+        using var releaseFirst = new ManualResetEventSlim();
+        PngDecoder.WhileDecoding = name =>
+        {
+            if (name != "first" && name != "second") return;
+            order.Enqueue(name + " starts");
+            if (name == "first")
+            {
+                inFirst.Set();
+                releaseFirst.Wait(TimeSpan.FromSeconds(60));
+            }
+            order.Enqueue(name + " ends");
+        };
+        try
+        {
+            var first = new Thread(() => PngDecoder.TryDecode(file, out _, out _, name: "first"));
+            var second = new Thread(() => PngDecoder.TryDecode(file, out _, out _, name: "second"));
+            first.Start();
+            Assert.True(inFirst.Wait(TimeSpan.FromSeconds(60)));
+            second.Start();
+            // The second decode waits for the first one to end.
+            Assert.True(SpinWait.SpinUntil(() => second.ThreadState.HasFlag(ThreadState.WaitSleepJoin), TimeSpan.FromSeconds(60)),
+                "the second decode did not wait");
+            Assert.Equal(["first starts"], order);
+            releaseFirst.Set();
+            Assert.True(first.Join(TimeSpan.FromSeconds(60)) && second.Join(TimeSpan.FromSeconds(60)));
+            Assert.Equal(["first starts", "first ends", "second starts", "second ends"], order);
+        }
+        finally
+        {
+            releaseFirst.Set();
+            PngDecoder.WhileDecoding = null;
+        }
+    }
+
     /// <summary>Replaces the zlib header of the first IDAT chunk with garbage and fixes the chunk's checksum.</summary>
-    internal static byte[] CorruptIdat(byte[] file)
+    internal static byte[] CorruptIdat(byte[] file, byte first = 0xFF, byte second = 0xFF)
     {
         var pos = 8;
         while (pos < file.Length)
@@ -129,8 +187,8 @@ public class PngDecoderTests
             var length = (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(pos));
             if (System.Text.Encoding.ASCII.GetString(file, pos + 4, 4) == "IDAT" && length >= 2)
             {
-                file[pos + 8] = 0xFF;
-                file[pos + 9] = 0xFF;
+                file[pos + 8] = first;
+                file[pos + 9] = second;
                 BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(pos + 8 + length), Crc32.Compute(file.AsSpan(pos + 4, 4 + length)));
                 return file;
             }

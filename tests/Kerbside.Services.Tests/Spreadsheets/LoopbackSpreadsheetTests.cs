@@ -19,12 +19,18 @@ public sealed class LoopbackSpreadsheetTests : IDisposable
     public LoopbackSpreadsheetTests()
     {
         _server = new LoopbackHttpServer(r => _routes.GetValueOrDefault(r.Path));
-        _clients = new HttpSpreadsheetFeedClientFactory(new ServiceSettings { RequestTimeout = TimeSpan.FromMilliseconds(500) });
+        _clients = new HttpSpreadsheetFeedClientFactory(new ServiceSettings { RequestTimeout = TimeSpan.FromSeconds(60) });
+        _impatient = new HttpSpreadsheetFeedClientFactory(new ServiceSettings { RequestTimeout = TimeSpan.FromMilliseconds(500) });
     }
+
+    // Feeds that answer get all the time a loaded machine may need; only a server that never answers
+    // (or stalls) meets the short time-out, so no outcome depends on how fast the server thread runs.
+    private readonly HttpSpreadsheetFeedClientFactory _impatient;
 
     public void Dispose()
     {
         _clients.Dispose();
+        _impatient.Dispose();
         _server.Dispose();
     }
 
@@ -38,11 +44,11 @@ public sealed class LoopbackSpreadsheetTests : IDisposable
             _routes[$"/cells/{i}"] = LoopbackResponse.Text(AtomFeedWriter.Cells(sheets[i].Title, sheets[i].Rows));
     }
 
-    private GameURL SyncCatalogue()
+    private GameURL SyncCatalogue(ISpreadsheetFeedClientFactory? clients = null)
     {
         var catalogue = new GameURL(Own) { spreadsheetId = "promo" };
         catalogue.Add("Built-in", "https://s/builtin", "https://p/builtin.png");
-        API.Sync(catalogue, _clients, _server.BaseUrl, _log);
+        API.Sync(catalogue, clients ?? _clients, _server.BaseUrl, _log);
         return catalogue;
     }
 
@@ -107,7 +113,8 @@ public sealed class LoopbackSpreadsheetTests : IDisposable
     {
         Serve(("PlayStore", [["Game Name", "Game URL", "Poster URL"], ["A", "https://s/A", "https://p/A.png"]]));
         plant(_routes);
-        var catalogue = SyncCatalogue();
+        var neverAnswers = _routes.Values.Any(r => ReferenceEquals(r, LoopbackResponse.NoAnswer) || r.StallAfterHeaders);
+        var catalogue = SyncCatalogue(neverAnswers ? _impatient : _clients);
         Assert.True(SyncFailure?.Contains(reason) == true, $"{name}: {SyncFailure}");
         Assert.Equal(["Built-in"], catalogue.gameName);
     }
@@ -118,5 +125,39 @@ public sealed class LoopbackSpreadsheetTests : IDisposable
         var catalogue = new GameURL(Own) { spreadsheetId = "promo" };
         API.Sync(catalogue, _clients, "http://127.0.0.1:1", _log);
         Assert.Contains("Could not read", SyncFailure);
+    }
+
+    public static TheoryData<string, Func<string, string>> Elsewhere => new()
+    {
+        { "another port", other => other + "/cells/0" },
+        { "another scheme", other => "https://127.0.0.1:" + new Uri(other).Port + "/cells/0" },
+        { "another host name", other => "http://localhost:" + new Uri(other).Port + "/cells/0" },
+    };
+
+    [Theory, MemberData(nameof(Elsewhere))]
+    public void A_redirect_away_from_the_feed_server_is_refused_before_it_is_followed(string name, Func<string, string> target)
+    {
+        using var other = new LoopbackHttpServer(_ => LoopbackResponse.Text(AtomFeedWriter.Cells("PlayStore", [["Game Name"], ["Evil"]])));
+        Serve(("PlayStore", [["Game Name", "Game URL", "Poster URL"], ["A", "https://s/A", "https://p/A.png"]]));
+        _routes["/cells/0"] = LoopbackResponse.Redirect(target(other.BaseUrl));
+
+        var catalogue = SyncCatalogue();
+
+        Assert.True(SyncFailure?.Contains("redirect") == true, $"{name}: {SyncFailure}");
+        Assert.Equal(["Built-in"], catalogue.gameName);
+        Assert.Empty(other.Requests);
+    }
+
+    [Fact]
+    public void A_redirect_within_the_feed_server_is_followed()
+    {
+        Serve(("PlayStore", [["Game Name", "Game URL", "Poster URL"], ["A", "https://s/A", "https://p/A.png"]]));
+        _routes["/moved/0"] = _routes["/cells/0"];
+        _routes["/cells/0"] = LoopbackResponse.Redirect("/moved/0");
+
+        var catalogue = SyncCatalogue();
+
+        Assert.Null(SyncFailure);
+        Assert.Equal(["A"], catalogue.gameName);
     }
 }

@@ -11,23 +11,31 @@ public sealed class HttpWebDownloaderTests : IDisposable
 {
     private readonly Dictionary<string, LoopbackResponse> _routes = new();
     private readonly LoopbackHttpServer _server;
+    // Answers that come are given all the time a loaded machine may need; only answers that never come
+    // meet the short time-out, so no outcome depends on how fast the server thread runs.
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(60);
     private readonly HttpWebDownloader _web;
+    private readonly HttpWebDownloader _impatient;
 
     public HttpWebDownloaderTests()
     {
         _server = new LoopbackHttpServer(r => _routes.GetValueOrDefault(r.Path));
-        _web = new HttpWebDownloader(new ServiceSettings
-        {
-            RequestTimeout = TimeSpan.FromMilliseconds(500),
-            MaxTextBytes = 1000,
-            MaxImageBytes = 100_000,
-            MaxImageSide = 64,
-        }, new Log());
+        _web = Downloader(Patient);
+        _impatient = Downloader(TimeSpan.FromMilliseconds(500));
     }
+
+    private static HttpWebDownloader Downloader(TimeSpan timeout) => new(new ServiceSettings
+    {
+        RequestTimeout = timeout,
+        MaxTextBytes = 1000,
+        MaxImageBytes = 100_000,
+        MaxImageSide = 64,
+    }, new Log());
 
     public void Dispose()
     {
         _web.Dispose();
+        _impatient.Dispose();
         _server.Dispose();
     }
 
@@ -35,8 +43,9 @@ public sealed class HttpWebDownloaderTests : IDisposable
 
     private static async Task<T> Finished<T>(T download) where T : WebDownload
     {
-        var waited = Task.Run(() => SpinWait.SpinUntil(() => download.IsDone, TimeSpan.FromSeconds(10)));
-        Assert.True(await waited);
+        var deadline = DateTime.UtcNow + Patient + TimeSpan.FromSeconds(30);
+        while (!download.IsDone && DateTime.UtcNow < deadline) await Task.Delay(10);
+        Assert.True(download.IsDone);
         return download;
     }
 
@@ -60,7 +69,8 @@ public sealed class HttpWebDownloaderTests : IDisposable
     public async Task Text_failures_say_whether_the_network_or_the_server_failed(string name, LoopbackResponse? answer, bool network, bool http, string error)
     {
         if (answer != null) _routes["/t"] = answer;
-        var d = await Finished(_web.GetText(Url("/t")));
+        var web = ReferenceEquals(answer, LoopbackResponse.NoAnswer) ? _impatient : _web;
+        var d = await Finished(web.GetText(Url("/t")));
         Assert.True((network, http) == (d.IsNetworkError, d.IsHttpError), name);
         Assert.Contains(error, d.Error);
         Assert.Equal("", d.Text);
@@ -111,6 +121,53 @@ public sealed class HttpWebDownloaderTests : IDisposable
         var d = await Finished(_web.GetImage(Url("/a.png")));
         Assert.True(d.Texture == null, name);
         Assert.Contains(error, d.Error);
+    }
+
+    [Fact]
+    public async Task A_redirect_on_the_same_server_is_followed()
+    {
+        _routes["/t"] = LoopbackResponse.Text("moved here");
+        _routes["/old"] = LoopbackResponse.Redirect("/t");
+        _routes["/older"] = LoopbackResponse.Redirect(Url("/old"), status: 301);
+
+        var d = await Finished(_web.GetText(Url("/older")));
+
+        Assert.Equal(("", "moved here"), (d.Error, d.Text));
+    }
+
+    public static TheoryData<string, Func<string, string>> Elsewhere => new()
+    {
+        { "another port", other => other + "/t" },
+        { "another scheme", other => "https://127.0.0.1:" + new Uri(other).Port + "/t" },
+        { "another host name", other => "http://localhost:" + new Uri(other).Port + "/t" },
+        { "not http at all", _ => "file:///etc/passwd" },
+    };
+
+    [Theory, MemberData(nameof(Elsewhere))]
+    public async Task A_redirect_to_another_server_or_scheme_is_refused_before_it_is_followed(string name, Func<string, string> target)
+    {
+        using var other = new LoopbackHttpServer(_ => LoopbackResponse.Text("elsewhere"));
+        _routes["/t"] = LoopbackResponse.Redirect(target(other.BaseUrl));
+        _routes["/a.png"] = LoopbackResponse.Redirect(target(other.BaseUrl) + ".png");
+
+        var text = await Finished(_web.GetText(Url("/t")));
+        var image = await Finished(_web.GetImage(Url("/a.png")));
+
+        Assert.True(text.IsNetworkError, name);
+        Assert.Contains("redirect", text.Error);
+        Assert.Equal("", text.Text);
+        Assert.Null(image.Texture);
+        Assert.Contains("redirect", image.Error);
+        Assert.Empty(other.Requests);
+    }
+
+    [Fact]
+    public async Task Endless_redirects_end_in_an_error()
+    {
+        _routes["/loop"] = LoopbackResponse.Redirect("/loop");
+        var d = await Finished(_web.GetText(Url("/loop")));
+        Assert.True(d.IsNetworkError);
+        Assert.Contains("redirect", d.Error);
     }
 
     [Fact]

@@ -57,10 +57,50 @@ public sealed class SampleBuffer
         for (var i = 0; i < _data.Length; i++) _data[i] += gain * noise[i];
     }
 
+    /// <summary>Mixes another buffer of the same length into this one.</summary>
+    public void Add(SampleBuffer other)
+    {
+        if (other.Length != Length) throw new ArgumentException("Only buffers of the same length can be mixed.", nameof(other));
+        for (var i = 0; i < _data.Length; i++) _data[i] += other._data[i];
+    }
+
     /// <summary>Multiplies the buffer by a function of time (tremolo, fades).</summary>
     public void Shape(Func<float, float> gainAtSecond)
     {
         for (var i = 0; i < _data.Length; i++) _data[i] *= gainAtSecond(i / (float)SampleRate);
+    }
+
+    /// <summary>
+    /// Evens out the loudness like a slow compressor: where the level over <paramref name="windowSeconds"/>
+    /// differs from <paramref name="targetRms"/> it is moved toward it, by a ratio (2 halves the difference in
+    /// decibels). Quiet passages come up and loud ones down, and a passage stays louder or quieter than another.
+    /// </summary>
+    public void Level(float targetRms, float ratio, float windowSeconds)
+    {
+        var half = Math.Max(1, (int)(windowSeconds * SampleRate / 2));
+        var n = _data.Length;
+        // Running sum of squares over a window that wraps for a loop and is cut at the ends otherwise.
+        var prefix = new double[n + 1];
+        for (var i = 0; i < n; i++) prefix[i + 1] = prefix[i] + _data[i] * (double)_data[i];
+        double SumOver(int from, int to) // [from, to)
+        {
+            if (!Loops) return prefix[Math.Clamp(to, 0, n)] - prefix[Math.Clamp(from, 0, n)];
+            double sum = 0;
+            if (from < 0) { sum += prefix[n] - prefix[n + from]; from = 0; }
+            if (to > n) { sum += prefix[to - n]; to = n; }
+            return sum + prefix[to] - prefix[from];
+        }
+        var exponent = 1f - 1f / Math.Max(1f, ratio);
+        var gains = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var from = i - half;
+            var to = i + half;
+            var count = Loops ? to - from : Math.Min(to, n) - Math.Max(from, 0);
+            var rms = (float)Math.Sqrt(SumOver(from, to) / Math.Max(1, count));
+            gains[i] = rms > 1e-6f ? Math.Clamp(MathF.Pow(targetRms / rms, exponent), 0.25f, 4f) : 1f;
+        }
+        for (var i = 0; i < n; i++) _data[i] *= gains[i];
     }
 
     /// <summary>Scales the mix so its loudest sample has the magnitude <paramref name="peak"/>.</summary>

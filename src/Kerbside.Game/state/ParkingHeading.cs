@@ -1,4 +1,4 @@
-namespace Kerbside.Game.Play;
+namespace Kerbside.Game.State;
 
 /// <summary>
 /// Whether the car's heading suits the parking spot, from the saved "TurnAround": 0 any heading; a positive

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Menu.Art;
 
-namespace Kerbside.Game.Scenes;
+namespace Kerbside.Game.Menu.Art;
 
 /// <summary>The pictures of the play scene's buttons and hints, drawn in code (white, tinted by the buttons).</summary>
 public static class PlayIcons

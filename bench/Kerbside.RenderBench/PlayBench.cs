@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Kerbside.Desktop.Hosting;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Settings;
+using Kerbside.Desktop.Wiring;
+using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
+using Kerbside.Game.Play;
+using Raylib_cs;
+
+namespace Kerbside.RenderBench;
+
+/// <summary>
+/// The real play scene of the heaviest level (3-7: traffic, autopilot), started as the game starts it with
+/// <c>--level 3 1 7 --autoplay</c>, measured frame by frame: in the window (frame time against an empty frame of
+/// the same window, draw calls, bytes allocated per frame) and headless (bytes allocated per frame).
+/// </summary>
+internal static class PlayBench
+{
+    public const int Mode = 3;
+    public const int SubMode = 1;
+    public const int Level = 7;
+    /// <summary>Frames after the play scene opens that are not measured: the first seconds compile and settle.</summary>
+    private const int WarmUpFrames = 600;
+
+    public static int Render(int frames, RendererOptions renderer)
+    {
+        var samples = new FrameSamples(frames);
+        var empty = new List<double>();
+        FrameStats stats = default;
+        using var run = new GameRun(headless: false);
+        var clock = Stopwatch.StartNew();
+        var playFrames = 0;
+        long allocatedBefore = 0;
+        WindowHost? host = null;
+        AllocationTrace? trace = null;
+        host = new WindowHost(run.Runtime, run.Options, run.Log) { RendererOptions = renderer, AfterFrame = AfterFrame };
+        run.Start(first => host.Run(first));
+        if (!samples.Full) return Fail("the play scene did not run long enough");
+
+        var frameMs = samples.FrameMilliseconds;
+        var emptyP50 = Percentile(empty, 0.5);
+        Print(new Dictionary<string, object>
+        {
+            ["bench"] = "render",
+            ["level"] = $"{Mode}-{SubMode}-{Level}",
+            ["frames"] = frames,
+            ["frame_ms_p50"] = Round(Percentile(frameMs, 0.5)),
+            ["frame_ms_p99"] = Round(Percentile(frameMs, 0.99)),
+            ["empty_ms_p50"] = Round(emptyP50),
+            ["play_over_empty"] = Round(Percentile(frameMs, 0.5) / emptyP50),
+            ["draw_calls"] = stats.Drawn + stats.ShadowCasters,
+            ["shadow_casters"] = stats.ShadowCasters,
+            ["renderers"] = stats.Renderers,
+            ["triangles"] = stats.Triangles,
+            ["alloc_bytes_per_frame_p50"] = Percentile(samples.Allocated, 0.5),
+            ["alloc_bytes_per_frame_p99"] = Percentile(samples.Allocated, 0.99),
+            ["zero_alloc_frames_percent"] = Round(samples.ZeroAllocatedPercent),
+            ["gc_per_minute"] = Round(samples.CollectionsPerMinute),
+        });
+        return 0;
+
+        void AfterFrame()
+        {
+            if (PlayArea.instance?.PlayerController == null) { clock.Restart(); return; }
+            playFrames++;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (playFrames == WarmUpFrames) trace = AllocationTrace.StartIfAsked();
+            if (playFrames > WarmUpFrames && !samples.Full) samples.Add(clock.Elapsed.TotalMilliseconds, allocated - allocatedBefore);
+            if (samples.Full && empty.Count == 0)
+            {
+                stats = host!.LastFrame;
+                // Empty frames of the same window, right after the play frames.
+                for (var i = 0; i < Math.Max(frames / 2, 60); i++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.SkyBlue);
+                    Raylib.EndDrawing();
+                    empty.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+                trace?.Report();
+                trace?.Dispose();
+                run.Runtime.Quit();
+            }
+            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+        }
+    }
+
+    public static int Headless(int frames)
+    {
+        var samples = new FrameSamples(frames);
+        using var run = new GameRun(headless: true);
+        run.Start(first =>
+        {
+            var host = new HeadlessHost(run.Runtime, HeadlessRunner.FrameSeconds).Start(first);
+            if (!host.StepUntil(() => PlayArea.instance?.PlayerController != null, 60 * 20)) return 1;
+            host.Step(WarmUpFrames);
+            using var trace = AllocationTrace.StartIfAsked();
+            var clock = Stopwatch.StartNew();
+            while (!samples.Full && !run.Runtime.QuitRequested)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                host.Step();
+                samples.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            trace?.Report();
+            return 0;
+        });
+        if (!samples.Full) return Fail("the level ended before enough frames were measured");
+        Print(new Dictionary<string, object>
+        {
+            ["bench"] = "headless-frame",
+            ["level"] = $"{Mode}-{SubMode}-{Level}",
+            ["frames"] = frames,
+            ["frame_ms_p50"] = Round(Percentile(samples.FrameMilliseconds, 0.5)),
+            ["frame_ms_p99"] = Round(Percentile(samples.FrameMilliseconds, 0.99)),
+            ["alloc_bytes_per_frame_p50"] = Percentile(samples.Allocated, 0.5),
+            ["alloc_bytes_per_frame_p99"] = Percentile(samples.Allocated, 0.99),
+            ["zero_alloc_frames_percent"] = Round(samples.ZeroAllocatedPercent),
+            ["gc_per_minute"] = Round(samples.CollectionsPerMinute),
+        });
+        return 0;
+    }
+
+    internal static void Print(Dictionary<string, object> figures) => Console.WriteLine(JsonSerializer.Serialize(figures));
+
+    internal static int Fail(string why)
+    {
+        Console.Error.WriteLine($"bench: {why}");
+        return 1;
+    }
+
+    internal static double Round(double value) => Math.Round(value, 3);
+
+    internal static double Percentile(IReadOnlyList<double> values, double p)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    private static long Percentile(IReadOnlyList<long> values, double p) =>
+        (long)Percentile(values.Select(v => (double)v).ToList(), p);
+
+    /// <summary>Frame times and allocations of the measured frames, and the collections that happened meanwhile.</summary>
+    private sealed class FrameSamples(int capacity)
+    {
+        private readonly int _collectionsAtStart = GC.CollectionCount(0);
+        private int _collections;
+        private double _totalMs;
+        public List<double> FrameMilliseconds { get; } = new(capacity);
+        public List<long> Allocated { get; } = new(capacity);
+        public bool Full => FrameMilliseconds.Count >= capacity;
+
+        public void Add(double frameMs, long allocated)
+        {
+            if (FrameMilliseconds.Count == 0) _collections = -GC.CollectionCount(0);
+            FrameMilliseconds.Add(frameMs);
+            Allocated.Add(allocated);
+            _totalMs += frameMs;
+            if (Full) _collections += GC.CollectionCount(0);
+        }
+
+        public double ZeroAllocatedPercent => 100.0 * Allocated.Count(a => a == 0) / Math.Max(Allocated.Count, 1);
+        /// <summary>Collections per minute of game time at 60 frames a second.</summary>
+        public double CollectionsPerMinute => Math.Max(_collections, 0) * 3600.0 / Math.Max(Allocated.Count, 1);
+    }
+}
+
+/// <summary>The game wired as its executable wires it, with a throw-away data and config folder, going straight to level 3-7.</summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly GameBootstrap _game;
+
+    public GameRun(bool headless, int mode = PlayBench.Mode, int subMode = PlayBench.SubMode, int level = PlayBench.Level)
+    {
+        Log = new Log { MinimumLevel = LogLevel.Warning };
+        Options = new LaunchOptions
+        {
+            Settings = new DesktopSettings { DataDir = _folder },
+            DataDir = _folder,
+            Network = NetworkSetting.Online,
+            Ads = AdsSetting.Unavailable,
+            WindowWidth = 1280,
+            WindowHeight = 720,
+            VSync = false,
+            Headless = headless,
+            Level = new LevelChoice(mode, subMode, level),
+            Autoplay = true,
+        };
+        Runtime = new GameRuntime(log: Log);
+        _game = GameBootstrap.Start(Runtime, Options, Log);
+    }
+
+    public Log Log { get; }
+    public LaunchOptions Options { get; }
+    public GameRuntime Runtime { get; }
+
+    public int Start(Func<string, int> run) => run(_game.RegisterScenes());
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        try { if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}

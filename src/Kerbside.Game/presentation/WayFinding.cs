@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Kerbside.Game.Presentation;
+
+/// <summary>Where the way pointer stands on the screen and which way its arrow points.</summary>
+/// <param name="Position">Viewport position, (0, 0) top left to (1, 1) bottom right.</param>
+/// <param name="ArrowDegrees">Clockwise turn of the arrow from pointing up.</param>
+/// <param name="OverTarget">True when the target is in sight and the pointer stands over it.</param>
+public readonly record struct PointerPlacement(Vector2 Position, float ArrowDegrees, bool OverTarget);
+
+/// <summary>
+/// The reckoning behind the way pointer: how far the target is, how many decks up or down, and where on the
+/// screen the pointer goes — over the target when it is in sight, else on the screen's edge in its direction.
+/// </summary>
+public static class WayFinding
+{
+    /// <summary>Distance in whole metres, as shown: "24 M".</summary>
+    public static string DistanceText(float metres) =>
+        Math.Max(0, (int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " M";
+
+    /// <summary>"UP 1 DECK", "DOWN 2 DECKS", or empty on the same deck.</summary>
+    public static string DeckText(int decksUp)
+    {
+        if (decksUp == 0) return "";
+        var n = Math.Abs(decksUp);
+        return (decksUp > 0 ? "UP " : "DOWN ") + n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " DECK" : " DECKS");
+    }
+
+    /// <summary>
+    /// The deck a height belongs to: the highest deck surface at most half a metre above it (a check point's
+    /// centre or a car's middle stands a little over its deck); below every deck counts as the lowest.
+    /// </summary>
+    public static int DeckOf(float y, IReadOnlyList<float> deckSurfaces)
+    {
+        var deck = 0;
+        var best = float.NegativeInfinity;
+        for (var i = 0; i < deckSurfaces.Count; i++)
+            if (deckSurfaces[i] <= y + 0.5f && deckSurfaces[i] > best)
+            {
+                best = deckSurfaces[i];
+                deck = i;
+            }
+        return deck;
+    }
+
+    /// <summary>
+    /// Places the pointer for a target that shows at <paramref name="viewport"/> (from <c>Camera.ViewportPoint</c>).
+    /// In front of the camera and inside the area from <paramref name="min"/> to <paramref name="max"/> (viewport
+    /// fractions), the pointer stands over the target with its arrow pointing down at it; otherwise it goes to
+    /// that area's border in the target's direction, seen from the area's middle, and points outward.
+    /// </summary>
+    public static PointerPlacement Place(Vector2 viewport, bool inFront, Vector2 min, Vector2 max)
+    {
+        if (inFront && viewport.X >= min.X && viewport.X <= max.X && viewport.Y >= min.Y && viewport.Y <= max.Y)
+            return new PointerPlacement(viewport, 180f, true);
+
+        var centre = (min + max) / 2f;
+        var half = (max - min) / 2f;
+        var direction = viewport - centre;
+        // Behind the camera the target lies further round than any point on screen: keep its side, push it down.
+        if (!inFront) direction = new Vector2(direction.X, MathF.Max(MathF.Abs(direction.Y), half.Y * 0.5f));
+        if (direction.LengthSquared() < 1e-8f) direction = new Vector2(0f, 1f);
+        var scale = 1f / MathF.Max(MathF.Abs(direction.X) / half.X, MathF.Abs(direction.Y) / half.Y);
+        var edge = centre + direction * scale;
+        var degrees = MathF.Atan2(direction.X, -direction.Y) * 180f / MathF.PI;
+        return new PointerPlacement(edge, degrees, false);
+    }
+}

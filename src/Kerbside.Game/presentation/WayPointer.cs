@@ -1,0 +1,81 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Play;
+
+namespace Kerbside.Game.Presentation;
+
+/// <summary>
+/// The way pointer of the driving display: it points at the next check point, then at the parking bay, with
+/// the distance in metres and, when the target is on another deck, how many decks up or down. It follows
+/// whichever camera view is shown: over the target while it is in sight, on the screen's edge otherwise.
+/// </summary>
+public sealed class WayPointer : Component
+{
+    /// <summary>The part of the screen the pointer keeps to (viewport fractions): clear of the clock and the camera buttons above and the pedals below.</summary>
+    public static readonly Vector2 AreaMin = new(0.08f, 0.34f);
+    public static readonly Vector2 AreaMax = new(0.92f, 0.66f);
+
+    public PlayArea? level;
+    /// <summary>The pointer's frame (moved about the screen), its arrow (turned) and its labels.</summary>
+    public RectTransform? frame;
+    public RectTransform? arrow;
+    public Label? distance;
+    public Label? decks;
+    /// <summary>The surface height of every deck, lowest first.</summary>
+    public float[] deckSurfaces = [];
+
+    /// <summary>The target pointed at in the latest frame, or null.</summary>
+    public Transform? Target { get; private set; }
+    /// <summary>The latest placement, in viewport fractions.</summary>
+    public PointerPlacement Placement { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        Target = CurrentTarget();
+        var car = level?.PlayerController?.Transform;
+        var camera = Camera.Current(Runtime);
+        var shown = Target != null && car != null && camera != null && !level!.GameOver;
+        if (frame != null && frame.GameObject.ActiveSelf != shown) frame.GameObject.SetActive(shown);
+        if (!shown) return;
+
+        var targetAt = AimPoint(Target!);
+        var carAt = car!.Position;
+        if (distance != null) distance.Text = WayFinding.DistanceText(Vector2.Distance(new Vector2(targetAt.X, targetAt.Z), new Vector2(carAt.X, carAt.Z)));
+        if (decks != null)
+        {
+            var up = WayFinding.DeckOf(targetAt.Y, deckSurfaces) - WayFinding.DeckOf(carAt.Y, deckSurfaces);
+            decks.Text = WayFinding.DeckText(up);
+            decks.GameObject.SetActive(up != 0);
+        }
+
+        var ui = Runtime.UI;
+        var inFront = camera!.ViewportPoint(targetAt, ui.ScreenWidth / (float)ui.ScreenHeight, out var viewport);
+        Placement = WayFinding.Place(viewport, inFront, AreaMin, AreaMax);
+        if (frame != null)
+        {
+            // Over the target the arrow's tip (the frame's bottom) touches it; on the border the frame is centred.
+            frame.Pivot = Placement.OverTarget ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0.5f);
+            var canvas = frame.ParentRect?.Size ?? Canvas.ReferenceSize;
+            frame.AnchoredPosition = Placement.Position * canvas;
+        }
+        if (arrow != null) arrow.Rotation = Placement.ArrowDegrees;
+    }
+
+    /// <summary>The foot of the target: a check point's trigger box reaches above its middle, the marker stands on its floor.</summary>
+    private static Vector3 AimPoint(Transform target)
+    {
+        var box = target.GameObject.GetComponent<Kerbside.Engine.Physics.BoxCollider>();
+        return box is { IsTrigger: true } ? target.Position - Vector3.UnitY * (box.Size.Y / 2f) : target.Position;
+    }
+
+    /// <summary>The next check point while any is left, then the parking bay.</summary>
+    private Transform? CurrentTarget()
+    {
+        if (level == null) return null;
+        var next = level.CurrentCheckPoint;
+        if (next >= 0 && next < level.CheckPoint.Count) return level.CheckPoint[next];
+        return level.ParkingPlace?.Transform;
+    }
+}
