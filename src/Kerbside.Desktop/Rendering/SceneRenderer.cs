@@ -26,12 +26,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyPass _sky;
     private readonly EffectsPass _effects;
     private readonly SignPainter _signs;
-    private readonly ShadowMap? _shadowMap;
+    private readonly Log _log;
+    private ShadowMap? _shadowMap;
     private readonly Stopwatch _clock = new();
 
     public SceneRenderer(Log log, RendererOptions? options = null)
     {
         Options = options ?? new RendererOptions();
+        _log = log;
         _lit = new LitShader();
         _sky = new SkyPass();
         _effects = new EffectsPass();
@@ -39,7 +41,16 @@ public sealed class SceneRenderer : IDisposable
         if (Options.ShadowMapSize > 0) _shadowMap = ShadowMap.TryCreate(Options.ShadowMapSize, log);
     }
 
-    public RendererOptions Options { get; }
+    public RendererOptions Options { get; private set; }
+
+    /// <summary>Turns sun shadows off (0) or on with a shadow map of that many texels a side, at once.</summary>
+    public void SetShadowMapSize(int size)
+    {
+        if (size == Options.ShadowMapSize) return;
+        _shadowMap?.Dispose();
+        _shadowMap = size > 0 ? ShadowMap.TryCreate(size, _log) : null;
+        Options = Options with { ShadowMapSize = _shadowMap?.Size ?? 0 };
+    }
     public FrameStats LastFrame { get; private set; }
 
     /// <summary>Route overlays and other debug drawings (F4, or --debug-routes).</summary>

@@ -38,7 +38,7 @@ public static class OptionsValidation
         var camera = options.Camera ?? d.Camera;
         camera = camera with
         {
-            DefaultView = InRange("camera.defaultView", camera.DefaultView, 0, 7, d.Camera.DefaultView, problems),
+            DefaultView = InRange("camera.defaultView", camera.DefaultView, 0, Presentation.CameraViews.All.Count - 1, d.Camera.DefaultView, problems),
             FieldOfView = InRange("camera.fieldOfView", camera.FieldOfView, 40f, 100f, d.Camera.FieldOfView, problems),
             ChaseDistance = InRange("camera.chaseDistance", camera.ChaseDistance, 0.6f, 1.6f, d.Camera.ChaseDistance, problems),
             Smoothing = InRange("camera.smoothing", camera.Smoothing, 0.25f, 2f, d.Camera.Smoothing, problems),

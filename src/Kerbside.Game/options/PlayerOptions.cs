@@ -55,7 +55,7 @@ public sealed record GraphicsOptions
 public sealed record CameraOptions
 {
     /// <summary>Index into the play scene's camera views (0 is the first view button).</summary>
-    public int DefaultView { get; init; } = 4;
+    public int DefaultView { get; init; } = Presentation.CameraViews.DefaultIndex;
     public float FieldOfView { get; init; } = 60f;
     /// <summary>Chase distance as a share of the car's own camera distance (0.6 to 1.6).</summary>
     public float ChaseDistance { get; init; } = 1f;

@@ -95,6 +95,7 @@ public static class PlayAreaScene
         var parking = hud.Build(canvas.Transform, settings.Autoplay);
         new PlayWayDisplay(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark.Decks.Select(d => d.SurfaceY).ToList(), settings.Autoplay);
         new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
+        cameraObject.AddComponent<Options.OptionsLink>();
         var keys = cameraObject.AddComponent<PlayKeys>();
         keys.level = pa;
         keys.views = placement;

@@ -1,7 +1,8 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Scenes;
@@ -106,8 +107,7 @@ public sealed class PlayLook
                 obj.AddComponent(new MeshRenderer(MeshShapes.Cylinder(obstacle.Size.X / 2f, obstacle.Size.Y, new Color(0.95f, 0.78f, 0.12f), 14), _paint));
                 return;
             case ObstacleKind.ParkedCar:
-                var style = BodyStyle(obstacle.Model);
-                var model = CarModel.Create(_runtime, "Model", style, ParkedPaint(obj.Transform.Position), obj.Transform);
+                var model = CarModel.Create(_runtime, "Model", Model(obstacle.Model), ParkedPaint(obj.Transform.Position), obj.Transform);
                 var d = model.Dimensions;
                 model.Root.Transform.LocalScale = new Vector3(obstacle.Size.X / d.Width, obstacle.Size.Y / d.Height, obstacle.Size.Z / d.Length);
                 return;
@@ -173,15 +173,11 @@ public sealed class PlayLook
 
     /// <summary>The body, glass, lamps and wheels of a car model under <paramref name="parent"/>.</summary>
     public CarModel Car(Transform parent, string model, Color paint) =>
-        CarModel.Create(_runtime, "Model", BodyStyle(model), paint, parent);
+        CarModel.Create(_runtime, "Model", Model(model), paint, parent);
 
-    public static CarBodyStyle BodyStyle(string? model) => model switch
-    {
-        CarModels.Hatchback => CarBodyStyle.Hatchback,
-        CarModels.Pickup or CarModels.Van => CarBodyStyle.PickUp,
-        CarModels.Estate => CarBodyStyle.Traffic,
-        _ => CarBodyStyle.Saloon,
-    };
+    /// <summary>The catalogue model of that name; a saloon when the name is missing or unknown.</summary>
+    public static CarModelSpec Model(string? model) =>
+        model != null && CarCatalogue.IsKnown(model) ? CarCatalogue.Get(model) : CarCatalogue.Get(CarCatalogue.Saloon);
 
     private static readonly Color[] ParkedPaints =
     [

@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
+using Kerbside.Game.Options;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Promo;
@@ -84,7 +85,7 @@ public sealed class PlayPanels
 
     private void Pause(Transform canvas)
     {
-        var (layer, card) = Layer(canvas, "PauseAlert", new Vector2(440f, 400f));
+        var (layer, card) = Layer(canvas, "PauseAlert", new Vector2(440f, 452f));
         _pa.PauseAlert = layer;
         Title(card, "PAUSED", 26f);
         var resume = _ui.CreateButton("Resume", card, "RESUME", new Vector2(300f, 56f));
@@ -101,6 +102,10 @@ public sealed class PlayPanels
             b.OnClick.AddListener(handler);
             y += 52f;
         }
+        var pages = _pa.SettingsPages = SettingsPagesBuilder.Build(_runtime);
+        var settings = _ui.CreateButton(SettingsPagesBuilder.OpenButtonName, card, "SETTINGS", new Vector2(300f, 44f), primary: false);
+        settings.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, y), new Vector2(300f, 44f));
+        settings.OnClick.AddListener(() => { _pa.BTPlay(); pages.Open(); });
         Buttons(card, ("", PlayIcons.HomeIcon, false, _pa.HomeClick), ("", MenuArt.SteeringIcons[1], false, _pa.ControllClick),
             ("", MenuArt.Rate, false, _pa.RateUs), ("", MenuArt.MoreGames, false, _pa.MoreGame));
 

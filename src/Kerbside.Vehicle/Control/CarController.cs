@@ -260,7 +260,10 @@ public sealed class CarController : Component
         var pace = Math.Clamp((speedKmh - GentleSpeedKmh) / MathF.Max(1f, topSpeedKmh - GentleSpeedKmh), 0f, 1f);
         var lockNow = maxSteerAngle * Lerp(1f, steerAtTopSpeed, pace);
         var target = steerInput * lockNow;
-        var rate = Lerp(steerSpeedSlow, steerSpeedFast, pace) * dt;
+        var settings = VehicleSettings.For(Runtime);
+        var returning = MathF.Abs(target) < MathF.Abs(_steerAngle) || target * _steerAngle < 0f;
+        var share = inputSource != null ? 1f : returning ? settings.steeringReturn : settings.steeringSensitivity;
+        var rate = Lerp(steerSpeedSlow, steerSpeedFast, pace) * share * dt;
         _steerAngle += Math.Clamp(target - _steerAngle, -rate, rate);
 
         // Each front wheel points along its own circle about the rear axle's turning centre.

@@ -13,6 +13,12 @@ public sealed class VehicleSettings
 
     public SteeringMethod steeringMethod { get; set; } = SteeringMethod.ArrowButtons;
 
+    /// <summary>How fast the player's wheels turn toward lock, as a share of each car's own steering speed.</summary>
+    public float steeringSensitivity { get; set; } = 1f;
+
+    /// <summary>How fast the player's wheels come back toward the centre, as a share of the car's steering speed.</summary>
+    public float steeringReturn { get; set; } = 1f;
+
     /// <summary>While set, no car lays new skid marks.</summary>
     public bool suppressSkidMarks { get; set; }
 }

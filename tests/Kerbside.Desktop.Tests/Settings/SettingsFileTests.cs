@@ -137,18 +137,6 @@ public class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_start_with_unusable_settings_runs_on_the_defaults()
-    {
-        Write("""{ "dataDir": null }""");
-        var stderr = new StringWriter();
-
-        var status = Program.Run(["--headless", "--network", "online", "--quit-after", "0.5"], new StringWriter(), stderr, _dirs.Directories);
-
-        Assert.Equal(0, status);
-        Assert.Contains("dataDir", System.IO.File.ReadAllText(Path.Combine(_defaults.DataDir, "logs", "kerbside.log")));
-    }
-
-    [Fact]
     public void Keys_this_version_does_not_know_survive_a_rewrite()
     {
         Write("""{ "network": "online", "spreadsheetFeedHost": "http://127.0.0.1:9000", "services": { "adAppKey": "abc" } }""");

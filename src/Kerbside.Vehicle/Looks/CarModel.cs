@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Engine.Rendering.Cars;
+namespace Kerbside.Vehicle.Looks;
 
 /// <summary>
 /// The visual objects of one car, made by <see cref="Create"/>: a root with the body, glass and lamp renderers
@@ -30,9 +32,9 @@ public sealed class CarModel
     public IReadOnlyList<Transform> Wheels { get; }
     public CarDimensions Dimensions { get; }
 
-    public static CarModel Create(GameRuntime runtime, string name, CarBodyStyle style, Color paint, Transform? parent = null)
+    public static CarModel Create(GameRuntime runtime, string name, CarModelSpec model, Color paint, Transform? parent = null)
     {
-        var meshes = CarMeshes.For(style, paint);
+        var meshes = CarMeshes.For(model, paint);
         var root = runtime.CreateObject(name, parent);
         var paintMaterial = new Material(Color.White) { Specular = 0.7f };
         var glassMaterial = new Material(Color.White) { Specular = 1f };
