@@ -32,7 +32,7 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>Window pixels per canvas unit for the current window.</summary>
-    public float ScaleFactor => ComputeScale(ScaleMode, MatchWidthOrHeight, ScreenSize());
+    public float ScaleFactor => ComputeScale(ScaleMode, MatchWidthOrHeight, ScreenSize()) * Runtime.UI.UserScale;
 
     /// <summary>The canvas rectangle in canvas units (window size / scale).</summary>
     public Vector2 Size => ScreenSize() / ScaleFactor;

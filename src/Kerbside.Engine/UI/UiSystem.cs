@@ -26,6 +26,15 @@ public sealed class UiSystem
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Window size in pixels; the host sets it (a headless run keeps the reference size).</summary>
+    /// <summary>The player's UI size on top of every canvas's own scaling (1 is as designed).</summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _userScale = 1f;
+
     public int ScreenWidth { get; private set; } = (int)Canvas.ReferenceSize.X;
     public int ScreenHeight { get; private set; } = (int)Canvas.ReferenceSize.Y;
 

@@ -133,7 +133,7 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
     /// </summary>
     public void Show_R()
     {
-        if (_services.Ads.IsRewardedVideoAvailable())
+        if (!OfflinePlay.For(Runtime).Chosen && _services.Ads.IsRewardedVideoAvailable())
         {
             _services.Ads.ShowRewardedVideo();
             return;

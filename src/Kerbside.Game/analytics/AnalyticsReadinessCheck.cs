@@ -53,7 +53,8 @@ public sealed class AnalyticsReadinessCheck
         {
             check = Task.FromException<AnalyticsReadiness>(e);
         }
-        check.ContinueWith(t => OnFinished(t, attempt), TaskScheduler.Default);
+        // Runs where the check completes: on its worker thread, or at once when the answer is already there.
+        check.ContinueWith(t => OnFinished(t, attempt), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Worker thread: logs, and sets the facade's ready flag or marks the attempt failed.</summary>

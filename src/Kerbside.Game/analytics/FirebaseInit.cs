@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Promo;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Analytics;
 
@@ -49,6 +50,27 @@ public sealed class FirebaseInit : Component
     public SceneLoadOperation? MenuLoad { get; private set; }
 
     public AnalyticsReadinessCheck? Readiness => _readiness;
+
+    /// <summary>
+    /// The no-connection panel's PLAY OFFLINE button: start-up stops waiting for the network and goes on to the
+    /// menu without analytics readiness (its events wait until it is ready) and without the catalogue sync.
+    /// </summary>
+    public void PlayOffline()
+    {
+        if (OfflinePlay.For(Runtime).Chosen) return;
+        OfflinePlay.For(Runtime).Choose();
+        StopCoroutine("CheckInternetConnection");
+        if (noInternetPanel != null) noInternetPanel.SetActive(false);
+        // One readiness attempt still runs, so the events that wait go out if analytics becomes ready.
+        InitializeFirebase();
+        Runtime.Log.Info("Playing offline: analytics events wait, rewarded videos are off for this run");
+    }
+
+    /// <summary>Enter (or the pad's A) on the no-connection panel is its PLAY OFFLINE button.</summary>
+    protected override void Update()
+    {
+        if (noInternetPanel is { ActiveSelf: true } && Runtime.Input.GetButtonDown(Engine.Input.InputActions.MenuConfirm)) PlayOffline();
+    }
 
     protected override void Start()
     {
@@ -100,7 +122,8 @@ public sealed class FirebaseInit : Component
             }
             while (_dots < 3);
 
-            var goOn = _readiness != null && _readiness.Poll(Runtime.Time.UnscaledTimeAsDouble);
+            var offline = OfflinePlay.For(Runtime).Chosen;
+            var goOn = offline || (_readiness != null && _readiness.Poll(Runtime.Time.UnscaledTimeAsDouble));
             if (!goOn) continue;
 
             Runtime.Log.Info("=============loading -->======LoadScene");
@@ -111,7 +134,7 @@ public sealed class FirebaseInit : Component
             }
             else
             {
-                if (manager.gameURL != null)
+                if (manager.gameURL != null && !offline)
                 {
                     var sync = CatalogueSync = Promo.CatalogueSync.Start(manager.gameURL, _services, Runtime.Log,
                         Runtime.Time.UnscaledTimeAsDouble, _services.Settings.CatalogueSyncTimeout, RunInBackground);

@@ -1,3 +1,4 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Game.State;
 using static Kerbside.Game.Content.JsonFieldReader;
@@ -26,7 +27,7 @@ public static class ContentCheck
     private const float RouteSampleStep = 0.5f;
     private const int ProblemsPerPath = 3;
 
-    private static readonly CarDimensions WidestCar = CarModels.PlayerCar(2);
+    private static readonly CarSize WidestCar = CarCatalogue.PlayerCar(2).Size;
 
     /// <summary>Checks of the car park itself: ramps and every start spot of the table.</summary>
     public static IReadOnlyList<ContentProblem> CheckCarPark(CarPark carPark)
@@ -102,7 +103,7 @@ public static class ContentCheck
 
     // Pieces of the check ---------------------------------------------------------------------------
 
-    private static void CheckStart(LevelGeometry g, Vector3 position, float heading, CarDimensions car, string file, string subject, List<ContentProblem> problems)
+    private static void CheckStart(LevelGeometry g, Vector3 position, float heading, CarSize car, string file, string subject, List<ContentProblem> problems)
     {
         if (g.SurfaceNear(position.X, position.Y, position.Z, below: 1f, above: 0f) is not { } floor)
         {
@@ -170,12 +171,12 @@ public static class ContentCheck
 
     private static void CheckTraffic(LevelGeometry g, LevelData level, TrafficCarData t, FootprintRect playerStart, string file, string subject, List<ContentProblem> problems)
     {
-        if (!CarModels.IsKnown(t.Model))
+        if (!CarCatalogue.IsKnown(t.Model))
         {
             problems.Add(new(file, subject, $"unknown model \"{t.Model}\""));
             return;
         }
-        var car = CarModels.Size(t.Model);
+        var car = CarCatalogue.Size(t.Model);
         var p = t.Start.Position;
         if (g.SurfaceNear(p.X, p.Y, p.Z, below: 1f, above: 0f) is not { } floor)
             problems.Add(new(file, $"{subject} start at {Format(p)}", "no surface less than a metre below it"));

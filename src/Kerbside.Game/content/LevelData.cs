@@ -1,3 +1,4 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 
 namespace Kerbside.Game.Content;
@@ -72,5 +73,5 @@ public sealed record LevelData(
     IReadOnlyList<TrafficCarData> Traffic,
     IReadOnlyList<ReferencePoint> ReferenceLine)
 {
-    public CarDimensions CarSize => CarModels.PlayerCar(Car);
+    public CarSize CarSize => CarCatalogue.PlayerCar(Car).Size;
 }

@@ -82,6 +82,14 @@ public sealed partial class ChooseMode
         SettingsAnimation()?.Play(SettingCloseClip);
     }
 
+    /// <summary>The settings panel's MORE SETTINGS button: the settings pages open over it.</summary>
+    public void OpenSettingsPages(Options.SettingsPages pages)
+    {
+        BTPlay();
+        pages.Open();
+        LogTap(AnalyticEventParamNames.ScreenButtonTapSplash, "AllSettings");
+    }
+
     /// <summary>Steering-method button <paramref name="no"/> (0 arrows, 1 wheel, 2 tilt).</summary>
     public void ChangeController(int no)
     {

@@ -55,7 +55,7 @@ public sealed record GraphicsOptions
 public sealed record CameraOptions
 {
     /// <summary>Index into the play scene's camera views (0 is the first view button).</summary>
-    public int DefaultView { get; init; } = 4;
+    public int DefaultView { get; init; } = Presentation.CameraViews.DefaultIndex;
     public float FieldOfView { get; init; } = 60f;
     /// <summary>Chase distance as a share of the car's own camera distance (0.6 to 1.6).</summary>
     public float ChaseDistance { get; init; } = 1f;
@@ -75,6 +75,8 @@ public sealed record PlayerOptions
     public CameraOptions Camera { get; init; } = new();
     /// <summary>The HUD and menus' size on top of the canvas scaling (75 to 150 %).</summary>
     public int UiScalePercent { get; init; } = 100;
+    /// <summary>Whether the on-screen driving controls show: when the pointer is used, always, or never.</summary>
+    public Vehicle.OnScreenControlsVisibility OnScreenControls { get; init; } = Vehicle.OnScreenControlsVisibility.Auto;
     /// <summary>Window size and mode; the host applies them.</summary>
     public WindowOptions Window { get; init; } = new();
     public BindingTable Bindings { get; init; } = BindingTable.Defaults;

@@ -75,6 +75,8 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     public GameObject? TryAgainAlert;
     /// <summary>The rate prompt.</summary>
     public GameObject? RateUsAlert;
+    /// <summary>The settings pages opened from the pause panel.</summary>
+    public Options.SettingsPages? SettingsPages;
 
     /// <summary>Text of the free-unlock offer.</summary>
     public Label? FreeUnlockLevelTxt;

@@ -70,7 +70,10 @@ public sealed class CarCamera : Component
         if (controller != null) controller.semiAutomaticGear = true;
 
         SetPosition();
-        ChangeCameraColor(CameraViews.DefaultIndex);
+        // The level opens in the player's default view; the chase view needs nothing beyond the follow camera's own set-up.
+        var view = Options.GameOptions.For(Runtime).Current.Camera.DefaultView;
+        ChangeCameraColor(view);
+        if (view != CameraViews.DefaultIndex) ChangeCameraAngle(CameraViews.All[view].Value);
         CheckSound();
 
         _carOwnCamera = chosen?.GameObject.GetComponentInChildren<Camera>(includeInactive: true);

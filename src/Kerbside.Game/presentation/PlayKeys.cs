@@ -16,12 +16,32 @@ public sealed class PlayKeys : Component
     /// <summary>The button of the view shown now.</summary>
     public int currentView = CameraViews.DefaultIndex;
 
+    protected override void Start() => currentView = Options.GameOptions.For(Runtime).Current.Camera.DefaultView;
+
     protected override void Update()
     {
         if (level == null) return;
         var input = Runtime.Input;
-        if (input.GetButtonDown(InputActions.Pause) || input.GetButtonDown(InputActions.Back)) TogglePause(level);
+        if (input.GetButtonDown(InputActions.Back)) Back(level);
+        else if (input.GetButtonDown(InputActions.Pause)) TogglePause(level);
         if (input.GetButtonDown(InputActions.Camera)) NextView();
+    }
+
+    /// <summary>
+    /// Back closes the topmost dialog: the settings pages, the steering panel, a notice (try again, no
+    /// connection, rate us, free unlock), the rewind offer (declined, so the level is lost), the pause panel
+    /// (play resumes); with nothing open it pauses, as the pause key does.
+    /// </summary>
+    private static void Back(PlayArea level)
+    {
+        if (level.SettingsPages is { IsOpen: true } pages) pages.Back();
+        else if (level.ControllerAlert is { ActiveSelf: true }) level.ControllCloseClick();
+        else if (level.TryAgainAlert is { ActiveSelf: true }) level.CloseTryAgainAlert();
+        else if (level.NoInternetAlert is { ActiveSelf: true }) level.CloseInternetAlert();
+        else if (level.RateUsAlert is { ActiveSelf: true }) level.RateLaterClick();
+        else if (level.FreeUnlockAlert is { ActiveSelf: true }) level.CloseFreeUnlock();
+        else if (level.IsWaitingForRewind) level.CloseRewindClick();
+        else TogglePause(level);
     }
 
     /// <summary>

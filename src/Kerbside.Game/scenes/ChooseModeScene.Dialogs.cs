@@ -4,6 +4,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
+using Kerbside.Game.Options;
 
 namespace Kerbside.Game.Scenes;
 
@@ -18,7 +19,7 @@ public sealed partial class ChooseModeScene
     {
         var container = _ui.CreateContainer("SettingAlert", root);
         var window = _ui.CreateContainer("Window", container.Transform);
-        var panel = DialogFrame(window.Transform, new Vector2(600, 430));
+        var panel = DialogFrame(window.Transform, new Vector2(600, 490));
         var p = panel.Transform;
         Text("Title", p, "SETTINGS", 30f, new Vector2(0, 24), new Vector2(400, 40), FontWeight.Bold);
         var close = IconButton("SettingClose", p, MenuArt.Close, 0.46f);
@@ -45,6 +46,11 @@ public sealed partial class ChooseModeScene
             Text("Caption", option.Transform, SteeringMethods.Captions[i], 16f, new Vector2(0, -16), new Vector2(150, 24), FontWeight.Bold, anchor: AnchorPreset.Bottom);
         }
         _menu.ControllerImg = pictures;
+
+        var pages = _menu.SettingsPages = SettingsPagesBuilder.Build(_runtime);
+        var more = _ui.CreateButton(SettingsPagesBuilder.OpenButtonName, p, "MORE SETTINGS", new Vector2(260, 46), primary: false);
+        more.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0, -18), new Vector2(260, 46));
+        more.OnClick.AddListener(() => _menu.OpenSettingsPages(pages));
 
         var animation = container.GameObject.AddComponent<UiAnimation>();
         animation.AddClip(new UiAnimationClip(ChooseMode.SettingClip, 0.24f)

@@ -48,6 +48,7 @@ public sealed partial class ChooseModeScene
         _ui = new WidgetFactory(runtime);
         var controller = runtime.CreateObject(ControllerObjectName);
         _menu = controller.AddComponent(new ChooseMode(settings.Services, settings.Steering ?? new VehicleSteeringSetting(runtime)));
+        controller.AddComponent<Options.OptionsLink>();
     }
 
     public static void Build(GameRuntime runtime) => Build(runtime, new ChooseModeSceneSettings());

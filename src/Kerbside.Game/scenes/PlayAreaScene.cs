@@ -92,6 +92,7 @@ public static class PlayAreaScene
         var parking = hud.Build(canvas.Transform, settings.Autoplay);
         new PlayWayDisplay(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark.Decks.Select(d => d.SurfaceY).ToList(), settings.Autoplay);
         new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
+        cameraObject.AddComponent<Options.OptionsLink>();
         var keys = cameraObject.AddComponent<PlayKeys>();
         keys.level = pa;
         keys.views = placement;
@@ -154,6 +155,7 @@ public static class PlayAreaScene
     {
         var car = TrafficCarFactory.FromLevel(runtime, data, group);
         var model = look.Car(car.Root.Transform, data.Model, new Kerbside.Engine.Rendering.Color(0.96f, 0.76f, 0.12f));
+        CarLights.Fit(runtime, model).traffic = car.Driver;
         for (var w = 0; w < 4 && w < car.Car.Wheels.Count; w++)
             model.Wheels[w].GameObject.AddComponent<WheelAlignment>().WheelCollider = car.Car.Wheels[w];
         var sound = car.Root.AddComponent<TrafficEngineSound>();

@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
+using Kerbside.Game.Options;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Promo;
@@ -17,7 +18,8 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public sealed class PlayPanels
 {
-    private static readonly Color Danger = new(225, 70, 50);
+    // Deep enough that white text on it reads at better than 4.5:1.
+    private static readonly Color Danger = new(190, 45, 35);
     private static readonly Color Success = new(90, 210, 110);
 
     private readonly GameRuntime _runtime;
@@ -53,7 +55,7 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "GameWinAlert", new Vector2(470f, 430f));
         _pa.GameWinAlert = layer;
-        Ribbon(card, "MISSION COMPLETE", Success);
+        Ribbon(card, "MISSION COMPLETE", Success, _ui.Theme.AccentTextColor);
         _pa.MissionNo[1] = MissionLine(card, 62f);
         var stars = _ui.CreateRawImage("GameWinStars", card, MenuArt.StarRows[3], new Vector2(210f, 70f));
         stars.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 96f), new Vector2(210f, 70f));
@@ -71,7 +73,7 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "GameLossAlert", new Vector2(470f, 360f));
         _pa.GameLossAlert = layer;
-        Ribbon(card, "MISSION FAILED", Danger);
+        Ribbon(card, "MISSION FAILED", Danger, _ui.Theme.TextColor);
         _pa.MissionNo[2] = MissionLine(card, 62f);
         var note = _ui.CreateLabel("Note", card, "You crashed. Try again, or go on to the next mission.", 16f);
         note.Color = _ui.Theme.MutedTextColor;
@@ -84,7 +86,7 @@ public sealed class PlayPanels
 
     private void Pause(Transform canvas)
     {
-        var (layer, card) = Layer(canvas, "PauseAlert", new Vector2(440f, 400f));
+        var (layer, card) = Layer(canvas, "PauseAlert", new Vector2(440f, 452f));
         _pa.PauseAlert = layer;
         Title(card, "PAUSED", 26f);
         var resume = _ui.CreateButton("Resume", card, "RESUME", new Vector2(300f, 56f));
@@ -101,6 +103,10 @@ public sealed class PlayPanels
             b.OnClick.AddListener(handler);
             y += 52f;
         }
+        var pages = _pa.SettingsPages = SettingsPagesBuilder.Build(_runtime);
+        var settings = _ui.CreateButton(SettingsPagesBuilder.OpenButtonName, card, "SETTINGS", new Vector2(300f, 44f), primary: false);
+        settings.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, y), new Vector2(300f, 44f));
+        settings.OnClick.AddListener(() => { _pa.BTPlay(); pages.Open(); });
         Buttons(card, ("", PlayIcons.HomeIcon, false, _pa.HomeClick), ("", MenuArt.SteeringIcons[1], false, _pa.ControllClick),
             ("", MenuArt.Rate, false, _pa.RateUs), ("", MenuArt.MoreGames, false, _pa.MoreGame));
 
@@ -109,8 +115,12 @@ public sealed class PlayPanels
         poster.SetAnchor(AnchorPreset.BottomLeft).Place(new Vector2(24f, -24f), new Vector2(180f, 100f));
         var image = poster.GameObject.AddComponent<RawImage>();
         poster.GameObject.AddComponent<Button>().OnClick.AddListener(_pa.MoreGameURLClick);
-        var tag = _ui.CreateLabel("Caption", poster.Transform, "MORE GAMES", 12f, FontWeight.Bold);
-        tag.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, 18f), new Vector2(0f, 18f));
+        // The caption sits on a dark strip: the poster under it may be any colour.
+        var strip = _ui.CreateImage("Caption Strip", poster.Transform, new Color(14, 20, 30, 235), Vector2.Zero);
+        strip.RaycastTarget = false;
+        strip.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, 18f), new Vector2(0f, 18f));
+        var tag = _ui.CreateLabel("Caption", strip.Transform, "MORE GAMES", 12f, FontWeight.Bold);
+        tag.RectTransform.Fill();
         _pa.moreGameImage = image;
         _pa.moreGameObj = poster.GameObject;
         poster.GameObject.SetActive(false);
@@ -148,7 +158,7 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "RewindAlert", new Vector2(460f, 320f));
         _pa.RewindAlert = layer;
-        Ribbon(card, "REWIND TIME?", _ui.Theme.AccentColor);
+        Ribbon(card, "REWIND TIME?", _ui.Theme.AccentColor, _ui.Theme.AccentTextColor);
         var icon = _ui.CreateImage("Icon", card, Color.White, new Vector2(64f, 64f));
         icon.Texture = PlayIcons.RewindIcon;
         icon.RaycastTarget = false;
@@ -320,7 +330,7 @@ public sealed class PlayPanels
         return (layer.GameObject, card.Transform);
     }
 
-    private void Ribbon(Transform card, string text, Color colour)
+    private void Ribbon(Transform card, string text, Color colour, Color textColour)
     {
         var ribbon = _ui.CreateImage("Ribbon", card, colour, new Vector2(340f, 54f));
         ribbon.Shape = ImageShape.RoundedRectangle;
@@ -328,6 +338,7 @@ public sealed class PlayPanels
         ribbon.ShadowSize = 14f;
         ribbon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, -22f), new Vector2(340f, 54f));
         var label = _ui.CreateLabel("Title", ribbon.Transform, text, 26f, FontWeight.Bold);
+        label.Color = textColour;
         label.RectTransform.Fill();
     }
 

@@ -24,6 +24,7 @@ public static class StartScene
     public const string AnalyticsObjectName = "AnalyticsManager";
     public const string NoInternetPanelName = "NoInternetPanel";
     public const string LoadingLabelName = "LoadingText";
+    public const string PlayOfflineButtonName = "PlayOffline";
 
     public static void Register(GameRuntime runtime, GameServices services)
     {
@@ -52,9 +53,12 @@ public static class StartScene
         loading.RectTransform.AnchoredPosition = new Vector2(70, -34); // the dots grow to the right of a fixed start
         loading.ShadowOffset = new Vector2(0, 2);
 
-        var init = runtime.CreateObject("FirebaseInit").AddComponent(new FirebaseInit(services));
+        var initObject = runtime.CreateObject("FirebaseInit");
+        initObject.AddComponent<Options.OptionsLink>();
+        var init = initObject.AddComponent(new FirebaseInit(services));
         init.loadingTxt = loading;
         init.noInternetPanel = panel.GameObject;
+        panel.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(init.PlayOffline);
         return init;
     }
 
@@ -131,7 +135,7 @@ public static class StartScene
     {
         var panel = ui.CreateContainer(NoInternetPanelName, root);
         ui.CreateDim("Dim", panel.Transform);
-        var card = ui.CreatePanel("Card", panel.Transform, new Vector2(560, 250));
+        var card = ui.CreatePanel("Card", panel.Transform, new Vector2(560, 320));
         card.RectTransform.AnchoredPosition = new Vector2(0, -20);
 
         var icon = ui.CreateImage("Signal", card.Transform, Color.Red, new Vector2(54, 54));
@@ -148,6 +152,8 @@ public static class StartScene
             "Kerbside needs the network to start.\nIt goes on by itself as soon as you are back online.", ui.Theme.BodySize);
         body.Color = ui.Theme.MutedTextColor;
         body.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0, 146), new Vector2(520, 70));
+        var offline = ui.CreateButton(PlayOfflineButtonName, card.Transform, "PLAY OFFLINE", new Vector2(240, 52), primary: false);
+        offline.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0, -24), new Vector2(240, 52));
 
         panel.GameObject.SetActive(false);
         return panel;

@@ -22,6 +22,8 @@ public sealed class AnalyticsOutbox : IDisposable
     private readonly object _fileLock = new();
     private readonly SemaphoreSlim _uploading = new(1, 1);
     private CancellationTokenSource? _loop;
+    // Cancelled at quit, before the client goes: an upload still running ends quietly and its lines stay queued.
+    private readonly CancellationTokenSource _quitting = new();
     private bool _fullLogged;
 
     private AnalyticsOutbox(string dataDirectory, Uri collector, INetworkReachability network, Log log, TimeSpan timeout, HttpMessageHandler? handler)
@@ -90,11 +92,13 @@ public sealed class AnalyticsOutbox : IDisposable
     /// </summary>
     public async Task<int> UploadAsync(CancellationToken token = default)
     {
+        if (_quitting.IsCancellationRequested) return 0;
         if (!await _uploading.WaitAsync(0, token).ConfigureAwait(false)) return 0;
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, _quitting.Token);
         try
         {
             var delivered = 0;
-            while (_network.Reachability == NetworkReachability.Reachable)
+            while (!_quitting.IsCancellationRequested && _network.Reachability == NetworkReachability.Reachable)
             {
                 string[] batch;
                 lock (_fileLock) batch = ReadLines().Take(BatchSize).ToArray();
@@ -109,12 +113,16 @@ public sealed class AnalyticsOutbox : IDisposable
                 try
                 {
                     // Only the status matters; the answer's body is never read, however long the collector makes it.
-                    using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                    using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
                     if (!response.IsSuccessStatusCode)
                     {
                         _log.Info($"Analytics collector answered {(int)response.StatusCode}; {batch.Length} lines stay queued");
                         break;
                     }
+                }
+                catch (Exception) when (_quitting.IsCancellationRequested)
+                {
+                    break; // the game is quitting: the batch stays queued for the next run
                 }
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
@@ -175,9 +183,10 @@ public sealed class AnalyticsOutbox : IDisposable
 
     public void Dispose()
     {
+        _quitting.Cancel();
         _loop?.Cancel();
-        _loop?.Dispose();
         _http.Dispose();
-        _uploading.Dispose();
+        // The loop's token source and the upload gate are left to the collector: an upload that is still
+        // unwinding releases the gate after this returns.
     }
 }

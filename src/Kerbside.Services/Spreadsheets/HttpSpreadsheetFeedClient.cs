@@ -15,8 +15,12 @@ public sealed class HttpSpreadsheetFeedClient : ISpreadsheetFeedClient
     private readonly long _maxBytes;
     private Uri? _origin;
 
-    public HttpSpreadsheetFeedClient(HttpClient http, string applicationName, TimeSpan timeout, long maxBytes)
+    private readonly CancellationToken _quitting;
+
+    public HttpSpreadsheetFeedClient(HttpClient http, string applicationName, TimeSpan timeout, long maxBytes,
+        CancellationToken quitting = default)
     {
+        _quitting = quitting;
         _http = http ?? throw new ArgumentNullException(nameof(http));
         _applicationName = applicationName ?? "";
         _timeout = timeout;
@@ -40,6 +44,8 @@ public sealed class HttpSpreadsheetFeedClient : ISpreadsheetFeedClient
         return Fetch(url, stream => AtomFeedFormat.ParseCells(stream, _maxBytes));
     }
 
+    public const string QuitMessage = "Stopped: the game is quitting.";
+
     private async Task<byte[]> FetchBodyAsync(Uri url, CancellationToken token)
     {
         var allowed = _origin ?? url;
@@ -62,7 +68,9 @@ public sealed class HttpSpreadsheetFeedClient : ISpreadsheetFeedClient
 
     private T Fetch<T>(Uri url, Func<Stream, T> parse)
     {
-        using var cts = new CancellationTokenSource(_timeout);
+        if (_quitting.IsCancellationRequested) throw new SpreadsheetFeedException(QuitMessage);
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(_quitting);
+        cts.CancelAfter(_timeout);
         try
         {
             // The caller blocks by design; the body is read asynchronously so the time-out also covers a
@@ -70,6 +78,11 @@ public sealed class HttpSpreadsheetFeedClient : ISpreadsheetFeedClient
             var body = FetchBodyAsync(url, cts.Token).GetAwaiter().GetResult();
             using var stream = new MemoryStream(body, writable: false);
             return parse(stream);
+        }
+        catch (Exception e) when (_quitting.IsCancellationRequested && e is not SpreadsheetFeedException)
+        {
+            // Cancelled, or the connection pool already gone: the game is quitting, not the feed failing.
+            throw new SpreadsheetFeedException(QuitMessage, e);
         }
         catch (OperationCanceledException e)
         {
@@ -91,6 +104,7 @@ public sealed class HttpSpreadsheetFeedClientFactory : ISpreadsheetFeedClientFac
 {
     private readonly HttpClient _http;
     private readonly ServiceSettings _settings;
+    private readonly CancellationTokenSource _quitting = new();
 
     public HttpSpreadsheetFeedClientFactory(ServiceSettings settings, HttpMessageHandler? handler = null)
     {
@@ -102,7 +116,12 @@ public sealed class HttpSpreadsheetFeedClientFactory : ISpreadsheetFeedClientFac
     }
 
     public ISpreadsheetFeedClient Create(string applicationName) =>
-        new HttpSpreadsheetFeedClient(_http, applicationName, _settings.RequestTimeout, _settings.MaxFeedBytes);
+        new HttpSpreadsheetFeedClient(_http, applicationName, _settings.RequestTimeout, _settings.MaxFeedBytes, _quitting.Token);
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>Ends the requests still running (they fail as stopped at quit), then the connection pool.</summary>
+    public void Dispose()
+    {
+        _quitting.Cancel();
+        _http.Dispose();
+    }
 }

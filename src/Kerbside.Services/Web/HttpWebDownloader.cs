@@ -12,9 +12,14 @@ namespace Kerbside.Services.Web;
 /// </summary>
 public sealed class HttpWebDownloader : IWebDownloader, IDisposable
 {
+    /// <summary>The error of every request still running (or asked for) when the downloader is disposed at quit.</summary>
+    public const string QuitError = "cancelled: the game is quitting";
+
     private readonly HttpClient _client;
     private readonly ServiceSettings _settings;
     private readonly Log _log;
+    // Cancelled at quit, before the client goes, so requests still running end quietly as cancelled.
+    private readonly CancellationTokenSource _quitting = new();
 
     public HttpWebDownloader(ServiceSettings settings, Log log, HttpMessageHandler? handler = null)
     {
@@ -69,7 +74,13 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
             return;
         }
 
-        var cts = new CancellationTokenSource(_settings.RequestTimeout);
+        if (_quitting.IsCancellationRequested)
+        {
+            onNetworkError(QuitError);
+            return;
+        }
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(_quitting.Token);
+        cts.CancelAfter(_settings.RequestTimeout);
         download.OnDispose(() =>
         {
             try { cts.Cancel(); }
@@ -94,6 +105,11 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
                     return;
                 }
                 onBody(body, status);
+            }
+            catch (Exception) when (_quitting.IsCancellationRequested)
+            {
+                // Cancelled, or the client already gone: either way the game is quitting, not failing.
+                onNetworkError(QuitError);
             }
             catch (OperationCanceledException)
             {
@@ -134,5 +150,9 @@ public sealed class HttpWebDownloader : IWebDownloader, IDisposable
         return buffer.ToArray();
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        _quitting.Cancel();
+        _client.Dispose();
+    }
 }

@@ -2,6 +2,9 @@ using System.Text.Json;
 
 namespace Kerbside.Desktop.Tests.Hosting;
 
+// The in-process game's class-level state (the analytics facade, the ad controller) is shared with every
+// other in-process game, so these runs join the collection that runs alone.
+[Collection(EndToEnd.WindowTests.Name)]
 public class HeadlessRunTests
 {
     [Fact]
@@ -55,5 +58,18 @@ public class HeadlessRunTests
         Assert.Equal(1, Saved("3SubMode4UnlockLevel"));
         Assert.Equal((2, 3, 4), (Saved("Mode"), Saved("SubMode"), Saved("Level")));
         Assert.False(prefs.RootElement.TryGetProperty("1SubMode5UnlockLevel", out _));
+    }
+
+    [Fact]
+    public void A_start_with_unusable_settings_runs_on_the_defaults()
+    {
+        using var dirs = new TempDirectories();
+        Directory.CreateDirectory(Path.GetDirectoryName(dirs.Directories.SettingsPath)!);
+        File.WriteAllText(dirs.Directories.SettingsPath, """{ "dataDir": null }""");
+
+        var status = Program.Run(["--headless", "--network", "online", "--quit-after", "0.5"], new StringWriter(), new StringWriter(), dirs.Directories);
+
+        Assert.Equal(0, status);
+        Assert.Contains("dataDir", File.ReadAllText(Path.Combine(dirs.Directories.DataDirectory, "logs", "kerbside.log")));
     }
 }

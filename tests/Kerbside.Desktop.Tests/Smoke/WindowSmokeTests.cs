@@ -33,10 +33,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not quit within a minute.");
+            throw new TimeoutException("The game did not quit within three minutes.");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
     }

@@ -3,11 +3,15 @@ using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Analytics;
 using Kerbside.Services.Ads;
 
 namespace Kerbside.Desktop.Tests.Wiring;
 
 /// <summary>The wired game, headless: the real services on a data directory, with nothing listening for the promotion.</summary>
+// The in-process game's class-level state (the analytics facade, the ad controller) is shared with every
+// other in-process game, so these runs join the collection that runs alone.
+[Collection(EndToEnd.WindowTests.Name)]
 public sealed class GameBootstrapTests : IDisposable
 {
     private const string Nobody = "http://127.0.0.1:9";
@@ -44,6 +48,20 @@ public sealed class GameBootstrapTests : IDisposable
         host.Step();
     }
 
+    [Theory]
+    [InlineData(Kerbside.Vehicle.OnScreenControlsVisibility.Auto)]
+    [InlineData(Kerbside.Vehicle.OnScreenControlsVisibility.AlwaysShown)]
+    [InlineData(Kerbside.Vehicle.OnScreenControlsVisibility.NeverShown)]
+    public void The_on_screen_controls_setting_reaches_the_vehicle_settings(Kerbside.Vehicle.OnScreenControlsVisibility controls)
+    {
+        var settings = new DesktopSettings { DataDir = _data.FullName, OnScreenControls = controls };
+        var runtime = new GameRuntime();
+
+        GameBootstrap.ApplyVehicleSettings(runtime, LaunchOptions.From(settings, new CommandLineArgs { Headless = true }));
+
+        Assert.Equal(controls, Kerbside.Vehicle.VehicleSettings.For(runtime).onScreenControls);
+    }
+
     [Fact]
     public void Offline_start_up_waits_on_the_start_scene_until_F8_brings_the_network_back_then_reaches_the_menu()
     {
@@ -56,6 +74,11 @@ public sealed class GameBootstrapTests : IDisposable
             Assert.NotNull(runtime.Find("NoInternetPanel"));
 
             Press(runtime, host, DebugKeys.FlipNetworkAction);
+            // The readiness check starts within the network check's period; its answer comes from a worker
+            // thread, so it is awaited in real time before the clock moves on (frames could outrun it).
+            var init = runtime.FindObjectOfType<FirebaseInit>()!;
+            Assert.True(host.StepUntil(() => init.Readiness is { Started: true }, 60 * 3));
+            Assert.True(SpinWait.SpinUntil(() => AnalyticsManager.IsFirebaseInitied, TimeSpan.FromSeconds(60)));
             Assert.True(host.StepUntil(() => runtime.Scenes.ActiveName == "ChooseMode", 60 * 20));
             Assert.NotNull(GoogleMobileAdsDemoScript.Instance);
             Assert.Contains("app_open", File.ReadAllText(Path.Combine(_data.FullName, "analytics", "events.jsonl")));

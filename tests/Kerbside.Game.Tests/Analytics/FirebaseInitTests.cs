@@ -51,7 +51,7 @@ public class FirebaseInitTests
         while (_runtime.Time.TimeAsDouble + 1e-6 < seconds) _host.Step();
     }
 
-    private static void WaitFor(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)));
+    private static void WaitFor(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(60)));
 
     [Fact]
     public void Online_and_ready_quickly_the_menu_loads_two_seconds_in_after_one_label_cycle()

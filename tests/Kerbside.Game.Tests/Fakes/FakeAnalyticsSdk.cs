@@ -35,7 +35,9 @@ public sealed class FakeAnalyticsSdk : IAnalyticsSdk
 
     public Task<AnalyticsReadiness> CheckReadinessAsync()
     {
-        var tcs = new TaskCompletionSource<AnalyticsReadiness>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Continuations run where the answer is given (at once, or in the test's CompleteReadiness), so a
+        // stepped test never waits on a thread-pool thread it does not control.
+        var tcs = new TaskCompletionSource<AnalyticsReadiness>();
         lock (_lock) _checks.Add(tcs);
         if (AnswerReadinessWith is { } answer) tcs.SetResult(answer);
         return tcs.Task;

@@ -1,6 +1,7 @@
 using Game.Model;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
+using Kerbside.Game.Options;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
@@ -17,17 +18,56 @@ public class DialogTests
     [InlineData(1, true, false, false)]
     [InlineData(2, false, true, false)]
     [InlineData(3, false, false, true)]
-    public void The_back_button_opens_the_exit_dialog_on_every_panel_and_changes_no_panel(int panel, bool mode, bool subMode, bool level)
+    public void The_back_button_opens_the_exit_dialog_on_every_panel_closes_it_again_and_changes_no_panel(int panel, bool mode, bool subMode, bool level)
     {
         _rig.Open(panel);
         _rig.PressBack();
         Assert.True(_rig.Menu.ExitAlert!.ActiveSelf);
         Assert.Equal((mode, subMode, level), _rig.Panels);
+        Assert.Empty(_rig.Events);
 
         _rig.PressBack();
-        Assert.True(_rig.Menu.ExitAlert.ActiveSelf);
+        Assert.False(_rig.Menu.ExitAlert.ActiveSelf);
         Assert.Equal((mode, subMode, level), _rig.Panels);
-        Assert.Empty(_rig.Events);
+        Assert.Equal(0, _rig.Fakes.Quitter.Quits);
+    }
+
+    [Fact]
+    public void Back_closes_the_dialogs_top_first_and_opens_the_exit_dialog_only_when_none_is_left()
+    {
+        _rig.Open();
+        _rig.Click("SettingButton");
+        _rig.Click(SettingsPagesBuilder.OpenButtonName);
+        _rig.Menu.NoInternetAlert!.SetActive(true);
+        var settingsWindow = _rig.Menu.SettingAlert!.Transform.Children.Single(c => c.GameObject.Name == "Window").GameObject;
+        Assert.True(settingsWindow.ActiveSelf);
+        Assert.True(_rig.Menu.SettingsPages!.IsOpen);
+
+        _rig.PressBack();
+        Assert.False(_rig.Menu.SettingsPages.IsOpen);
+        Assert.True(_rig.Menu.NoInternetAlert.ActiveSelf);
+        _rig.PressBack();
+        Assert.False(_rig.Menu.NoInternetAlert.ActiveSelf);
+        Assert.True(settingsWindow.ActiveSelf);
+        _rig.PressBack();
+        _rig.Host.Step(MenuRig.Settle);
+        Assert.False(settingsWindow.ActiveSelf);
+        Assert.False(_rig.Menu.ExitAlert!.ActiveSelf);
+        _rig.PressBack();
+        Assert.True(_rig.Menu.ExitAlert.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_closes_the_poster_before_anything_else()
+    {
+        _rig.Open();
+        _rig.Menu.OpenPoster(FakeWebDownloader.Pixel());
+        _rig.Host.Step(MenuRig.Settle);
+        var window = _rig.Menu.bg!.GameObject.Transform.Children.Single(c => c.GameObject.Name == "Window").GameObject;
+        _rig.PressBack();
+        _rig.Host.Step(MenuRig.Settle);
+        Assert.False(window.ActiveSelf);
+        Assert.False(_rig.Menu.ExitAlert!.ActiveSelf);
     }
 
     [Fact]

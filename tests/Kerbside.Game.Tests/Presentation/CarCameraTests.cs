@@ -34,7 +34,7 @@ public class CarCameraTests
 
     private void Build(GameRuntime rt)
     {
-        foreach (var definition in CarDefinitions.PlayerCars)
+        foreach (var definition in CarCatalogue.PlayerCars.Select(m => m.Physics))
         {
             var car = CarBuilder.Build(rt, definition, definition.Name, new Vector3(0f, 100f, 0f), Quaternion.Identity,
                 new CarBuildOptions { Tag = "Player", WithController = true, WithDriverCamera = true });

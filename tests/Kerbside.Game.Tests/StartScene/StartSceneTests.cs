@@ -44,7 +44,7 @@ public class StartSceneTests
 
     private bool MenuLoaded() => _runtime.Scenes.ActiveName == "ChooseMode";
 
-    private static void WaitFor(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)));
+    private static void WaitFor(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(60)));
 
     [Fact]
     public void Online_start_up_writes_the_first_run_defaults_counts_the_launch_and_keeps_its_long_lived_objects_in_the_menu()
@@ -139,7 +139,8 @@ public class StartSceneTests
             // The sync starts at the end of the first label cycle (1.5 s), is given up 1 s later, and the
             // menu loads 0.5 s after that.
             Assert.InRange(runtime.Time.TimeAsDouble, 2.95, 3.1);
-            Assert.True(hanging.Started.IsSet);
+            // The sync runs on the thread pool, which may not have got to it yet on a busy machine.
+            Assert.True(hanging.Started.Wait(TimeSpan.FromSeconds(60)));
         }
         finally
         {

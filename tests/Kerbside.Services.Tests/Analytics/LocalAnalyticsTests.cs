@@ -175,6 +175,23 @@ public sealed class LocalAnalyticsTests : IDisposable
         Assert.StartsWith("""{"ts":"2025-03-14T12:00:01.234Z","type":"event","name":"e0",""", received[0]);
     }
 
+    [Fact]
+    public async Task An_upload_cut_short_by_quitting_keeps_its_lines_and_logs_nothing_alarming()
+    {
+        using var collector = new LoopbackHttpServer(_ => LoopbackResponse.NoAnswer);
+        var outbox = AnalyticsOutbox.Create(_data.Path, collector.BaseUrl + "/collect", new SwitchableNetwork(), _log, TimeSpan.FromSeconds(60))!;
+        new LocalAnalyticsSdk(_data.Path, _log, outbox, () => Noon).LogEvent("e");
+        var upload = outbox.UploadAsync();
+        Assert.True(SpinWait.SpinUntil(() => !collector.Requests.IsEmpty, TimeSpan.FromSeconds(60)));
+
+        outbox.Dispose();
+
+        Assert.Equal(0, await upload);
+        Assert.Equal(0, await outbox.UploadAsync());
+        Assert.Single(File.ReadAllLines(outbox.FilePath));
+        Assert.DoesNotContain(_log.Recent, e => e.Level >= LogLevel.Warning || e.Message.Contains("disposed") || e.Message.Contains("not reached"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("file:///tmp/collect")]

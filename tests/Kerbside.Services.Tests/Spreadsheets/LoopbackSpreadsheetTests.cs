@@ -160,4 +160,23 @@ public sealed class LoopbackSpreadsheetTests : IDisposable
         Assert.Null(SyncFailure);
         Assert.Equal(["A"], catalogue.gameName);
     }
+
+    [Fact]
+    public void A_sync_cut_short_by_quitting_is_logged_as_such_and_keeps_the_catalogue()
+    {
+        _routes[WorksheetsPath] = LoopbackResponse.NoAnswer;
+        var clients = new HttpSpreadsheetFeedClientFactory(new ServiceSettings { RequestTimeout = TimeSpan.FromSeconds(60) });
+        var catalogue = new GameURL(Own) { spreadsheetId = "promo" };
+        catalogue.Add("Built-in", "https://s/builtin", "https://p/builtin.png");
+        var sync = new Thread(() => API.Sync(catalogue, clients, _server.BaseUrl, _log));
+        sync.Start();
+        Assert.True(SpinWait.SpinUntil(() => _server.Requests.Any(), TimeSpan.FromSeconds(60)));
+
+        clients.Dispose();
+
+        Assert.True(sync.Join(TimeSpan.FromSeconds(60)));
+        Assert.Contains("quit", SyncFailure);
+        Assert.DoesNotContain(_log.Recent, e => e.Level >= LogLevel.Warning || e.Message.Contains("disposed") || e.Message.Contains("within"));
+        Assert.Equal(["Built-in"], catalogue.gameName);
+    }
 }

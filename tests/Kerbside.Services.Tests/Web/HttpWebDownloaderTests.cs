@@ -170,6 +170,27 @@ public sealed class HttpWebDownloaderTests : IDisposable
         Assert.Contains("redirect", d.Error);
     }
 
+    private static void WaitForRequest(LoopbackHttpServer server, string path) =>
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Any(r => r.Path == path), TimeSpan.FromSeconds(60)));
+
+    [Fact]
+    public async Task Requests_cut_short_by_quitting_say_so_and_log_nothing_alarming()
+    {
+        _routes["/slow"] = LoopbackResponse.NoAnswer;
+        var log = new Log();
+        var web = new HttpWebDownloader(new ServiceSettings { RequestTimeout = Patient }, log);
+        var text = web.GetText(Url("/slow"));
+        var image = web.GetImage(Url("/slow"));
+        WaitForRequest(_server, "/slow");
+
+        web.Dispose();
+        var late = web.GetText(Url("/slow"));
+
+        foreach (var d in new WebDownload[] { await Finished(text), await Finished(image), await Finished(late) })
+            Assert.Equal(HttpWebDownloader.QuitError, d.Error);
+        Assert.DoesNotContain(log.Recent, e => e.Level >= LogLevel.Warning || e.Message.Contains("disposed"));
+    }
+
     [Fact]
     public async Task Releasing_a_request_abandons_its_transfer()
     {
