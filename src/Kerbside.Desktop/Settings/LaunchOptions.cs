@@ -2,8 +2,9 @@ namespace Kerbside.Desktop.Settings;
 
 /// <summary>
 /// Everything the executable runs with: the settings file's values with the command line's overrides on top.
-/// The game's wiring reads <see cref="Level"/>, <see cref="Autoplay"/>, <see cref="ExitWhenDone"/> and
-/// <see cref="DebugRoutes"/>; service wiring reads <see cref="Settings"/> for its URLs, hosts and keys.
+/// The game's wiring reads <see cref="Level"/>, <see cref="Autoplay"/>, <see cref="ExitWhenDone"/>,
+/// <see cref="OnScreenControls"/> and <see cref="DebugRoutes"/>; service wiring reads <see cref="Settings"/> for its
+/// URLs, hosts and keys.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -25,6 +26,7 @@ public sealed record LaunchOptions
     /// <summary>Seconds of running time before a clean quit; null runs until the player quits.</summary>
     public double? QuitAfter { get; init; }
     public bool DebugRoutes { get; init; }
+    public Kerbside.Vehicle.OnScreenControlsVisibility OnScreenControls { get; init; }
 
     public const double DefaultScreenshotAfter = 1.0;
 
@@ -46,5 +48,6 @@ public sealed record LaunchOptions
         ScreenshotAfter = args.ScreenshotAfter ?? DefaultScreenshotAfter,
         QuitAfter = args.QuitAfter,
         DebugRoutes = args.DebugRoutes,
+        OnScreenControls = settings.OnScreenControls,
     };
 }

@@ -144,6 +144,7 @@ public static class PlayAreaScene
     {
         var car = TrafficCarFactory.FromLevel(runtime, data, group);
         var model = look.Car(car.Root.Transform, data.Model, new Kerbside.Engine.Rendering.Color(0.96f, 0.76f, 0.12f));
+        CarLights.Fit(runtime, model).traffic = car.Driver;
         for (var w = 0; w < 4 && w < car.Car.Wheels.Count; w++)
             model.Wheels[w].GameObject.AddComponent<WheelAlignment>().WheelCollider = car.Car.Wheels[w];
         var sound = car.Root.AddComponent<TrafficEngineSound>();

@@ -55,6 +55,7 @@ public static class PlayCars
         built.Root.SetActive(false);
 
         var model = look.Car(built.Root.Transform, spec.Name, Paints[index]);
+        CarLights.Fit(runtime, model).car = built.Controller;
         var alignments = new WheelAlignment[4];
         for (var w = 0; w < 4; w++)
         {

@@ -4,6 +4,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Content;
+using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Scenes;
 
@@ -148,7 +149,10 @@ public sealed class PlayLook
         sign.AddComponent(new SignText { Text = "P", Width = size, Height = size, BackgroundColor = new Color(0.1f, 0.45f, 0.85f), TextColor = Color.White });
     }
 
-    /// <summary>A check point's marker: a ring of rising light and a glowing curtain, both in the start colour.</summary>
+    /// <summary>
+    /// A check point's marker: a ring of rising light and a glowing curtain, both in the start colour, and a ring
+    /// painted on the floor that is solid for the next check point and dashed for the one after.
+    /// </summary>
     public ParticleEmitter CheckPointMarker(GameObject checkPoint, TriggerBox box)
     {
         var marker = _runtime.CreateObject("Marker", checkPoint.Transform);
@@ -168,6 +172,7 @@ public sealed class PlayLook
         curtain.Transform.LocalScale = new Vector3(radius, 1f, radius);
         curtain.AddComponent(new MeshRenderer(_curtain, new Material(Color.White, Material.TransparentDiffuseShader) { Specular = 0f }) { CastShadows = false });
         curtain.AddComponent<MarkerTint>().Emitter = emitter;
+        CheckPointRings.Add(_runtime, checkPoint, marker, emitter, radius);
         return emitter;
     }
 

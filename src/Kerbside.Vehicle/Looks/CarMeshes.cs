@@ -5,8 +5,14 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Vehicle.Looks;
 
-/// <summary>The meshes of one car body: painted body with trim, glass, and lamps (drawn unlit).</summary>
-public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions);
+/// <summary>
+/// The meshes of one car body: painted body with trim, glass, and lamps (drawn unlit), plus where the rear lamps
+/// sit, so lights that switch (brake and reversing lights) can be fitted over them.
+/// </summary>
+public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions, IReadOnlyList<LampBox> TailLamps);
+
+/// <summary>A lamp's box in the car's own frame: centre and size in metres.</summary>
+public readonly record struct LampBox(Vector3 Center, Vector3 Size);
 
 /// <summary>
 /// Builds car meshes from a catalogue model: its body style's design stretched to the model's size, and wheels
@@ -53,8 +59,9 @@ public static class CarMeshes
             target.AddBox(box.Center * stretch, box.Size * stretch, ColorOf(box.Surface, paint));
         }
         var name = model.Name;
+        var tailLamps = design.Boxes.Where(b => b.Surface == CarSurface.TailLamp).Select(b => new LampBox(b.Center * stretch, b.Size * stretch)).ToArray();
         return new CarMeshSet(body.Build(name + " body"), glass.Build(name + " glass"), lamps.Build(name + " lamps"),
-            WheelMesh.For(dims.WheelRadius, dims.WheelWidth), dims);
+            WheelMesh.For(dims.WheelRadius, dims.WheelWidth), dims, tailLamps);
     }
 
     private static Color ColorOf(CarSurface surface, Color paint) => surface switch

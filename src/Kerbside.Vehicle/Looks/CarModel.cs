@@ -14,8 +14,10 @@ public sealed class CarModel
 {
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
-    private CarModel(GameObject root, MeshRenderer body, MeshRenderer glass, MeshRenderer lamps, Transform[] wheels, CarDimensions dimensions)
+    private CarModel(GameObject root, MeshRenderer body, MeshRenderer glass, MeshRenderer lamps, Transform[] wheels, CarDimensions dimensions,
+        IReadOnlyList<LampBox> tailLamps)
     {
+        TailLamps = tailLamps;
         Root = root;
         Body = body;
         Glass = glass;
@@ -31,6 +33,8 @@ public sealed class CarModel
     /// <summary>Front left, front right, rear left, rear right.</summary>
     public IReadOnlyList<Transform> Wheels { get; }
     public CarDimensions Dimensions { get; }
+    /// <summary>Where the rear lamps of the body sit, in the root's frame.</summary>
+    public IReadOnlyList<LampBox> TailLamps { get; }
 
     public static CarModel Create(GameRuntime runtime, string name, CarModelSpec model, Color paint, Transform? parent = null)
     {
@@ -58,7 +62,7 @@ public sealed class CarModel
             visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial));
             wheels[i] = wheel.Transform;
         }
-        return new CarModel(root, body, glass, lamps, wheels, meshes.Dimensions);
+        return new CarModel(root, body, glass, lamps, wheels, meshes.Dimensions, meshes.TailLamps);
     }
 
     private static MeshRenderer AddPart(GameRuntime runtime, GameObject root, string name, Mesh mesh, Material material)

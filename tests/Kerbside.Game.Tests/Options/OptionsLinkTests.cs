@@ -94,4 +94,20 @@ public class OptionsLinkTests
         Assert.Equal(Math.Min(full, 5 * perStep * sensitivity), out5, 0.01f);
         Assert.Equal(Math.Min(full, 5 * perStep * returning), back5, 0.01f);
     }
+
+    [Theory]
+    [InlineData(100, 100, 100)]
+    [InlineData(0, 100, 100)]
+    [InlineData(50, 20, 80)]
+    public void Each_volume_slider_reaches_its_bus_and_the_switch_still_mutes_music(int master, int music, int effects)
+    {
+        Start();
+        Options.Change(o => o with { Sound = new SoundOptions { MasterPercent = master, MusicPercent = music, EffectsPercent = effects } });
+        var audio = _runtime.Audio;
+        Assert.Equal(master * music / 10000f, audio.BusLevel(Engine.Audio.AudioBus.Music), 4);
+        Assert.Equal(master * effects / 10000f, audio.BusLevel(Engine.Audio.AudioBus.Effects), 4);
+        audio.MusicMuted = true;
+        Assert.Equal(0f, audio.BusLevel(Engine.Audio.AudioBus.Music));
+        Assert.Equal(music / 100f, audio.MusicVolume, 4);
+    }
 }
