@@ -76,6 +76,8 @@ public static class LoadingScene
             .ShrinkToFit = true;
 
         var label = LoadingLabel(ui, canvas, settings);
+        // Beside the card, in the margin the wide card leaves.
+        KeyHelpCard.Compact(ui, canvas, AnchorPreset.Left, new Vector2(8f, 4f));
 
         var controller = runtime.CreateObject(ControllerObjectName);
         var loading = controller.AddComponent<Loading>();
