@@ -28,6 +28,9 @@ public sealed record PlayAreaSceneSettings
     /// <summary>The player's car drives itself along the level's reference line.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the autopilot works the controls: as the analogue pedals allow, or as a keyboard player.</summary>
+    public AutopilotStyle AutoplayStyle { get; init; } = AutopilotStyle.Analogue;
+
     /// <summary>Quit when the level is won (status 0) or lost (status 1).</summary>
     public bool ExitWhenDone { get; init; }
 }
@@ -107,7 +110,7 @@ public static class PlayAreaScene
             contacts.FillBar = parking.FillBar;
             contacts.TurnAround = parking.TurnAround;
             contacts.ClearCheckpoint = parking.ClearCheckpoint;
-            if (settings.Autoplay && current != null) AddAutopilot(car, current, pa);
+            if (settings.Autoplay && current != null) AddAutopilot(car, current, pa, settings.AutoplayStyle);
         }
         parking.FillBar.Transform.Parent?.GameObject.SetActive(false);
         BuildSounds(runtime, pa, cars, parking.FillBar);
@@ -176,9 +179,10 @@ public static class PlayAreaScene
     }
 
     /// <summary>The autopilot on a player car: it follows the level's line and changes gear with the gear button.</summary>
-    private static void AddAutopilot(PlayerCar car, LevelData level, PlayArea pa)
+    private static void AddAutopilot(PlayerCar car, LevelData level, PlayArea pa, AutopilotStyle style)
     {
         var pilot = car.Root.AddComponent<Autopilot.Autopilot>();
+        pilot.style = style;
         pilot.car = car.Controller;
         pilot.Follow(level.ReferenceLine);
         pilot.shiftGear = reverse =>
