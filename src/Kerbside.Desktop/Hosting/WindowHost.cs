@@ -122,6 +122,7 @@ public sealed class WindowHost
             _renderer?.Dispose();
             _ui?.Dispose();
             CloseAudio();
+            (InputDevice as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }

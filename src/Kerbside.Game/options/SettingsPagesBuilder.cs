@@ -28,6 +28,7 @@ public static class SettingsPagesBuilder
     {
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("SettingsCanvas", CanvasSortOrder);
+        canvas.MinimumSize = WindowSize + new Vector2(24, 24);
         var root = ui.CreateContainer(ObjectName, canvas.Transform);
         var pages = root.GameObject.AddComponent<SettingsPages>();
         ui.CreateDim("Dim", root.Transform);
