@@ -151,6 +151,25 @@ public class PlaySoundTests
         Assert.Equal((0f, 0f), run.CarHeard());
     }
 
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(2, 5)]
+    public void Traffic_engines_are_positional_and_quieter_than_the_players(int mode, int level)
+    {
+        var run = new Run(autoplay: true, mode, subMode: 1, level);
+        run.Seconds(4f);
+
+        var traffic = run.Runtime.FindObjectsOfType<TrafficEngineSound>();
+        Assert.NotEmpty(traffic);
+        var player = run.CarHeard().Engine;
+        foreach (var car in traffic)
+        {
+            Assert.True(car.engine is { IsPlaying: true, SpatialBlend: 1f }, $"{car.GameObject.Name}: no positional engine");
+            Assert.True(run.Runtime.Audio.HeardVolume(car.engine!) < player * 0.6f,
+                $"{car.GameObject.Name} heard at {run.Runtime.Audio.HeardVolume(car.engine!)} against the player's {player}");
+        }
+    }
+
     [Fact]
     public void Pause_silences_the_mix_and_resume_brings_it_back()
     {
