@@ -33,9 +33,11 @@ public enum AutopilotPhase
 
 /// <summary>
 /// Drives the player's car along the level's reference line with the pedals and steering a player has:
-/// it takes over the car controller's input and changes gear through <see cref="shiftGear"/> (the gear
-/// button). Steering follows the line by pursuit of a point ahead of the rear axle; speed follows each
-/// segment's target and tapers so the car stops on every change of direction and at the end of the line.
+/// it takes over the car controller's input. Steering follows the line by pursuit of a point ahead of the
+/// rear axle; speed follows each segment's target and tapers so the car stops on every change of direction
+/// and at the end of the line. In the <see cref="AutopilotStyle.Analogue"/> style it works pedals and steering
+/// by degrees and changes gear through <see cref="shiftGear"/> (the gear button); in the
+/// <see cref="AutopilotStyle.Keys"/> style it only presses and releases keys, as a keyboard player does.
 /// </summary>
 public sealed class Autopilot : Component, IDrivingInputSource
 {
@@ -49,16 +51,16 @@ public sealed class Autopilot : Component, IDrivingInputSource
     /// <summary>The line's curvature is read this far ahead (m, plus a time at the speed driven) so the steering is turned in time.</summary>
     private const float AnticipationDistance = 0.3f;
     private const float AnticipationTime = 0.15f;
-
-    private ReferencePath? _path;
-    private int _run;
-    private float _progress;
-    private DrivingInput _input;
-    private readonly KeyPresses _keys = new();
     /// <summary>Planned deceleration into a stop with the keys: mostly off the throttle, as the car slows by itself.</summary>
     private const float KeysStopDeceleration = 0.8f;
     /// <summary>How far (share of full lock) the steering may stray from the wanted angle before a key goes down.</summary>
     private const float KeysSteerBand = 0.12f;
+
+    private readonly KeyPresses _keys = new();
+    private ReferencePath? _path;
+    private int _run;
+    private float _progress;
+    private DrivingInput _input;
 
     /// <summary>The car driven; taken from this object when not set.</summary>
     public CarController? car { get; set; }

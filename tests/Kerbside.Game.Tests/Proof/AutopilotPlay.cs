@@ -22,8 +22,11 @@ internal sealed record AutopilotOutcome(int Mode, int SubMode, int Level, bool W
 
     public AutopilotStyle Driver { get; init; }
 
+    /// <summary>Obstacles and traffic the car touched (a crash each).</summary>
+    public int Crashes { get; init; }
+
     public string Row => string.Create(CultureInfo.InvariantCulture,
-        $"{(Driver == AutopilotStyle.Keys ? "keys" : "analogue"),-8} mode {Mode} level {Level,2} sub-mode {SubMode}: {(Won ? "won" : "NOT WON")} {Seconds,6:0.00} s of {TargetTime,3:0} s, {Stars} star(s){(Failure.Length > 0 ? " - " + Failure : "")}");
+        $"{(Driver == AutopilotStyle.Keys ? "keys" : "analogue"),-8} mode {Mode} level {Level,2} sub-mode {SubMode}: {(Won ? "won" : "NOT WON")} {Seconds,6:0.00} s of {TargetTime,3:0} s, {Stars} star(s), {Crashes} crash(es){(Failure.Length > 0 ? " - " + Failure : "")}");
 }
 
 /// <summary>
@@ -82,7 +85,7 @@ internal sealed class AutopilotPlay
         }
 
         var won = Runtime.QuitRequested && Runtime.ExitCode == LevelOutcomeWatch.WonStatus;
-        if (won) return Outcome(true, pa.TimerCounter, pa.TargetTime, "") with { AnalogueFrames = analogue };
+        if (won) return Outcome(true, pa.TimerCounter, pa.TargetTime, "") with { AnalogueFrames = analogue, Crashes = hits.Crashes.Count };
         string why;
         if (hits.Crashes.Count > 0)
             why = $"crashed into {string.Join(", ", hits.Crashes.Distinct())} at {F(car.Transform.Position)} heading {F(car.Transform.LocalEulerAngles.Y)}";
@@ -91,7 +94,7 @@ internal sealed class AutopilotPlay
         else
             why = $"parked but the bar did not fill: {pa.CurrentCheckPoint} of {pa.CheckPoint.Count} check points, {WheelsOnBay(car)} wheels on the bay, " +
                   $"heading {F(car.Transform.LocalEulerAngles.Y)} for turn-around {Runtime.Store.GetInt(SavedKeys.TurnAround)}";
-        return Outcome(false, pa.TimerCounter, pa.TargetTime, why) with { AnalogueFrames = analogue };
+        return Outcome(false, pa.TimerCounter, pa.TargetTime, why) with { AnalogueFrames = analogue, Crashes = hits.Crashes.Count };
     }
 
     private static bool IsFull(Kerbside.Vehicle.DrivingInput input) =>
