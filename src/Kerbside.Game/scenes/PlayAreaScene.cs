@@ -61,12 +61,8 @@ public static class PlayAreaScene
 
         var carPark = loader.CarPark;
         PlayCarPark.Build(runtime, carPark, look);
-        var levels = new Dictionary<(int, int), LevelData?>();
-        LevelData? Level(int mode, int level)
-        {
-            if (!levels.TryGetValue((mode, level), out var data)) levels[(mode, level)] = data = Load(runtime, loader, mode, level);
-            return data;
-        }
+        var levels = new LoadedLevels(loader, runtime.Log);
+        LevelData? Level(int mode, int level) => levels.Get(mode, level);
         var groups = PlayLevelGroups.BuildAll(runtime, Level, look, (rt, group, car) => AddTraffic(rt, group, car, look));
         var cars = PlayCars.BuildAll(runtime, look);
 
@@ -86,6 +82,7 @@ public static class PlayAreaScene
         var placement = cameraObject.AddComponent<CarCamera>();
         placement.ALL_Cars = cars.Select(c => (Transform?)c.Root.Transform).ToArray();
         placement.followCamera = follow;
+        placement.levelStart = (mode, level) => Level(mode, level)?.Start;
         cameraObject.AddComponent<ClearSight>();
 
         // The canvas: the driving display first, the panels over it.
@@ -122,14 +119,6 @@ public static class PlayAreaScene
             watch.exitWhenDone = settings.ExitWhenDone;
             watch.declineRewind = settings.Autoplay;
         }
-    }
-
-    private static LevelData? Load(GameRuntime runtime, ContentLoader loader, int mode, int level)
-    {
-        var result = loader.LoadLevel(mode, level);
-        foreach (var problem in result.Problems) runtime.Log.Warning($"Level {mode}-{level}: {problem}");
-        if (result.Value == null) runtime.Log.Error($"Level {mode}-{level} could not be loaded; its groups stay empty.");
-        return result.Value;
     }
 
     /// <summary>The scene's event sounds, and the cars' sounds told when the level is halted.</summary>
