@@ -37,25 +37,82 @@ public class FollowCameraTests
         Assert.Same(car.Controller, camera.targetCar);
     }
 
-    [Fact]
-    public void The_top_down_set_up_looks_straight_down_from_above_the_car()
+    private static void TopDown(FollowCamera camera)
     {
-        var (w, car, camera) = Scene();
         camera.distance = 0f;
         camera.height = 5f;
         camera.yawAngle = 270f;
         camera.pitchAngle = 90f;
+    }
+
+    [Fact]
+    public void The_top_view_shows_the_car_at_about_an_eighth_of_the_screen_height_and_cuts_away_the_deck_above()
+    {
+        var (w, car, camera) = Scene();
+        // The deck overhead, 4 m above the floor: the top view must neither stop under it nor show it.
+        w.Box("Deck above", new Vector3(0f, 4.2f, 0f), new Vector3(60f, 0.3f, 60f));
+        TopDown(camera);
         w.Seconds(3f);
 
-        var above = car.Root.Transform.Position + new Vector3(0f, 5f, 0f);
-        Assert.True(Vector3.Distance(above, camera.Transform.Position) < 0.02f);
+        var carAt = car.Root.Transform.Position;
         Assert.Equal(-1f, camera.Transform.Forward.Y, 0.001f);
-        // From 5 m a 60 degree lens would show under 6 m of ground; the top view keeps the car's surroundings in sight.
-        Assert.True(camera.camera.FieldOfView >= camera.topDownFieldOfView);
+        Assert.Equal(carAt.X, camera.Transform.Position.X, 0.02f);
+        Assert.Equal(carAt.Z, camera.Transform.Position.Z, 0.02f);
+        var view = camera.camera;
+        Assert.Equal(camera.topDownFieldOfView, view.FieldOfView);
+        Assert.True(camera.Transform.Position.Y - view.NearClip < 4.05f, "the deck overhead is inside the view");
+        Assert.True(camera.Transform.Position.Y - view.NearClip > carAt.Y + 2.5f, "the car's own roof is cut away");
+
+        // With the view turned a quarter from the car, the car's width runs up and down the screen.
+        var half = CarDefinitions.Saloon.Width / 2f;
+        var right = car.Root.Transform.Right;
+        view.ViewportPoint(carAt + right * half, 16f / 9f, out var a);
+        view.ViewportPoint(carAt - right * half, 16f / 9f, out var b);
+        Assert.InRange(MathF.Abs(a.Y - b.Y), 1f / 10f, 1f / 6.5f);
 
         camera.pitchAngle = 20f;
         w.Seconds(0.1f);
-        Assert.Equal(camera.cameraAngle, camera.camera.FieldOfView);
+        Assert.Equal(camera.cameraAngle, view.FieldOfView);
+        Assert.Equal(0.1f, view.NearClip);
+    }
+
+    [Fact]
+    public void In_a_held_turn_the_chase_view_keeps_within_ten_degrees_of_the_cars_heading()
+    {
+        var (w, car, camera) = Scene();
+        var input = new ScriptedInput();
+        car.Controller!.inputSource = input;
+        car.Controller.StartEngine();
+        car.Controller.semiAutomaticGear = true;
+        w.Seconds(0.5f);
+        input.Throttle = 0.6f;
+        w.Seconds(1.5f);
+
+        input.Steer = 1f; // full lock, held
+        w.Seconds(1f);
+        var worst = 0f;
+        var turned = 0f;
+        var lastHeading = car.Root.Transform.EulerAngles.Y;
+        w.Seconds(3f, () =>
+        {
+            var heading = car.Root.Transform.EulerAngles.Y;
+            turned += MathF.Abs(Difference(lastHeading, heading));
+            lastHeading = heading;
+            var look = camera.Transform.Forward;
+            var viewHeading = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;
+            worst = MathF.Max(worst, MathF.Abs(Difference(viewHeading, heading)));
+        });
+
+        Assert.True(turned > 60f, $"the car turned only {turned:0} degrees in 3 s");
+        Assert.True(worst <= 10f, $"the view trailed the car by {worst:0.0} degrees");
+    }
+
+    private static float Difference(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
     }
 
     [Fact]

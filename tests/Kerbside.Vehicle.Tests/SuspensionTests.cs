@@ -7,7 +7,7 @@ public class SuspensionTests
 {
     public static TheoryData<string> PlayerCars => new() { "Hatchback", "Saloon", "PickUp" };
 
-    internal static CarDefinition Definition(string name) => CarDefinitions.PlayerCars.Concat(new[] { CarDefinitions.Traffic }).Single(s => s.Name == name);
+    internal static CarDefinition Definition(string name) => CarCatalogue.PlayerCars.Select(m => m.Physics).Concat(new[] { CarDefinitions.Traffic }).Single(s => s.Name == name);
 
     [Theory]
     [MemberData(nameof(PlayerCars))]

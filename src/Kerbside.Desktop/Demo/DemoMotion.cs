@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Desktop.Demo;
 

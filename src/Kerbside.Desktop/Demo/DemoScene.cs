@@ -1,9 +1,10 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.UI;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Desktop.Demo;
 
@@ -160,25 +161,25 @@ public static class DemoScene
     private static void AddCars(GameRuntime runtime)
     {
         var parked = runtime.CreateObject("Parked Cars").Transform;
-        void Parked(string name, CarBodyStyle style, Color paint, Vector3 position, float heading)
+        void Parked(string name, CarModelSpec style, Color paint, Vector3 position, float heading)
         {
             var car = CarModel.Create(runtime, name, style, paint, parked);
             car.Root.Transform.LocalPosition = position;
             car.Root.Transform.LocalRotation = EulerAngleMath.FromEuler(0f, heading, 0f);
         }
-        Parked("Saloon Blue", CarBodyStyle.Saloon, new Color(0.1f, 0.22f, 0.55f), new Vector3(-20.3f, 0f, -8.3f), 90f);
-        Parked("Hatchback Green", CarBodyStyle.Hatchback, new Color(0.15f, 0.45f, 0.25f), new Vector3(-20.6f, 0f, -3.1f), 90f);
-        Parked("Pick-up White", CarBodyStyle.PickUp, new Color(0.88f, 0.88f, 0.86f), new Vector3(-20.2f, 0f, 4.7f), 270f);
-        Parked("Saloon Silver", CarBodyStyle.Saloon, new Color(0.62f, 0.64f, 0.67f), new Vector3(-20.3f, 0f, 9.9f), 90f);
-        Parked("Hatchback Orange", CarBodyStyle.Hatchback, new Color(0.9f, 0.42f, 0.1f), new Vector3(-3.4f, 0f, -6.0f), 272f);
-        Parked("Saloon Black", CarBodyStyle.Saloon, new Color(0.07f, 0.07f, 0.08f), new Vector3(-3.5f, 0f, 1.8f), 268f);
-        Parked("Pick-up Red", CarBodyStyle.PickUp, new Color(0.62f, 0.08f, 0.07f), new Vector3(-3.3f, 0f, 7.0f), 90f);
-        Parked("Hatchback Blue", CarBodyStyle.Hatchback, new Color(0.2f, 0.5f, 0.85f), new Vector3(8f, 0f, -0.8f), 90f);
-        Parked("Traffic Car", CarBodyStyle.Traffic, new Color(0.96f, 0.76f, 0.12f), new Vector3(-10.0f, 0f, 15f), 180f);
-        Parked("Saloon Maroon", CarBodyStyle.Saloon, new Color(0.4f, 0.06f, 0.1f), new Vector3(14f, UpperDeckTop, 1.8f), 90f);
-        Parked("Hatchback White", CarBodyStyle.Hatchback, new Color(0.9f, 0.9f, 0.9f), new Vector3(20.5f, UpperDeckTop, 12.2f), 270f);
+        Parked("Saloon Blue", CarCatalogue.Get(CarCatalogue.Saloon), new Color(0.1f, 0.22f, 0.55f), new Vector3(-20.3f, 0f, -8.3f), 90f);
+        Parked("Hatchback Green", CarCatalogue.Get(CarCatalogue.Hatchback), new Color(0.15f, 0.45f, 0.25f), new Vector3(-20.6f, 0f, -3.1f), 90f);
+        Parked("Pick-up White", CarCatalogue.Get(CarCatalogue.Pickup), new Color(0.88f, 0.88f, 0.86f), new Vector3(-20.2f, 0f, 4.7f), 270f);
+        Parked("Saloon Silver", CarCatalogue.Get(CarCatalogue.Saloon), new Color(0.62f, 0.64f, 0.67f), new Vector3(-20.3f, 0f, 9.9f), 90f);
+        Parked("Hatchback Orange", CarCatalogue.Get(CarCatalogue.Hatchback), new Color(0.9f, 0.42f, 0.1f), new Vector3(-3.4f, 0f, -6.0f), 272f);
+        Parked("Saloon Black", CarCatalogue.Get(CarCatalogue.Saloon), new Color(0.07f, 0.07f, 0.08f), new Vector3(-3.5f, 0f, 1.8f), 268f);
+        Parked("Pick-up Red", CarCatalogue.Get(CarCatalogue.Pickup), new Color(0.62f, 0.08f, 0.07f), new Vector3(-3.3f, 0f, 7.0f), 90f);
+        Parked("Hatchback Blue", CarCatalogue.Get(CarCatalogue.Hatchback), new Color(0.2f, 0.5f, 0.85f), new Vector3(8f, 0f, -0.8f), 90f);
+        Parked("Traffic Car", CarCatalogue.Get(CarCatalogue.Estate), new Color(0.96f, 0.76f, 0.12f), new Vector3(-10.0f, 0f, 15f), 180f);
+        Parked("Saloon Maroon", CarCatalogue.Get(CarCatalogue.Saloon), new Color(0.4f, 0.06f, 0.1f), new Vector3(14f, UpperDeckTop, 1.8f), 90f);
+        Parked("Hatchback White", CarCatalogue.Get(CarCatalogue.Hatchback), new Color(0.9f, 0.9f, 0.9f), new Vector3(20.5f, UpperDeckTop, 12.2f), 270f);
 
-        var player = CarModel.Create(runtime, "Player Car", CarBodyStyle.Hatchback, new Color(0.78f, 0.06f, 0.05f));
+        var player = CarModel.Create(runtime, "Player Car", CarCatalogue.Get(CarCatalogue.Hatchback), new Color(0.78f, 0.06f, 0.05f));
         player.Root.Tag = "Player";
         var marks = runtime.CreateObject("Skid Marks");
         var left = marks.AddComponent(new SkidTrail { FadeSeconds = 40f });

@@ -30,6 +30,7 @@ public sealed class WindowHost
     private readonly RunSchedule _schedule;
     private readonly Action _render;
     private SceneRenderer? _renderer;
+    private DisplaySettings? _display;
     private UiRenderer? _ui;
     private RaylibAudioOutput? _audio;
     private double _runSeconds;
@@ -63,8 +64,8 @@ public sealed class WindowHost
         };
     }
 
-    /// <summary>Set before <see cref="Run"/> to change rendering quality (the benchmark does).</summary>
-    public RendererOptions RendererOptions { get; init; } = new();
+    /// <summary>Set before <see cref="Run"/> to fix the rendering quality (the benchmark does); otherwise the player's graphics options decide.</summary>
+    public RendererOptions? RendererOptions { get; init; }
 
     /// <summary>Where keyboard, mouse and gamepad state is read: the window's own devices unless a test scripts them.</summary>
     public IInputDevice InputDevice { get; init; } = new RaylibInputDevice();
@@ -88,8 +89,7 @@ public sealed class WindowHost
         }
         using (display)
         {
-            var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
-            if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+            var flags = DisplaySettings.WindowFlags(GameOptions.For(_runtime).Current, _options.VSync);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Kerbside");
@@ -104,7 +104,12 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a quit key.
             Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            _renderer = new SceneRenderer(_log, RendererOptions) { ShowDebugLines = _options.DebugRoutes };
+            var player = GameOptions.For(_runtime).Current;
+            var rendering = RendererOptions ?? new RendererOptions { ShadowMapSize = DisplaySettings.ShadowMapSize(player.Graphics) };
+            _renderer = new SceneRenderer(_log, rendering) { ShowDebugLines = _options.DebugRoutes };
+            _display = new DisplaySettings(new RaylibDisplayControls(_renderer), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            _display.Start(player with { Window = player.Window with { VSync = _options.VSync } });
+            if (RendererOptions == null) GameOptions.For(_runtime).Changed += _display.Apply;
             _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
             _audio = RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer);
             _runtime.Scenes.LoadNow(firstScene);
@@ -112,16 +117,17 @@ public sealed class WindowHost
         }
         finally
         {
+            if (_display != null) GameOptions.For(_runtime).Changed -= _display.Apply;
             _renderer?.Dispose();
             _ui?.Dispose();
             CloseAudio();
+            (InputDevice as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
     private int Loop()
     {
-        var pacer = _options.VSync ? FramePacer.ForRefreshRate(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : new FramePacer(0);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
@@ -140,7 +146,7 @@ public sealed class WindowHost
             AfterFrame?.Invoke();
 
             if (_schedule.QuitDue(_runSeconds)) break;
-            var sleep = pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
+            var sleep = _display!.Pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
             if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
         }
         _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame.");
@@ -160,7 +166,13 @@ public sealed class WindowHost
 
     private void HandleHostKeys()
     {
-        if (_input.WentDown(InputActions.FullScreen)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WentDown(InputActions.FullScreen))
+        {
+            // Through the options, so the graphics page shows it and the next start opens the same way.
+            var fullscreen = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            GameOptions.For(_runtime).Change(o => o with { Window = o.Window with { Fullscreen = fullscreen } });
+            if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        }
         if (_input.WentDown(InputActions.DebugOverlay)) _overlay.Toggle();
         if (_input.WentDown(InputActions.DebugRoutes) && _renderer != null) _renderer.ShowDebugLines = !_renderer.ShowDebugLines;
     }

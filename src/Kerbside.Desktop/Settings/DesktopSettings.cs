@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Desktop.Settings;
 
@@ -26,6 +27,8 @@ public sealed record DesktopSettings
     public bool Fullscreen { get; init; }
     /// <summary>Waits for the display's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>When the on-screen driving controls show: auto (they step aside for keyboard and gamepad), alwaysShown, neverShown.</summary>
+    public OnScreenControlsVisibility OnScreenControls { get; init; } = OnScreenControlsVisibility.Auto;
     /// <summary>URLs, hosts, keys and time limits of the services.</summary>
     public Wiring.ServiceSection? Services { get; init; } = new();
     /// <summary>Keys and gamepad controls per action, kept as written and read by <see cref="ControlsSection"/> entry by entry.</summary>
@@ -46,6 +49,11 @@ public sealed record DesktopSettings
         var result = this;
         if (!Enum.IsDefined(Network)) { problems.Add($"network '{Network}' is not auto, online or offline; using {defaults.Network}"); result = result with { Network = defaults.Network }; }
         if (!Enum.IsDefined(Ads)) { problems.Add($"ads '{Ads}' is not available or unavailable; using {defaults.Ads}"); result = result with { Ads = defaults.Ads }; }
+        if (!Enum.IsDefined(OnScreenControls))
+        {
+            problems.Add($"onScreenControls '{OnScreenControls}' is not auto, alwaysShown or neverShown; using {defaults.OnScreenControls}");
+            result = result with { OnScreenControls = defaults.OnScreenControls };
+        }
         if (!IsWindowSide(WindowWidth) || !IsWindowSide(WindowHeight))
         {
             problems.Add($"window size {WindowWidth}x{WindowHeight} is outside {MinWindowSide} to {MaxWindowSide}; using {defaults.WindowWidth}x{defaults.WindowHeight}");

@@ -2,8 +2,9 @@ namespace Kerbside.Desktop.Settings;
 
 /// <summary>
 /// Everything the executable runs with: the settings file's values with the command line's overrides on top.
-/// The game's wiring reads <see cref="Level"/>, <see cref="Autoplay"/>, <see cref="ExitWhenDone"/> and
-/// <see cref="DebugRoutes"/>; service wiring reads <see cref="Settings"/> for its URLs, hosts and keys.
+/// The game's wiring reads <see cref="Level"/>, <see cref="Autoplay"/>, <see cref="ExitWhenDone"/>,
+/// <see cref="OnScreenControls"/> and <see cref="DebugRoutes"/>; service wiring reads <see cref="Settings"/> for its
+/// URLs, hosts and keys.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -18,6 +19,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public LevelChoice? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: driven only as a keyboard player can.</summary>
+    public bool AutoplayKeys { get; init; }
     public bool ExitWhenDone { get; init; }
     public string? ScreenshotPath { get; init; }
     /// <summary>Seconds of running time before the screenshot is taken.</summary>
@@ -25,6 +28,7 @@ public sealed record LaunchOptions
     /// <summary>Seconds of running time before a clean quit; null runs until the player quits.</summary>
     public double? QuitAfter { get; init; }
     public bool DebugRoutes { get; init; }
+    public Kerbside.Vehicle.OnScreenControlsVisibility OnScreenControls { get; init; }
 
     public const double DefaultScreenshotAfter = 1.0;
 
@@ -41,10 +45,12 @@ public sealed record LaunchOptions
         Headless = args.Headless,
         Level = args.Level,
         Autoplay = args.Autoplay,
+        AutoplayKeys = args.AutoplayKeys,
         ExitWhenDone = args.ExitWhenDone,
         ScreenshotPath = args.ScreenshotPath == null ? null : Path.GetFullPath(args.ScreenshotPath),
         ScreenshotAfter = args.ScreenshotAfter ?? DefaultScreenshotAfter,
         QuitAfter = args.QuitAfter,
         DebugRoutes = args.DebugRoutes,
+        OnScreenControls = settings.OnScreenControls,
     };
 }

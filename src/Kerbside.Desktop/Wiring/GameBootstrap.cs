@@ -1,9 +1,11 @@
 using Kerbside.Desktop.Settings;
 using Kerbside.Engine;
 using Kerbside.Game.Analytics;
+using Kerbside.Game.Autopilot;
 using Kerbside.Game.Scenes;
 using Kerbside.Services;
 using Kerbside.Services.Ads;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Desktop.Wiring;
 
@@ -56,8 +58,10 @@ public sealed class GameBootstrap : IDisposable
     public string RegisterScenes()
     {
         var services = Services.Services;
+        ApplyVehicleSettings(_runtime, _options);
         GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services },
-            new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay, ExitWhenDone = _options.ExitWhenDone });
+            new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay,
+                AutoplayStyle = _options.AutoplayKeys ? AutopilotStyle.Keys : AutopilotStyle.Analogue, ExitWhenDone = _options.ExitWhenDone });
         StartScene.Register(_runtime, services);
         if (_options.Level is { } level)
         {
@@ -67,6 +71,10 @@ public sealed class GameBootstrap : IDisposable
         }
         return FirstScene;
     }
+
+    /// <summary>Hands the settings that the vehicle package reads every frame to the run's vehicle settings.</summary>
+    public static void ApplyVehicleSettings(GameRuntime runtime, LaunchOptions options) =>
+        VehicleSettings.For(runtime).onScreenControls = options.OnScreenControls;
 
     /// <summary>An error that ended the run: written as a crash report in the data directory.</summary>
     public void ReportFatal(Exception error) => Services.CrashReporter.Write(error, fatal: true);

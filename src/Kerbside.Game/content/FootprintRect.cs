@@ -1,3 +1,4 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 
 namespace Kerbside.Game.Content;
@@ -8,7 +9,7 @@ namespace Kerbside.Game.Content;
 /// </summary>
 public readonly record struct FootprintRect(float X, float Z, float HalfWidth, float HalfLength, float Heading)
 {
-    public static FootprintRect Car(Vector3 origin, float heading, CarDimensions car, float margin = 0f) =>
+    public static FootprintRect Car(Vector3 origin, float heading, CarSize car, float margin = 0f) =>
         new(origin.X, origin.Z, car.Width / 2f + margin, car.Length / 2f + margin, heading);
 
     /// <summary>Unit vector along the heading, as (x, z).</summary>

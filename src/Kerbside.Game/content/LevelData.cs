@@ -1,3 +1,5 @@
+using Kerbside.Game.State;
+using Kerbside.Vehicle;
 using System.Numerics;
 
 namespace Kerbside.Game.Content;
@@ -72,5 +74,8 @@ public sealed record LevelData(
     IReadOnlyList<TrafficCarData> Traffic,
     IReadOnlyList<ReferencePoint> ReferenceLine)
 {
-    public CarDimensions CarSize => CarModels.PlayerCar(Car);
+    public CarSize CarSize => CarCatalogue.PlayerCar(Car).Size;
+
+    /// <summary>What the loading scene writes for the level.</summary>
+    public LevelConfig Config => new(Car, TargetTime, TurnAround);
 }

@@ -1,3 +1,4 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 using System.Text.Json;
 
@@ -73,7 +74,7 @@ public static class LevelFileReader
         var mode = r.Integer(root, "", "mode", 1, 3);
         var level = r.Integer(root, "", "level", 1, 10);
         var title = r.Text(root, "", "title", fallback: "");
-        var car = r.Integer(root, "", "car", 0, CarModels.PlayerCars.Count - 1);
+        var car = r.Integer(root, "", "car", 0, CarCatalogue.PlayerCars.Count - 1);
         var targetTime = r.Number(root, "", "targetTime", min: 1f);
         var turnAround = r.Integer(root, "", "turnAround");
         if (turnAround is not (0 or -1) && turnAround <= 0)
@@ -154,12 +155,12 @@ public static class LevelFileReader
         if (kind == ObstacleKind.ParkedCar)
         {
             model = r.Text(e, path, "model");
-            if (!CarModels.IsKnown(model))
+            if (!CarCatalogue.IsKnown(model))
             {
-                if (model.Length > 0) r.Report($"{path}.model", $"unknown car model \"{model}\" (known: {string.Join(", ", CarModels.Names)})");
+                if (model.Length > 0) r.Report($"{path}.model", $"unknown car model \"{model}\" (known: {string.Join(", ", CarCatalogue.Names)})");
                 return null;
             }
-            var d = CarModels.Size(model);
+            var d = CarCatalogue.Size(model);
             size = new Vector3(d.Width, d.Height, d.Length);
         }
         else
@@ -174,8 +175,8 @@ public static class LevelFileReader
     {
         var name = r.Text(e, path, "name", fallback: path);
         var model = r.Text(e, path, "model");
-        if (model.Length > 0 && !CarModels.IsKnown(model))
-            r.Report($"{path}.model", $"unknown car model \"{model}\" (known: {string.Join(", ", CarModels.Names)})");
+        if (model.Length > 0 && !CarCatalogue.IsKnown(model))
+            r.Report($"{path}.model", $"unknown car model \"{model}\" (known: {string.Join(", ", CarCatalogue.Names)})");
         var start = ReadPose(r, e, path, "start");
         var waypoints = new List<Vector3>();
         var items = r.Array(e, path, "waypoints", minCount: 2);

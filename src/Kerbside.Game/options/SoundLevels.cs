@@ -2,18 +2,13 @@ using Kerbside.Engine.Audio;
 
 namespace Kerbside.Game.Options;
 
-/// <summary>The volume sliders as the sound system takes them: shares of full volume, 0 to 1.</summary>
+/// <summary>The volume sliders as the sound system takes them: shares of full volume, 0 to 1. The music and sound switches stay the mutes.</summary>
 public static class SoundLevels
 {
     public static void Apply(AudioSystem audio, SoundOptions sound)
     {
-        Master = sound.MasterPercent / 100f;
-        Music = sound.MusicPercent / 100f;
-        Effects = sound.EffectsPercent / 100f;
-        _ = audio;
+        audio.MasterVolume = sound.MasterPercent / 100f;
+        audio.MusicVolume = sound.MusicPercent / 100f;
+        audio.EffectsVolume = sound.EffectsPercent / 100f;
     }
-
-    public static float Master { get; private set; } = 1f;
-    public static float Music { get; private set; } = 1f;
-    public static float Effects { get; private set; } = 1f;
 }

@@ -3,7 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Audio.Synthesis;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Content;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
@@ -35,7 +35,7 @@ public static class PlayCars
 
     public static PlayerCar[] BuildAll(GameRuntime runtime, PlayLook look, Transform? parent = null)
     {
-        var cars = new PlayerCar[CarDefinitions.PlayerCars.Count];
+        var cars = new PlayerCar[CarCatalogue.PlayerCars.Count];
         for (var i = 0; i < cars.Length; i++)
             cars[i] = Build(runtime, look, i, parent);
         return cars;
@@ -43,7 +43,8 @@ public static class PlayCars
 
     public static PlayerCar Build(GameRuntime runtime, PlayLook look, int index, Transform? parent = null)
     {
-        var definition = CarDefinitions.PlayerCars[index];
+        var spec = CarCatalogue.PlayerCars[index];
+        var definition = spec.Physics;
         var built = CarBuilder.Build(runtime, definition, $"Player {definition.Name}", Vector3.Zero, Quaternion.Identity, new CarBuildOptions
         {
             Tag = Tags.Player,
@@ -53,7 +54,8 @@ public static class PlayCars
         });
         built.Root.SetActive(false);
 
-        var model = look.Car(built.Root.Transform, CarModels.PlayerCars[index], Paints[index]);
+        var model = look.Car(built.Root.Transform, spec.Name, Paints[index]);
+        CarLights.Fit(runtime, model).car = built.Controller;
         var alignments = new WheelAlignment[4];
         for (var w = 0; w < 4; w++)
         {

@@ -21,8 +21,9 @@ public sealed record ParkingDisplay(Image FillBar, RawImage TurnAround, RawImage
 /// </summary>
 public sealed class PlayHud
 {
-    private static readonly Color Glass = new(14, 20, 30, 190);
-    private static readonly Color GlassBorder = new(255, 255, 255, 40);
+    // Dense enough that the muted captions on it read at better than 4.5:1 even against a bright sky.
+    internal static readonly Color Glass = new(14, 20, 30, 225);
+    internal static readonly Color GlassBorder = new(255, 255, 255, 40);
 
     private readonly GameRuntime _runtime;
     private readonly WidgetFactory _ui;
@@ -39,6 +40,12 @@ public sealed class PlayHud
 
     public SteeringControls Steering { get; private set; } = null!;
 
+    /// <summary>Fades the on-screen driving controls out for keyboard and gamepad players.</summary>
+    public DrivingControlsFade ControlsFade { get; private set; } = null!;
+
+    /// <summary>The speed, gear and handbrake read-out.</summary>
+    public Dashboard Dashboard { get; private set; } = null!;
+
     public ParkingDisplay Build(Transform canvas, bool autopilot)
     {
         var hud = _ui.CreateContainer("PlayAreaAlert", canvas);
@@ -47,6 +54,7 @@ public sealed class PlayHud
         Clock(hud.Transform);
         CameraButtons(hud.Transform);
         Controls(hud.Transform);
+        Dashboard = PlayDashboard.Build(_ui, hud.Transform, _pa, ControlsFade);
         var parking = ParkingBar(hud.Transform);
         if (autopilot) AutopilotBadge(hud.Transform);
         return parking;
@@ -156,19 +164,22 @@ public sealed class PlayHud
         Steering.Tilt = tiltGroup.GameObject;
 
         // Pedals, the handbrake and the forward/reverse button.
-        Pedal("Brake", hud, PlayIcons.BrakePedal, DrivingControlKind.Brake, AnchorPreset.BottomRight, new Vector2(-142f, -24f), new Vector2(104f, 120f));
-        Pedal("Gas", hud, PlayIcons.GasPedal, DrivingControlKind.Throttle, AnchorPreset.BottomRight, new Vector2(-24f, -24f), new Vector2(104f, 140f));
+        var brake = Pedal("Brake", hud, PlayIcons.BrakePedal, DrivingControlKind.Brake, AnchorPreset.BottomRight, new Vector2(-142f, -24f), new Vector2(104f, 120f));
+        var gas = Pedal("Gas", hud, PlayIcons.GasPedal, DrivingControlKind.Throttle, AnchorPreset.BottomRight, new Vector2(-24f, -24f), new Vector2(104f, 140f));
         var handbrake = Pedal("Handbrake", hud, null, DrivingControlKind.Handbrake, AnchorPreset.BottomRight, new Vector2(-260f, -24f), new Vector2(70f, 70f));
         var p = _ui.CreateLabel("Text", handbrake.Transform, "P", 30f, FontWeight.Bold);
         p.RectTransform.Fill();
-        GearButton(hud);
+        var gear = GearButton(hud);
+
+        ControlsFade = hud.GameObject.AddComponent<DrivingControlsFade>();
+        ControlsFade.Targets = [steeringObject, brake.GameObject, gas.GameObject, handbrake.GameObject, gear];
     }
 
     /// <summary>
     /// The forward/reverse button. Its picture is a strip that the level controller moves by changing the
     /// pivot: at (0.125, −0.5) the window shows "D", at (0.125, 1.5) it shows "R".
     /// </summary>
-    private void GearButton(Transform hud)
+    private GameObject GearButton(Transform hud)
     {
         const float size = 70f;
         var frame = _runtime.CreateObject("Gear", hud).AddComponent<RectTransform>();
@@ -194,6 +205,7 @@ public sealed class PlayHud
         // Two heights further down the strip: shown when the pivot moves to reverse.
         GearLetter(strip.Transform, "R", new Color(255, 110, 90), 2f * size);
         _pa.GearButton = strip;
+        return frame.GameObject;
     }
 
     private void GearLetter(Transform strip, string letter, Color colour, float down)
@@ -225,17 +237,18 @@ public sealed class PlayHud
         fill.Transform.SetParent(frame.Transform, worldPositionStays: false);
         fill.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-14f, 0f), new Vector2(200f, 16f));
 
-        var turnAround = Hint("TurnAround", hud, "WRONG WAY ROUND  -  PARK FACING THE OTHER WAY", new Color(225, 70, 50), 168f);
-        var clear = Hint("ClearCheckpoint", hud, "DRIVE THROUGH EVERY CHECK POINT FIRST", new Color(235, 150, 30), 168f);
+        var turnAround = Hint("TurnAround", hud, "WRONG WAY ROUND  -  PARK FACING THE OTHER WAY", new Color(190, 45, 35), _ui.Theme.TextColor, 168f);
+        var clear = Hint("ClearCheckpoint", hud, "DRIVE THROUGH EVERY CHECK POINT FIRST", new Color(235, 150, 30), _ui.Theme.AccentTextColor, 168f);
         return new ParkingDisplay(fill, turnAround, clear);
     }
 
-    private RawImage Hint(string name, Transform hud, string text, Color colour, float y)
+    private RawImage Hint(string name, Transform hud, string text, Color colour, Color textColour, float y)
     {
         var banner = _ui.CreateRawImage(name, hud, Banner.Value, new Vector2(470f, 44f));
         banner.Color = colour;
         banner.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, y), new Vector2(470f, 44f));
         var label = _ui.CreateLabel("Text", banner.Transform, text, 16f, FontWeight.Bold);
+        label.Color = textColour;
         label.RectTransform.Fill(4f);
         banner.GameObject.SetActive(false);
         return banner;

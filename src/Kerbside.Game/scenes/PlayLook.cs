@@ -1,8 +1,10 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Content;
+using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Scenes;
 
@@ -106,8 +108,7 @@ public sealed class PlayLook
                 obj.AddComponent(new MeshRenderer(MeshShapes.Cylinder(obstacle.Size.X / 2f, obstacle.Size.Y, new Color(0.95f, 0.78f, 0.12f), 14), _paint));
                 return;
             case ObstacleKind.ParkedCar:
-                var style = BodyStyle(obstacle.Model);
-                var model = CarModel.Create(_runtime, "Model", style, ParkedPaint(obj.Transform.Position), obj.Transform);
+                var model = CarModel.Create(_runtime, "Model", Model(obstacle.Model), ParkedPaint(obj.Transform.Position), obj.Transform);
                 var d = model.Dimensions;
                 model.Root.Transform.LocalScale = new Vector3(obstacle.Size.X / d.Width, obstacle.Size.Y / d.Height, obstacle.Size.Z / d.Length);
                 return;
@@ -148,7 +149,10 @@ public sealed class PlayLook
         sign.AddComponent(new SignText { Text = "P", Width = size, Height = size, BackgroundColor = new Color(0.1f, 0.45f, 0.85f), TextColor = Color.White });
     }
 
-    /// <summary>A check point's marker: a ring of rising light and a glowing curtain, both in the start colour.</summary>
+    /// <summary>
+    /// A check point's marker: a ring of rising light and a glowing curtain, both in the start colour, and a ring
+    /// painted on the floor that is solid for the next check point and dashed for the one after.
+    /// </summary>
     public ParticleEmitter CheckPointMarker(GameObject checkPoint, TriggerBox box)
     {
         var marker = _runtime.CreateObject("Marker", checkPoint.Transform);
@@ -168,20 +172,17 @@ public sealed class PlayLook
         curtain.Transform.LocalScale = new Vector3(radius, 1f, radius);
         curtain.AddComponent(new MeshRenderer(_curtain, new Material(Color.White, Material.TransparentDiffuseShader) { Specular = 0f }) { CastShadows = false });
         curtain.AddComponent<MarkerTint>().Emitter = emitter;
+        CheckPointRings.Add(_runtime, checkPoint, marker, emitter, radius);
         return emitter;
     }
 
     /// <summary>The body, glass, lamps and wheels of a car model under <paramref name="parent"/>.</summary>
     public CarModel Car(Transform parent, string model, Color paint) =>
-        CarModel.Create(_runtime, "Model", BodyStyle(model), paint, parent);
+        CarModel.Create(_runtime, "Model", Model(model), paint, parent);
 
-    public static CarBodyStyle BodyStyle(string? model) => model switch
-    {
-        CarModels.Hatchback => CarBodyStyle.Hatchback,
-        CarModels.Pickup or CarModels.Van => CarBodyStyle.PickUp,
-        CarModels.Estate => CarBodyStyle.Traffic,
-        _ => CarBodyStyle.Saloon,
-    };
+    /// <summary>The catalogue model of that name; a saloon when the name is missing or unknown.</summary>
+    public static CarModelSpec Model(string? model) =>
+        model != null && CarCatalogue.IsKnown(model) ? CarCatalogue.Get(model) : CarCatalogue.Get(CarCatalogue.Saloon);
 
     private static readonly Color[] ParkedPaints =
     [

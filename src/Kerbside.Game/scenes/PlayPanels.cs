@@ -18,7 +18,8 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public sealed class PlayPanels
 {
-    private static readonly Color Danger = new(225, 70, 50);
+    // Deep enough that white text on it reads at better than 4.5:1.
+    private static readonly Color Danger = new(190, 45, 35);
     private static readonly Color Success = new(90, 210, 110);
 
     private readonly GameRuntime _runtime;
@@ -54,7 +55,7 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "GameWinAlert", new Vector2(470f, 430f));
         _pa.GameWinAlert = layer;
-        Ribbon(card, "MISSION COMPLETE", Success);
+        Ribbon(card, "MISSION COMPLETE", Success, _ui.Theme.AccentTextColor);
         _pa.MissionNo[1] = MissionLine(card, 62f);
         var stars = _ui.CreateRawImage("GameWinStars", card, MenuArt.StarRows[3], new Vector2(210f, 70f));
         stars.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 96f), new Vector2(210f, 70f));
@@ -72,7 +73,7 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "GameLossAlert", new Vector2(470f, 360f));
         _pa.GameLossAlert = layer;
-        Ribbon(card, "MISSION FAILED", Danger);
+        Ribbon(card, "MISSION FAILED", Danger, _ui.Theme.TextColor);
         _pa.MissionNo[2] = MissionLine(card, 62f);
         var note = _ui.CreateLabel("Note", card, "You crashed. Try again, or go on to the next mission.", 16f);
         note.Color = _ui.Theme.MutedTextColor;
@@ -87,6 +88,9 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "PauseAlert", new Vector2(440f, 452f));
         _pa.PauseAlert = layer;
+        // The pause card moves left to make room for the keys beside it.
+        card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-232f, 0f);
+        KeyHelpCard.Full(_ui, layer.Transform, AnchorPreset.Center, new Vector2(228f, 0f));
         Title(card, "PAUSED", 26f);
         var resume = _ui.CreateButton("Resume", card, "RESUME", new Vector2(300f, 56f));
         resume.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 86f), new Vector2(300f, 56f));
@@ -114,8 +118,12 @@ public sealed class PlayPanels
         poster.SetAnchor(AnchorPreset.BottomLeft).Place(new Vector2(24f, -24f), new Vector2(180f, 100f));
         var image = poster.GameObject.AddComponent<RawImage>();
         poster.GameObject.AddComponent<Button>().OnClick.AddListener(_pa.MoreGameURLClick);
-        var tag = _ui.CreateLabel("Caption", poster.Transform, "MORE GAMES", 12f, FontWeight.Bold);
-        tag.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, 18f), new Vector2(0f, 18f));
+        // The caption sits on a dark strip: the poster under it may be any colour.
+        var strip = _ui.CreateImage("Caption Strip", poster.Transform, new Color(14, 20, 30, 235), Vector2.Zero);
+        strip.RaycastTarget = false;
+        strip.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, 18f), new Vector2(0f, 18f));
+        var tag = _ui.CreateLabel("Caption", strip.Transform, "MORE GAMES", 12f, FontWeight.Bold);
+        tag.RectTransform.Fill();
         _pa.moreGameImage = image;
         _pa.moreGameObj = poster.GameObject;
         poster.GameObject.SetActive(false);
@@ -153,7 +161,7 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "RewindAlert", new Vector2(460f, 320f));
         _pa.RewindAlert = layer;
-        Ribbon(card, "REWIND TIME?", _ui.Theme.AccentColor);
+        Ribbon(card, "REWIND TIME?", _ui.Theme.AccentColor, _ui.Theme.AccentTextColor);
         var icon = _ui.CreateImage("Icon", card, Color.White, new Vector2(64f, 64f));
         icon.Texture = PlayIcons.RewindIcon;
         icon.RaycastTarget = false;
@@ -325,7 +333,7 @@ public sealed class PlayPanels
         return (layer.GameObject, card.Transform);
     }
 
-    private void Ribbon(Transform card, string text, Color colour)
+    private void Ribbon(Transform card, string text, Color colour, Color textColour)
     {
         var ribbon = _ui.CreateImage("Ribbon", card, colour, new Vector2(340f, 54f));
         ribbon.Shape = ImageShape.RoundedRectangle;
@@ -333,6 +341,7 @@ public sealed class PlayPanels
         ribbon.ShadowSize = 14f;
         ribbon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, -22f), new Vector2(340f, 54f));
         var label = _ui.CreateLabel("Title", ribbon.Transform, text, 26f, FontWeight.Bold);
+        label.Color = textColour;
         label.RectTransform.Fill();
     }
 

@@ -14,7 +14,7 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public sealed class PlayWayDisplay
 {
-    private static readonly Color Glass = new(14, 20, 30, 190);
+    private static Color Glass => PlayHud.Glass;
     private static readonly Color Pointer = new(255, 214, 64);
 
     private readonly GameRuntime _runtime;

@@ -18,8 +18,8 @@ public sealed record TrafficCarSettings
     public AICarDriving.Loop Loop { get; init; } = AICarDriving.Loop.Yes;
     /// <summary>False for a car that waits, braked, until something makes it runnable (a start trigger).</summary>
     public bool StartsRunning { get; init; } = true;
-    /// <summary>The car model's name (see <see cref="CarModels"/>); it sets the car's size.</summary>
-    public string Model { get; init; } = CarModels.Estate;
+    /// <summary>The car model's name (see <see cref="CarCatalogue"/>); it sets the car's size.</summary>
+    public string Model { get; init; } = CarCatalogue.Estate;
     /// <summary>Length of the trigger volume ahead of the front bumper, metres.</summary>
     public float SensorLength { get; init; } = TrafficCarFactory.DefaultSensorLength;
 }
@@ -131,19 +131,6 @@ public static class TrafficCarFactory
     /// The traffic car's physical set-up (mass, tyres, wheel inertia tuned for 20 N·m per wheel) at the size of
     /// the named model; the axles move with the length and the track with the width.
     /// </summary>
-    public static CarDefinition DefinitionFor(string model)
-    {
-        var basis = CarDefinitions.Traffic;
-        if (!CarModels.IsKnown(model)) return basis;
-        var size = CarModels.Size(model);
-        return basis with
-        {
-            Name = model,
-            Length = size.Length,
-            Width = size.Width,
-            Height = size.Height,
-            WheelBase = basis.WheelBase * size.Length / basis.Length,
-            Track = basis.Track * size.Width / basis.Width,
-        };
-    }
+    public static CarDefinition DefinitionFor(string model) =>
+        CarCatalogue.IsKnown(model) ? CarCatalogue.TrafficAt(CarCatalogue.Size(model)) with { Name = model } : CarDefinitions.Traffic;
 }

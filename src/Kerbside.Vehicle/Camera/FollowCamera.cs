@@ -37,9 +37,12 @@ public sealed class FollowCamera : Component
     /// <summary>The view's vertical field of view, degrees.</summary>
     public float cameraAngle { get; set; } = 60f;
     /// <summary>How quickly the camera catches up with its place, per second.</summary>
-    public float followSpeed { get; set; } = 6f;
-    /// <summary>How quickly the camera turns after the car's heading, per second.</summary>
-    public float turnSpeed { get; set; } = 4f;
+    public float followSpeed { get; set; } = 10f;
+    /// <summary>
+    /// How quickly the camera turns after the car's heading, per second. In a held turn the view trails the car
+    /// by its turning rate divided by this: at full lock and parking speed (60 to 70 degrees a second) some 6 degrees.
+    /// </summary>
+    public float turnSpeed { get; set; } = 12f;
 
     /// <summary>The camera this view renders through.</summary>
     public Camera camera => _camera ??= GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
@@ -95,21 +98,43 @@ public sealed class FollowCamera : Component
         var pitch = Math.Clamp(pitchAngle, -89.9f, 90f) * MathF.PI / 180f;
         var behind = -new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var focus = target.Position;
-        var wanted = focus + Vector3.UnitY * height + behind * distance * distanceScale;
+        var view = camera;
+        var topDown = LooksStraightDown;
+        view.FieldOfView = Math.Clamp(topDown ? topDownFieldOfView : cameraAngle * fieldOfViewScale, 10f, 120f);
+        var rise = topDown ? MathF.Max(height, TopDownHeight(view.FieldOfView)) : height;
+        var wanted = focus + Vector3.UnitY * rise + behind * distance * distanceScale;
 
         _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, Ease(followSpeed * followSpeedScale, dt)) : wanted;
         _placed = true;
-        var place = KeepInSight(focus, _smoothed);
+        // From above, the decks overhead are cut away by the near plane instead of pulling the camera under them.
+        var place = topDown ? _smoothed : KeepInSight(focus, _smoothed);
+        view.NearClip = topDown ? MathF.Max(DefaultNearClip, place.Y - focus.Y - topDownClearance) : DefaultNearClip;
         Transform.SetPositionAndRotation(place, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
-        var view = camera;
-        view.FieldOfView = Math.Clamp(LooksStraightDown ? MathF.Max(cameraAngle, topDownFieldOfView) : cameraAngle * fieldOfViewScale, 10f, 120f);
     }
 
+    private const float DefaultNearClip = 0.1f;
+
+    /// <summary>The top view's lens, degrees: a plain lens, so pillars and bay lines stand straight.</summary>
+    public float topDownFieldOfView { get; set; } = 60f;
+
     /// <summary>
-    /// Looking straight down from a few metres, a normal lens shows little more than the roof; the top view
-    /// widens the lens so the bay lines around the car stay in sight.
+    /// Metres of ground the top view shows from the top of the screen to the bottom: eight times a car's width,
+    /// so the car takes about an eighth of the screen's height with its bay and the aisle around it.
     /// </summary>
-    public float topDownFieldOfView { get; set; } = 100f;
+    public float topDownGroundShown { get; set; } = 15f;
+
+    /// <summary>
+    /// How far above the car the top view still shows things; everything higher (the deck overhead, its lights)
+    /// is cut away so the camera can stand high enough for <see cref="topDownGroundShown"/>.
+    /// </summary>
+    public float topDownClearance { get; set; } = 3.1f;
+
+    /// <summary>The height over the car at which a lens of <paramref name="fieldOfView"/> degrees shows <see cref="topDownGroundShown"/> of ground.</summary>
+    public float TopDownHeight(float fieldOfView) =>
+        topDownGroundShown / 2f / MathF.Tan(fieldOfView * MathF.PI / 360f) - TargetGroundClearance;
+
+    /// <summary>The car's origin stands about half a metre over the deck.</summary>
+    private const float TargetGroundClearance = 0.5f;
 
     private bool LooksStraightDown => pitchAngle >= 85f;
 

@@ -27,6 +27,9 @@ public sealed record CarBuildOptions
 /// </summary>
 public static class CarBuilder
 {
+    /// <summary>The driver's eye stands this fraction of the car's length ahead of its middle.</summary>
+    public const float DriverEyeForward = 0.22f;
+
     public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
     public static BuiltCar Build(GameRuntime runtime, CarDefinition definition, string name, Vector3 position, Quaternion rotation, CarBuildOptions? options = null)
@@ -77,7 +80,9 @@ public static class CarBuilder
         if (options.WithDriverCamera)
         {
             var eye = runtime.CreateObject("DriverCamera", root.Transform);
-            eye.Transform.LocalPosition = new Vector3(-0.35f, definition.Height - 0.3f, 0.1f);
+            // At the foot of the windscreen, ahead of the wing mirrors (which would float in view from further back)
+            // and high enough that the bonnet takes only the bottom of the picture.
+            eye.Transform.LocalPosition = new Vector3(-0.3f, definition.Height - 0.28f, definition.Length * DriverEyeForward);
             driverCamera = eye.AddComponent<Camera>();
             driverCamera.FieldOfView = 70f;
             driverCamera.NearClip = 0.05f;

@@ -1,6 +1,6 @@
 namespace Kerbside.Vehicle;
 
-/// <summary>The cars of the game: three player cars (index 0, 1, 2) and the traffic car.</summary>
+/// <summary>The physical set-ups of the game's cars: three player cars and the traffic car; <see cref="CarCatalogue"/> names and numbers them.</summary>
 public static class CarDefinitions
 {
     public static CarDefinition Hatchback { get; } = new()
@@ -74,7 +74,4 @@ public static class CarDefinitions
         SuspensionFrequency = 1.8f,
         Handling = new CarHandling { DriveWheels = DriveWheels.All, MaxDriveTorque = 80f, TopSpeedKmh = 15f },
     };
-
-    /// <summary>The player's car by its saved number: 0 hatchback, 1 saloon, 2 pick-up.</summary>
-    public static IReadOnlyList<CarDefinition> PlayerCars { get; } = new[] { Hatchback, Saloon, PickUp };
 }

@@ -96,7 +96,7 @@ public sealed class CarController : Component
     public bool changingGear { get; private set; }
     public bool isReversing => _gear < 0;
     /// <summary>The car's driving state as a dashboard shows it; the one place the gear is read from.</summary>
-    public CarDashboard dashboard => new(selectedGear < 0 ? DrivingDirection.Reverse : DrivingDirection.Forward, selectedGear,
+    public CarDashboard dashboard => new(_gear < 0 ? DrivingDirection.Reverse : DrivingDirection.Forward, _gear,
         changingGear, lastInput.Handbrake || !engineRunning, parkingHold, speedKmh, forwardSpeed);
     /// <summary>True while the car stands still in gear with no pedal pressed and the hold brake keeps it there.</summary>
     public bool parkingHold { get; private set; }
@@ -107,6 +107,8 @@ public sealed class CarController : Component
     /// <summary>Speed along the car's heading, m/s; negative when going backwards.</summary>
     public float forwardSpeed { get; private set; }
     public DrivingInput lastInput { get; private set; }
+    /// <summary>The foot brake as applied, 0 to 1, whichever pedal works it (the brake lights follow it).</summary>
+    public float footBrake { get; private set; }
     public float currentSteerAngle => _steerAngle;
     public float engineRpm { get; private set; }
     /// <summary>Throttle actually applied, 0 to 1.</summary>
@@ -233,6 +235,7 @@ public sealed class CarController : Component
         var reverseByPedal = _gear < 0 && pedalsChooseDirection;
         var drivePedal = reverseByPedal ? input.Brake : input.Throttle;
         var brakePedal = reverseByPedal ? input.Throttle : input.Brake;
+        footBrake = Math.Clamp(brakePedal, 0f, 1f);
         Drive(drivePedal, dt);
         Brake(drivePedal, brakePedal, input.Handbrake);
         UpdateEngineSpeed(drivePedal, dt);

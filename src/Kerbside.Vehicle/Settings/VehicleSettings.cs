@@ -3,7 +3,10 @@ using Kerbside.Engine;
 
 namespace Kerbside.Vehicle;
 
-/// <summary>Settings shared by every car of a running game: the steering method and the skid-mark switch.</summary>
+/// <summary>
+/// Settings shared by every car of a running game: the steering method, when the on-screen controls show,
+/// and the skid-mark switch.
+/// </summary>
 public sealed class VehicleSettings
 {
     private static readonly ConditionalWeakTable<GameRuntime, VehicleSettings> All = new();
@@ -12,6 +15,9 @@ public sealed class VehicleSettings
     public static VehicleSettings For(GameRuntime runtime) => All.GetValue(runtime, static _ => new VehicleSettings());
 
     public SteeringMethod steeringMethod { get; set; } = SteeringMethod.ArrowButtons;
+
+    /// <summary>When the on-screen driving controls are shown; read every frame, so a change applies at once.</summary>
+    public OnScreenControlsVisibility onScreenControls { get; set; } = OnScreenControlsVisibility.Auto;
 
     /// <summary>How fast the player's wheels turn toward lock, as a share of each car's own steering speed.</summary>
     public float steeringSensitivity { get; set; } = 1f;

@@ -1,6 +1,7 @@
+using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Engine.Rendering;
-using Kerbside.Engine.Rendering.Cars;
+using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Desktop.Tests.EngineRendering;
 
@@ -66,13 +67,15 @@ public class MeshBuildingTests
     }
 
     [Theory]
-    [InlineData(CarBodyStyle.Hatchback)]
-    [InlineData(CarBodyStyle.Saloon)]
-    [InlineData(CarBodyStyle.PickUp)]
-    [InlineData(CarBodyStyle.Traffic)]
-    public void A_car_body_has_its_size_headlamps_in_front_and_tail_lamps_behind(CarBodyStyle style)
+    [InlineData(CarCatalogue.Hatchback)]
+    [InlineData(CarCatalogue.Saloon)]
+    [InlineData(CarCatalogue.Pickup)]
+    [InlineData(CarCatalogue.Estate)]
+    [InlineData(CarCatalogue.Van)]
+    public void A_car_body_has_its_size_headlamps_in_front_and_tail_lamps_behind(string name)
     {
-        var car = CarMeshes.For(style, new Color(0.8f, 0.1f, 0.1f));
+        var model = CarCatalogue.Get(name);
+        var car = CarMeshes.For(model, new Color(0.8f, 0.1f, 0.1f));
         var dims = car.Dimensions;
         var size = car.Body.Bounds.Size;
 
@@ -83,6 +86,10 @@ public class MeshBuildingTests
         var lampZ = Enumerable.Range(0, car.Lamps.VertexCount).GroupBy(i => car.Lamps.Colors[i]).ToDictionary(g => g.Key, g => g.Select(i => car.Lamps.Positions[i].Z).ToList());
         Assert.All(lampZ[CarMeshes.HeadLamp], z => Assert.True(z > dims.FrontAxleZ));
         Assert.All(lampZ[CarMeshes.TailLamp], z => Assert.True(z < dims.RearAxleZ));
+
+        // The drawing covers the car the physics moves: its size and wheel layout are the model's.
+        Assert.Equal((model.Physics.Length, model.Physics.Width, model.Physics.Height), (dims.Length, dims.Width, dims.Height));
+        Assert.Equal((model.Physics.WheelBase, model.Physics.Track, model.Physics.WheelRadius), (dims.WheelBase, dims.TrackHalfWidth * 2f, dims.WheelRadius));
 
         foreach (var wheel in dims.WheelCentres)
         {
@@ -95,9 +102,10 @@ public class MeshBuildingTests
     public void Cars_of_the_same_look_share_their_meshes()
     {
         var red = new Color(0.8f, 0.1f, 0.1f);
-        Assert.Same(CarMeshes.For(CarBodyStyle.Saloon, red).Body, CarMeshes.For(CarBodyStyle.Saloon, red).Body);
-        Assert.NotSame(CarMeshes.For(CarBodyStyle.Saloon, red).Body, CarMeshes.For(CarBodyStyle.Saloon, Color.White).Body);
-        Assert.Same(CarMeshes.For(CarBodyStyle.Saloon, red).Wheel, CarMeshes.For(CarBodyStyle.Saloon, Color.White).Wheel);
+        var saloon = CarCatalogue.Get(CarCatalogue.Saloon);
+        Assert.Same(CarMeshes.For(saloon, red).Body, CarMeshes.For(saloon, red).Body);
+        Assert.NotSame(CarMeshes.For(saloon, red).Body, CarMeshes.For(saloon, Color.White).Body);
+        Assert.Same(CarMeshes.For(saloon, red).Wheel, CarMeshes.For(saloon, Color.White).Wheel);
     }
 
     [Fact]

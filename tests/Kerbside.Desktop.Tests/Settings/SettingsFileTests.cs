@@ -31,6 +31,7 @@ public class SettingsFileTests : IDisposable
         var keys = json.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
         Assert.Superset(new HashSet<string> { "dataDir", "network", "ads", "windowWidth", "windowHeight", "fullscreen", "vSync" }, keys);
         Assert.Equal("auto", json.RootElement.GetProperty("network").GetString());
+        Assert.Equal("auto", json.RootElement.GetProperty("onScreenControls").GetString());
         Assert.Equal(_defaults.DataDir, json.RootElement.GetProperty("dataDir").GetString());
     }
 
@@ -54,6 +55,20 @@ public class SettingsFileTests : IDisposable
         Assert.Empty(result.Problems);
         Assert.Equal(new DesktopSettings { DataDir = "/srv/kerbside", Network = NetworkSetting.Offline, Ads = AdsSetting.Unavailable, WindowWidth = 1600, WindowHeight = 900, Fullscreen = true },
             result.Settings with { OtherKeys = null });
+    }
+
+    [Theory]
+    [InlineData("auto", Kerbside.Vehicle.OnScreenControlsVisibility.Auto)]
+    [InlineData("alwaysShown", Kerbside.Vehicle.OnScreenControlsVisibility.AlwaysShown)]
+    [InlineData("neverShown", Kerbside.Vehicle.OnScreenControlsVisibility.NeverShown)]
+    public void Each_on_screen_controls_value_is_read_back(string text, Kerbside.Vehicle.OnScreenControlsVisibility expected)
+    {
+        Write($"{{ \"onScreenControls\": \"{text}\" }}");
+
+        var result = File.Load();
+
+        Assert.Empty(result.Problems);
+        Assert.Equal(expected, result.Settings.OnScreenControls);
     }
 
     [Theory]
@@ -110,6 +125,8 @@ public class SettingsFileTests : IDisposable
         { """{ "dataDir": 7 }""", "dataDir", (s, d) => s.DataDir == d.DataDir },
         { """{ "network": "sometimes", "ads": "unavailable" }""", "network", (s, d) => s.Network == d.Network && s.Ads == AdsSetting.Unavailable },
         { """{ "network": null }""", "network", (s, d) => s.Network == d.Network },
+        { """{ "onScreenControls": "sometimes", "ads": "unavailable" }""", "onScreenControls", (s, d) => s.OnScreenControls == d.OnScreenControls && s.Ads == AdsSetting.Unavailable },
+        { """{ "onScreenControls": 2 }""", "onScreenControls", (s, d) => s.OnScreenControls == d.OnScreenControls },
         { """{ "windowWidth": "wide", "windowHeight": 900 }""", "windowWidth", (s, d) => s.WindowWidth == d.WindowWidth && s.WindowHeight == 900 },
         { """{ "windowHeight": 1e40 }""", "windowHeight", (s, d) => s.WindowHeight == d.WindowHeight },
         { """{ "fullscreen": "yes", "vSync": false }""", "fullscreen", (s, d) => s.Fullscreen == d.Fullscreen && !s.VSync },

@@ -48,6 +48,20 @@ public sealed class GameBootstrapTests : IDisposable
         host.Step();
     }
 
+    [Theory]
+    [InlineData(Kerbside.Vehicle.OnScreenControlsVisibility.Auto)]
+    [InlineData(Kerbside.Vehicle.OnScreenControlsVisibility.AlwaysShown)]
+    [InlineData(Kerbside.Vehicle.OnScreenControlsVisibility.NeverShown)]
+    public void The_on_screen_controls_setting_reaches_the_vehicle_settings(Kerbside.Vehicle.OnScreenControlsVisibility controls)
+    {
+        var settings = new DesktopSettings { DataDir = _data.FullName, OnScreenControls = controls };
+        var runtime = new GameRuntime();
+
+        GameBootstrap.ApplyVehicleSettings(runtime, LaunchOptions.From(settings, new CommandLineArgs { Headless = true }));
+
+        Assert.Equal(controls, Kerbside.Vehicle.VehicleSettings.For(runtime).onScreenControls);
+    }
+
     [Fact]
     public void Offline_start_up_waits_on_the_start_scene_until_F8_brings_the_network_back_then_reaches_the_menu()
     {

@@ -1,3 +1,4 @@
+using Kerbside.Vehicle;
 using System.Text.Json.Nodes;
 using Kerbside.Game.Content;
 
@@ -41,7 +42,7 @@ public class LevelFileReaderTests
         var level = result.Value!;
         Assert.Equal(4, level.CheckPoints.Count);
         Assert.Equal(LevelFileReader.DefaultSize(ObstacleKind.Cone), level.Obstacles[0].Size);
-        Assert.Equal(CarModels.Size("saloon").Length, level.Obstacles[1].Size.Z);
+        Assert.Equal(CarCatalogue.Size("saloon").Length, level.Obstacles[1].Size.Z);
         var car = Assert.Single(level.Traffic);
         Assert.Equal(TrafficLoop.Yes, car.Loop);
         Assert.Equal(LevelFileReader.DefaultTrafficTopSpeed, car.TopSpeed);

@@ -43,6 +43,7 @@ public class OptionsLinkTests
             Camera = new CameraOptions { DefaultView = 1, FieldOfView = 90f, ChaseDistance = 1.5f, Smoothing = 0.5f },
             Driving = new DrivingOptions { AutoReverse = false, SteeringSensitivity = 1.5f, SteeringReturn = 0.5f },
             UiScalePercent = 125,
+            OnScreenControls = OnScreenControlsVisibility.AlwaysShown,
         });
         var pa = Start();
 
@@ -53,6 +54,7 @@ public class OptionsLinkTests
         Assert.False(pa.PlayerController!.autoReverse);
         Assert.Equal((1.5f, 0.5f), (VehicleSettings.For(_runtime).steeringSensitivity, VehicleSettings.For(_runtime).steeringReturn));
         Assert.Equal(1.25f, _runtime.UI.UserScale);
+        Assert.Equal(OnScreenControlsVisibility.AlwaysShown, VehicleSettings.For(_runtime).onScreenControls);
     }
 
     [Fact]
@@ -93,5 +95,21 @@ public class OptionsLinkTests
         var perStep = car.steerSpeedSlow / 60f;
         Assert.Equal(Math.Min(full, 5 * perStep * sensitivity), out5, 0.01f);
         Assert.Equal(Math.Min(full, 5 * perStep * returning), back5, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 100)]
+    [InlineData(0, 100, 100)]
+    [InlineData(50, 20, 80)]
+    public void Each_volume_slider_reaches_its_bus_and_the_switch_still_mutes_music(int master, int music, int effects)
+    {
+        Start();
+        Options.Change(o => o with { Sound = new SoundOptions { MasterPercent = master, MusicPercent = music, EffectsPercent = effects } });
+        var audio = _runtime.Audio;
+        Assert.Equal(master * music / 10000f, audio.BusLevel(Engine.Audio.AudioBus.Music), 4);
+        Assert.Equal(master * effects / 10000f, audio.BusLevel(Engine.Audio.AudioBus.Effects), 4);
+        audio.MusicMuted = true;
+        Assert.Equal(0f, audio.BusLevel(Engine.Audio.AudioBus.Music));
+        Assert.Equal(music / 100f, audio.MusicVolume, 4);
     }
 }

@@ -9,7 +9,7 @@ namespace Kerbside.Game.Tests.Traffic;
 
 public class TrafficCarFactoryTests
 {
-    private static TrafficCarData Level(string model = CarModels.Estate, TriggerBox? startTrigger = null, TrafficLoop loop = TrafficLoop.No) => new(
+    private static TrafficCarData Level(string model = CarCatalogue.Estate, TriggerBox? startTrigger = null, TrafficLoop loop = TrafficLoop.No) => new(
         "Traffic 1",
         model,
         new Pose(new Vector3(4f, 0f, -6f), 90f),
@@ -77,8 +77,8 @@ public class TrafficCarFactoryTests
     }
 
     [Theory]
-    [InlineData(CarModels.Estate)]
-    [InlineData(CarModels.Van)]
+    [InlineData(CarCatalogue.Estate)]
+    [InlineData(CarCatalogue.Van)]
     public void The_car_takes_its_models_size_on_the_traffic_set_up(string model)
     {
         var rig = new TrafficRig(gravity: true);
@@ -86,7 +86,7 @@ public class TrafficCarFactoryTests
         GameObject? seenRoot = null;
         var car = TrafficCarFactory.FromLevel(rig.Runtime, Level(model), visuals: (root, _, name) => { seenRoot = root; seen = name; });
 
-        var size = CarModels.Size(model);
+        var size = CarCatalogue.Size(model);
         Assert.Equal((size.Length, size.Width, size.Height), (car.Car.Definition.Length, car.Car.Definition.Width, car.Car.Definition.Height));
         Assert.Equal((CarDefinitions.Traffic.Mass, CarDefinitions.Traffic.WheelInertia, CarDefinitions.Traffic.TyreFriction),
             (car.Car.Body.mass, car.Car.Wheels[0].wheelInertia, car.Car.Wheels[0].friction));

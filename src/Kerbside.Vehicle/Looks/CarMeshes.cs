@@ -1,14 +1,23 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Engine.Rendering.Cars;
-
-/// <summary>The meshes of one car body: painted body with trim, glass, and lamps (drawn unlit).</summary>
-public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions);
+namespace Kerbside.Vehicle.Looks;
 
 /// <summary>
-/// Builds car meshes from the body style's design. Results are kept per style and paint, so every car of the
-/// same look shares its meshes (and the renderer uploads them once).
+/// The meshes of one car body: painted body with trim, glass, and lamps (drawn unlit), plus where the rear lamps
+/// sit, so lights that switch (brake and reversing lights) can be fitted over them.
+/// </summary>
+public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions, IReadOnlyList<LampBox> TailLamps);
+
+/// <summary>A lamp's box in the car's own frame: centre and size in metres.</summary>
+public readonly record struct LampBox(Vector3 Center, Vector3 Size);
+
+/// <summary>
+/// Builds car meshes from a catalogue model: its body style's design stretched to the model's size, and wheels
+/// of the model's radius. Results are kept per model and paint, so every car of the same look shares its
+/// meshes (and the renderer uploads them once).
 /// </summary>
 public static class CarMeshes
 {
@@ -18,23 +27,27 @@ public static class CarMeshes
     public static readonly Color TailLamp = new(0.85f, 0.05f, 0.04f);
     public static readonly Color RoofLamp = new(1f, 0.82f, 0.25f);
 
-    private static readonly ConcurrentDictionary<(CarBodyStyle, Color), CarMeshSet> Cache = new();
+    private static readonly ConcurrentDictionary<(string, Color), CarMeshSet> Cache = new();
 
-    public static CarMeshSet For(CarBodyStyle style, Color paint) => Cache.GetOrAdd((style, paint), static key => Build(key.Item1, key.Item2));
+    public static CarMeshSet For(CarModelSpec model, Color paint) => Cache.GetOrAdd((model.Name, paint), _ => Build(model, paint));
 
-    private static CarMeshSet Build(CarBodyStyle style, Color paint)
+    private static CarMeshSet Build(CarModelSpec model, Color paint)
     {
-        var design = CarDesign.For(style);
-        var dims = CarDimensions.For(style);
+        var design = CarDesign.For(model.Style);
+        var dims = CarDimensions.For(model);
+        var stretch = new Vector3(dims.Width, dims.Height, dims.Length) / design.DrawnSize;
+        LoftSection[] Fit(LoftSection[] sections) => sections.Select(c => new LoftSection(
+            c.Z * stretch.Z, c.HalfWidth * stretch.X, c.Bottom * stretch.Y, c.Top * stretch.Y, c.Roundness, c.TopInset * stretch.X)).ToArray();
+
         var body = new MeshBuilder();
         var glass = new MeshBuilder();
         var lamps = new MeshBuilder();
 
-        body.AddLoft(design.Body, paint);
-        body.AddLoft(design.Roof, paint);
-        glass.AddLoft(design.Cabin, GlassTint);
+        body.AddLoft(Fit(design.Body), paint);
+        body.AddLoft(Fit(design.Roof), paint);
+        glass.AddLoft(Fit(design.Cabin), GlassTint);
         foreach (var (sections, surface) in design.Extras)
-            body.AddLoft(sections, surface == CarSurface.Trim ? Trim : paint, 16);
+            body.AddLoft(Fit(sections), surface == CarSurface.Trim ? Trim : paint, 16);
         foreach (var box in design.Boxes)
         {
             var target = box.Surface switch
@@ -43,11 +56,12 @@ public static class CarMeshes
                 CarSurface.HeadLamp or CarSurface.TailLamp or CarSurface.RoofLamp => lamps,
                 _ => body,
             };
-            target.AddBox(box.Center, box.Size, ColorOf(box.Surface, paint));
+            target.AddBox(box.Center * stretch, box.Size * stretch, ColorOf(box.Surface, paint));
         }
-        var name = style.ToString();
+        var name = model.Name;
+        var tailLamps = design.Boxes.Where(b => b.Surface == CarSurface.TailLamp).Select(b => new LampBox(b.Center * stretch, b.Size * stretch)).ToArray();
         return new CarMeshSet(body.Build(name + " body"), glass.Build(name + " glass"), lamps.Build(name + " lamps"),
-            WheelMesh.For(dims.WheelRadius, dims.WheelWidth), dims);
+            WheelMesh.For(dims.WheelRadius, dims.WheelWidth), dims, tailLamps);
     }
 
     private static Color ColorOf(CarSurface surface, Color paint) => surface switch

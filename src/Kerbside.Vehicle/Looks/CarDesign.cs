@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Engine.Rendering.Cars;
+namespace Kerbside.Vehicle.Looks;
 
 /// <summary>A part that is a box: centre, size, and what it is made of.</summary>
 internal readonly record struct BoxPart(Vector3 Center, Vector3 Size, CarSurface Surface);
@@ -8,8 +10,14 @@ internal readonly record struct BoxPart(Vector3 Center, Vector3 Size, CarSurface
 /// <summary>What a part of a car is made of; it decides the colour and which mesh the part goes into.</summary>
 internal enum CarSurface { Paint, Trim, Glass, HeadLamp, TailLamp, RoofLamp }
 
-/// <summary>The shape of one body style: swept sections for the body, the cabin and the roof, plus box parts.</summary>
+/// <summary>
+/// The shape of one body style: swept sections for the body, the cabin and the roof, plus box parts, drawn at
+/// <see cref="DrawnSize"/> (width, height and length, along x, y and z) and stretched to the size of the model
+/// that wears it.
+/// </summary>
 internal sealed record CarDesign(
+    Vector3 DrawnSize,
+    float WheelWidth,
     LoftSection[] Body,
     LoftSection[] Cabin,
     LoftSection[] Roof,
@@ -40,6 +48,7 @@ internal sealed record CarDesign(
     };
 
     private static readonly CarDesign Hatchback = new(
+        DrawnSize: new Vector3(1.76f, 1.5f, 3.95f), WheelWidth: 0.2f,
         Body: [S(-1.975f, 0.80f, 0.52f, 0.92f, 0.55f), S(-1.9f, 0.86f, 0.5f, 0.98f), S(-1.2f, 0.88f, 0.5f, 1.0f), S(0.55f, 0.88f, 0.5f, 0.99f),
                S(1.3f, 0.87f, 0.5f, 0.88f), S(1.8f, 0.83f, 0.52f, 0.78f), S(1.975f, 0.74f, 0.55f, 0.7f, 0.6f)],
         Cabin: [S(-1.86f, 0.78f, 0.95f, 1.22f, 0.4f, 0.1f), S(-1.72f, 0.8f, 0.95f, 1.42f, 0.4f, 0.14f), S(-0.4f, 0.82f, 0.95f, 1.47f, 0.4f, 0.15f),
@@ -60,6 +69,7 @@ internal sealed record CarDesign(
         ]);
 
     private static readonly CarDesign Saloon = new(
+        DrawnSize: new Vector3(1.8f, 1.44f, 4.6f), WheelWidth: 0.21f,
         Body: [S(-2.3f, 0.8f, 0.55f, 0.95f, 0.55f), S(-2.2f, 0.87f, 0.52f, 1.02f), S(-1.3f, 0.9f, 0.5f, 1.04f), S(0.55f, 0.9f, 0.5f, 1.0f),
                S(1.6f, 0.89f, 0.5f, 0.88f), S(2.15f, 0.84f, 0.52f, 0.78f), S(2.3f, 0.74f, 0.55f, 0.7f, 0.6f)],
         Cabin: [S(-1.75f, 0.83f, 0.98f, 1.05f, 0.4f, 0.08f), S(-1.2f, 0.85f, 0.98f, 1.4f, 0.4f, 0.15f), S(-0.1f, 0.86f, 0.98f, 1.44f, 0.4f, 0.16f),
@@ -80,6 +90,7 @@ internal sealed record CarDesign(
         ]);
 
     private static readonly CarDesign PickUp = new(
+        DrawnSize: new Vector3(1.9f, 1.82f, 5.2f), WheelWidth: 0.26f,
         Body: [S(-2.6f, 0.9f, 0.62f, 1.05f, 0.3f), S(-2.5f, 0.94f, 0.6f, 1.08f, 0.3f), S(1.0f, 0.95f, 0.6f, 1.1f, 0.35f),
                S(2.0f, 0.94f, 0.62f, 1.02f, 0.4f), S(2.5f, 0.9f, 0.64f, 0.95f, 0.5f), S(2.6f, 0.84f, 0.66f, 0.9f, 0.55f)],
         Cabin: [S(-0.45f, 0.9f, 1.05f, 1.76f, 0.3f, 0.1f), S(0.35f, 0.91f, 1.05f, 1.8f, 0.3f, 0.12f), S(1.05f, 0.92f, 1.05f, 1.12f, 0.3f, 0.06f)],
@@ -103,6 +114,7 @@ internal sealed record CarDesign(
         ]);
 
     private static readonly CarDesign Traffic = new(
+        DrawnSize: new Vector3(1.8f, 1.86f, 4.4f), WheelWidth: 0.21f,
         Body: [S(-2.2f, 0.84f, 0.52f, 1.0f, 0.5f), S(-2.12f, 0.88f, 0.5f, 1.02f), S(1.0f, 0.9f, 0.5f, 1.02f), S(1.6f, 0.89f, 0.5f, 0.92f),
                S(2.1f, 0.84f, 0.52f, 0.8f), S(2.2f, 0.76f, 0.55f, 0.74f, 0.6f)],
         Cabin: [S(-2.1f, 0.84f, 0.98f, 1.64f, 0.35f, 0.06f), S(-1.2f, 0.86f, 0.98f, 1.72f, 0.35f, 0.08f), S(0.6f, 0.87f, 0.98f, 1.7f, 0.35f, 0.08f),

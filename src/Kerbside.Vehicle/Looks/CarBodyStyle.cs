@@ -1,4 +1,4 @@
-namespace Kerbside.Engine.Rendering.Cars;
+namespace Kerbside.Vehicle.Looks;
 
 /// <summary>The car bodies the mesh builders know.</summary>
 public enum CarBodyStyle

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Engine.Rendering.Cars;
+namespace Kerbside.Vehicle.Looks;
 
 /// <summary>
 /// The visual objects of one car, made by <see cref="Create"/>: a root with the body, glass and lamp renderers
@@ -12,8 +14,10 @@ public sealed class CarModel
 {
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
-    private CarModel(GameObject root, MeshRenderer body, MeshRenderer glass, MeshRenderer lamps, Transform[] wheels, CarDimensions dimensions)
+    private CarModel(GameObject root, MeshRenderer body, MeshRenderer glass, MeshRenderer lamps, Transform[] wheels, CarDimensions dimensions,
+        IReadOnlyList<LampBox> tailLamps)
     {
+        TailLamps = tailLamps;
         Root = root;
         Body = body;
         Glass = glass;
@@ -29,10 +33,12 @@ public sealed class CarModel
     /// <summary>Front left, front right, rear left, rear right.</summary>
     public IReadOnlyList<Transform> Wheels { get; }
     public CarDimensions Dimensions { get; }
+    /// <summary>Where the rear lamps of the body sit, in the root's frame.</summary>
+    public IReadOnlyList<LampBox> TailLamps { get; }
 
-    public static CarModel Create(GameRuntime runtime, string name, CarBodyStyle style, Color paint, Transform? parent = null)
+    public static CarModel Create(GameRuntime runtime, string name, CarModelSpec model, Color paint, Transform? parent = null)
     {
-        var meshes = CarMeshes.For(style, paint);
+        var meshes = CarMeshes.For(model, paint);
         var root = runtime.CreateObject(name, parent);
         var paintMaterial = new Material(Color.White) { Specular = 0.7f };
         var glassMaterial = new Material(Color.White) { Specular = 1f };
@@ -56,7 +62,7 @@ public sealed class CarModel
             visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial));
             wheels[i] = wheel.Transform;
         }
-        return new CarModel(root, body, glass, lamps, wheels, meshes.Dimensions);
+        return new CarModel(root, body, glass, lamps, wheels, meshes.Dimensions, meshes.TailLamps);
     }
 
     private static MeshRenderer AddPart(GameRuntime runtime, GameObject root, string name, Mesh mesh, Material material)

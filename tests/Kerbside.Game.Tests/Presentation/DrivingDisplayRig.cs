@@ -1,0 +1,76 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Play;
+using Kerbside.Game.Presentation;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Fakes;
+using Kerbside.Vehicle;
+
+namespace Kerbside.Game.Tests.Presentation;
+
+/// <summary>The real play scene on level 1-1-1 in a window of a chosen size, with the engine started.</summary>
+public sealed class DrivingDisplayRig
+{
+    private readonly FakeGameServices _fakes = new();
+
+    public DrivingDisplayRig(int width = 1280, int height = 720, OnScreenControlsVisibility controls = OnScreenControlsVisibility.Auto, int car = 1)
+    {
+        PlayState.Fresh(_fakes, Runtime.Log);
+        VehicleSettings.For(Runtime).onScreenControls = controls;
+        Runtime.UI.SetScreenSize(width, height);
+        Runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
+        Host = new HeadlessHost(Runtime);
+        var store = Runtime.Store;
+        store.SetInt("Mode", 1);
+        store.SetInt("SubMode", 1);
+        store.SetInt("Level", 1);
+        store.SetInt("My_Car", car);
+        store.SetFloat("TargetTime", 40f);
+        Host.Start("PlayArea");
+        Host.StepSeconds(0.5f);
+        PA = PlayArea.instance!;
+    }
+
+    public GameRuntime Runtime { get; } = new() { CatchComponentExceptions = false };
+    public HeadlessHost Host { get; }
+    public PlayArea PA { get; }
+    public CarController Car => PA.PlayerController!;
+    public DrivingControlsFade Fade => Runtime.FindObjectOfType<DrivingControlsFade>()!;
+    public Dashboard Dashboard => Runtime.FindObjectOfType<Dashboard>()!;
+
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Holds a button action for the given time, then lets go.</summary>
+    public void Hold(string action, float seconds)
+    {
+        Runtime.Input.SetButton(action, true);
+        Seconds(seconds);
+        Runtime.Input.SetButton(action, false);
+        Host.Step();
+    }
+
+    public void Tap(string action) => Hold(action, 1f / 60f);
+
+    public void PointerTo(Vector2 at, bool held = false)
+    {
+        Runtime.Input.SetPointer(at, held);
+        Host.Step();
+    }
+
+    /// <summary>A press and release of the pointer at a window point.</summary>
+    public void Click(Vector2 at)
+    {
+        PointerTo(at, held: true);
+        PointerTo(at, held: false);
+    }
+
+    public GameObject Named(string name) => Runtime.AllObjects().First(o => o.Name == name);
+
+    public UiRect RectOf(string name) => Named(name).GetComponent<RectTransform>()!.ScreenRect;
+
+    /// <summary>The middle of the view, where no control sits.</summary>
+    public Vector2 DrivingArea => new(Runtime.UI.ScreenWidth / 2f, Runtime.UI.ScreenHeight * 0.45f);
+}
