@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Documented;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;

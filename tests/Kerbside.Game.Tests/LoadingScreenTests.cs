@@ -105,7 +105,7 @@ public sealed class LoadingScreenTests
             _runtime.Scenes.LoadRequested += (name, _) => requested.Add(name);
 
             Assert.Contains(_runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("file not found"));
-            Assert.Equal("SALOON", TextOf("CAR Value"));
+            Assert.Null(TextOf("CAR Value")); // the level's facts come from its file, so there are none to show
 
             _host.StepSeconds(1f);
             Assert.Equal(["Elsewhere"], requested);

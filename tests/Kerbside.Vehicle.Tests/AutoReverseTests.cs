@@ -117,12 +117,13 @@ public class AutoReverseTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_dashboard_shows_the_gear_going_in_whatever_chose_it()
+    public void The_dashboard_shows_the_engaged_gear_whatever_chose_it()
     {
         var (w, _, controller) = Ready();
         controller.ChangeGear(-1);
-        Assert.True(controller.dashboard.Reversing); // the change has only begun
+        Assert.False(controller.dashboard.Reversing); // the change has only begun
         Assert.True(controller.dashboard.ChangingGear);
+        Assert.Equal(-1, controller.selectedGear);
         w.Seconds(0.5f);
         Assert.Equal(new CarDashboard(DrivingDirection.Reverse, -1, false, false, true, controller.speedKmh, controller.forwardSpeed), controller.dashboard);
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Raylib_cs;
@@ -7,27 +5,36 @@ using Raylib_cs;
 namespace Kerbside.Desktop.Audio;
 
 /// <summary>
-/// The sound device: one raylib stereo float stream whose audio-thread callback renders the engine's mix
-/// whenever the device asks for more, so nothing depends on the game's frame rate. Start it with
-/// <see cref="TryStart"/>: with no audio device it logs one line and returns null, and the game runs silent.
+/// The sound device: one raylib stereo float stream that a thread of its own keeps topped up with the engine's
+/// mix, so nothing depends on the game's frame rate. The stream holds two halves of <see cref="BufferFrames"/>
+/// each: while the device plays one, the feeder renders the other, so the feeder may be held up (a garbage
+/// collection, a busy machine) for as long as a half lasts without a gap. Start it with <see cref="TryStart"/>:
+/// with no audio device it logs one line and returns null, and the game runs silent.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IDisposable
 {
     /// <summary>
-    /// Frames per half of the device buffer: about 46 ms, short enough that sounds follow the game closely, long
-    /// enough to ride out a pause of the process (a garbage collection, a scene load) without a gap.
+    /// Frames per half of the stream: about 46 ms of slack for the feeder, and sounds follow the game within
+    /// about 50–90 ms.
     /// </summary>
     public const int BufferFrames = 2048;
     /// <summary>How long quitting waits for the mix to fade out before the device closes.</summary>
     private const int FadeOutMilliseconds = 60;
 
-    // raylib calls back into a plain function, so the mixer it renders is held here (one device per process).
-    private static AudioMixer? s_mixer;
-
+    private readonly AudioMixer _mixer;
     private readonly AudioStream _stream;
+    private readonly Thread _feeder;
+    private readonly Log _log;
+    private volatile bool _stopping;
     private bool _disposed;
 
-    private RaylibAudioOutput(AudioStream stream) => _stream = stream;
+    private RaylibAudioOutput(AudioMixer mixer, AudioStream stream, Log log)
+    {
+        _mixer = mixer;
+        _stream = stream;
+        _log = log;
+        _feeder = new Thread(Feed) { IsBackground = true, Name = "Audio feeder", Priority = ThreadPriority.AboveNormal };
+    }
 
     public static RaylibAudioOutput? TryStart(Log log, AudioMixer mixer)
     {
@@ -39,12 +46,13 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                 log.Warning("No audio device could be opened; the game runs silent.");
                 return null;
             }
-            s_mixer = mixer;
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             var stream = Raylib.LoadAudioStream(AudioMixer.OutputRate, 32, 2);
-            Raylib.SetAudioStreamCallback(stream, &Fill);
+            var output = new RaylibAudioOutput(mixer, stream, log);
+            output.Prime();
             Raylib.PlayAudioStream(stream);
-            return new RaylibAudioOutput(stream);
+            output._feeder.Start();
+            return output;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -53,37 +61,46 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         return null;
     }
 
-    /// <summary>Runs on the device's thread: the next <paramref name="frames"/> stereo frames of the mix.</summary>
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Fill(void* buffer, uint frames)
+    /// <summary>Both halves filled before the stream starts, so it opens on sound, not on a gap.</summary>
+    private void Prime()
     {
-        var output = new Span<float>(buffer, (int)frames * 2);
-        var mixer = s_mixer;
-        if (mixer == null)
-        {
-            output.Clear();
-            return;
-        }
+        var block = new float[BufferFrames * 2];
+        for (var half = 0; half < 2; half++) Push(block);
+    }
+
+    private void Feed()
+    {
+        var block = new float[BufferFrames * 2];
         try
         {
-            mixer.Render(output);
+            while (!_stopping)
+            {
+                if (Raylib.IsAudioStreamProcessed(_stream)) Push(block);
+                else Thread.Sleep(2);
+            }
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // An exception must not cross into the native audio thread; a broken mix plays silence.
-            output.Clear();
+            _log.Error($"The audio feeder stopped: {e.Message}; the game goes on silent.");
         }
+    }
+
+    private void Push(float[] block)
+    {
+        _mixer.Render(block);
+        fixed (float* data = block) Raylib.UpdateAudioStream(_stream, data, BufferFrames);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        s_mixer?.FadeOutAll();
+        _mixer.FadeOutAll();
         Thread.Sleep(FadeOutMilliseconds);
+        _stopping = true;
+        if (_feeder.IsAlive) _feeder.Join();
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
-        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

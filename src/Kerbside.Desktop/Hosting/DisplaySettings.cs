@@ -13,11 +13,13 @@ public interface IDisplayControls
     void SetVSync(bool on);
     /// <summary>0 turns sun shadows off.</summary>
     void SetShadowMapSize(int size);
+    /// <summary>Share of the window's pixels the 3D scene is drawn at.</summary>
+    void SetRenderScale(float scale);
 }
 
 /// <summary>
 /// Applies the player's window and picture options the moment they change: full screen, window size, vertical
-/// sync, shadows and their resolution, and the frame cap (read by the frame loop through <see cref="Pacer"/>).
+/// sync, shadows and their resolution, the render scale, and the frame cap (read by the frame loop through <see cref="Pacer"/>).
 /// Anti-aliasing is chosen when the window opens, so a change to it takes effect at the next start.
 /// Only what differs from what was last applied is touched, so a volume change never resizes the window.
 /// </summary>
@@ -52,7 +54,7 @@ public sealed class DisplaySettings
     public void Start(PlayerOptions options)
     {
         _applied = options;
-        _controls.SetShadowMapSize(ShadowMapSize(options.Graphics));
+        _controls.SetRenderScale(options.Graphics.RenderScalePercent / 100f);
         Pacer = PacerFor(options);
     }
 
@@ -68,6 +70,7 @@ public sealed class DisplaySettings
         if (window.VSync != before.Window.VSync) _controls.SetVSync(window.VSync);
         var shadows = ShadowMapSize(options.Graphics);
         if (shadows != ShadowMapSize(before.Graphics)) _controls.SetShadowMapSize(shadows);
+        if (options.Graphics.RenderScalePercent != before.Graphics.RenderScalePercent) _controls.SetRenderScale(options.Graphics.RenderScalePercent / 100f);
         Pacer = PacerFor(options);
     }
 
@@ -92,4 +95,5 @@ public sealed class RaylibDisplayControls(SceneRenderer renderer) : IDisplayCont
     }
 
     public void SetShadowMapSize(int size) => renderer.SetShadowMapSize(size);
+    public void SetRenderScale(float scale) => renderer.RenderScale = scale;
 }

@@ -121,6 +121,7 @@ public sealed class WindowHost
             _renderer?.Dispose();
             _ui?.Dispose();
             CloseAudio();
+            (InputDevice as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }

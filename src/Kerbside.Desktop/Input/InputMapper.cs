@@ -35,6 +35,8 @@ public sealed class InputMapper
     private readonly HashSet<string> _wentDown = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keysDown = new(StringComparer.Ordinal);
     private readonly HashSet<string> _padDown = new(StringComparer.Ordinal);
+    /// <summary>Keys pressed since the last frame, held or not: a tap shorter than a frame counts as held for one.</summary>
+    private readonly HashSet<KeyboardKey> _pressed = new();
     private float _keyThrottle;
     private float _keyBrake;
     private int _pad = -1;
@@ -55,6 +57,8 @@ public sealed class InputMapper
     /// <param name="frameSeconds">Time since the last call; it paces the key pedal ramp.</param>
     public void Apply(IInputDevice device, InputState input, float frameSeconds = 1f / 60f)
     {
+        _pressed.Clear();
+        device.CollectPresses(_pressed, out var clicked);
         SelectPad(device);
         var hasPad = _pad >= 0;
         input.GamepadConnected = hasPad;
@@ -82,7 +86,9 @@ public sealed class InputMapper
         foreach (var action in _held)
             if (!wasHeld.Contains(action)) _wentDown.Add(action);
 
-        input.SetPointer(device.MousePosition, device.IsMouseButtonDown(MouseButton.Left));
+        // A click that began and ended since the last frame is held for this one, so the UI sees it go down and,
+        // next frame, come up again: a click of any length is a click.
+        input.SetPointer(device.MousePosition, device.IsMouseButtonDown(MouseButton.Left) || clicked);
     }
 
     private void SetHeld(InputState input, string action, bool held)
@@ -95,11 +101,14 @@ public sealed class InputMapper
     private float Value(IInputDevice device, ActionBinding binding, bool hasPad) =>
         Math.Max(KeyValue(device, binding), hasPad ? PadValue(device, binding) : 0f);
 
-    private static float KeyValue(IInputDevice device, ActionBinding binding)
+    private float KeyValue(IInputDevice device, ActionBinding binding)
     {
         var keys = binding.Keys;
         for (var i = 0; i < keys.Count; i++)
-            if (device.IsKeyDown(ControlCodes.Key(keys[i]))) return 1f;
+        {
+            var code = ControlCodes.Key(keys[i]);
+            if (device.IsKeyDown(code) || _pressed.Contains(code)) return 1f;
+        }
         return 0f;
     }
 

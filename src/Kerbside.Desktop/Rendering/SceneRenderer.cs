@@ -78,15 +78,53 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>
+    /// Share of the window's pixels the scene is drawn at (0.5 to 1). Below 1 the scene is drawn into a smaller
+    /// off-screen picture that is stretched over the window; the UI is always drawn at full resolution.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
+
+    private float _renderScale = 1f;
+    private uint _framebuffer;
+    private RenderTexture2D _scaled;
+
     public void Draw(GameRuntime runtime)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (_renderScale >= 0.999f)
+        {
+            DrawScene(runtime, width, height, framebuffer: 0);
+            return;
+        }
+        var w = Math.Max(1, (int)(width * _renderScale));
+        var h = Math.Max(1, (int)(height * _renderScale));
+        if (_scaled.Id == 0 || _scaled.Texture.Width != w || _scaled.Texture.Height != h)
+        {
+            if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+            _scaled = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaled);
+        DrawScene(runtime, w, h, _scaled.Id);
+        Raylib.EndTextureMode();
+        // Render textures are stored bottom-up: the source rectangle's negative height flips it.
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void DrawScene(GameRuntime runtime, int renderWidth, int renderHeight, uint framebuffer)
     {
         _clock.Restart();
         _queue.Collect(runtime);
         _meshes.BeginFrame();
         var env = _queue.Environment;
         Raylib.ClearBackground(env.SkyHorizon.ToRaylib());
-        var renderWidth = Raylib.GetRenderWidth();
-        var renderHeight = Raylib.GetRenderHeight();
+        _framebuffer = framebuffer;
         var camera = _queue.Camera;
         if (camera == null)
         {
@@ -115,7 +153,8 @@ public sealed class SceneRenderer : IDisposable
             shadowCasters = DrawShadowMap(lightViewProjection, renderWidth, renderHeight);
         }
 
-        _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), sunDirection, sunColor);
+        var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
+        _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
 
         Begin3D(view, projection);
         _lit.SetFrame(env, sunDirection, sunColor, eye);
@@ -180,6 +219,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         map.End(renderWidth, renderHeight);
+        if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer); // back to the scaled picture, not the window
         return casters;
     }
 
@@ -248,6 +288,7 @@ public sealed class SceneRenderer : IDisposable
         _signs.Dispose();
         _effects.Dispose();
         _sky.Dispose();
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
         _shadowMap?.Dispose();
         _lit.Dispose();
         _textures.Dispose();

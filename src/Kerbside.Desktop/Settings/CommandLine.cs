@@ -21,6 +21,8 @@ public sealed record CommandLineArgs
     public bool Headless { get; init; }
     public LevelChoice? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: the car is driven only as a keyboard player can.</summary>
+    public bool AutoplayKeys { get; init; }
     public bool ExitWhenDone { get; init; }
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAfter { get; init; }
@@ -44,6 +46,8 @@ public static class CommandLine
           --headless                   no window and no sound; frames run with a fixed time step as fast as possible
           --level MODE SUBMODE LEVEL   go straight to that level (mode 1-3, sub-mode 1-4, level 1-10)
           --autoplay                   the player's car drives itself along the level's reference line
+          --autoplay keys              the same, driven only as a keyboard player can: Up, Down, Left, Right
+                                       and Space each pressed or released, with a human reaction delay
           --exit-when-done             with --level: quit when the level is won (status 0) or lost (status 1)
           --screenshot FILE            write a PNG of the window to FILE
           --screenshot-after SECONDS   when to take the screenshot, in seconds of running time (default 1)
@@ -92,7 +96,16 @@ public static class CommandLine
                 case "--window": result = result with { Window = ParseWindowSize(Value("a size like 1280x720")) }; break;
                 case "--fullscreen": NoValue(); result = result with { Fullscreen = true }; break;
                 case "--headless": NoValue(); result = result with { Headless = true }; break;
-                case "--autoplay": NoValue(); result = result with { Autoplay = true }; break;
+                case "--autoplay":
+                {
+                    var keys = inlineValue != null
+                        ? inlineValue.Equals("keys", StringComparison.OrdinalIgnoreCase) ? true
+                            : throw new CommandLineException($"--autoplay: '{inlineValue}' is not keys")
+                        : i + 1 < args.Count && args[i + 1].Equals("keys", StringComparison.OrdinalIgnoreCase);
+                    if (keys && inlineValue == null) i++;
+                    result = result with { Autoplay = true, AutoplayKeys = keys };
+                    break;
+                }
                 case "--exit-when-done": NoValue(); result = result with { ExitWhenDone = true }; break;
                 case "--debug-routes": NoValue(); result = result with { DebugRoutes = true }; break;
                 case "--screenshot": result = result with { ScreenshotPath = UsablePath(arg, Value("a file name")) }; break;

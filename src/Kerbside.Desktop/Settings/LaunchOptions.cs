@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public LevelChoice? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: driven only as a keyboard player can.</summary>
+    public bool AutoplayKeys { get; init; }
     public bool ExitWhenDone { get; init; }
     public string? ScreenshotPath { get; init; }
     /// <summary>Seconds of running time before the screenshot is taken.</summary>
@@ -43,6 +45,7 @@ public sealed record LaunchOptions
         Headless = args.Headless,
         Level = args.Level,
         Autoplay = args.Autoplay,
+        AutoplayKeys = args.AutoplayKeys,
         ExitWhenDone = args.ExitWhenDone,
         ScreenshotPath = args.ScreenshotPath == null ? null : Path.GetFullPath(args.ScreenshotPath),
         ScreenshotAfter = args.ScreenshotAfter ?? DefaultScreenshotAfter,

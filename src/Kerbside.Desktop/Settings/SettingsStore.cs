@@ -60,6 +60,7 @@ public sealed class SettingsStore : IOptionsSaver
             Graphics = settings.Graphics ?? defaults.Graphics,
             Camera = settings.Camera ?? defaults.Camera,
             UiScalePercent = settings.UiScale,
+            OnScreenControls = settings.OnScreenControls,
             Window = new WindowOptions { Width = settings.WindowWidth, Height = settings.WindowHeight, Fullscreen = settings.Fullscreen, VSync = settings.VSync },
             Bindings = settings.Controls?.ToBindings(problems) ?? defaults.Bindings,
         };
@@ -73,6 +74,7 @@ public sealed class SettingsStore : IOptionsSaver
         Graphics = options.Graphics,
         Camera = options.Camera,
         UiScale = options.UiScalePercent,
+        OnScreenControls = options.OnScreenControls,
         WindowWidth = options.Window.Width,
         WindowHeight = options.Window.Height,
         Fullscreen = options.Window.Fullscreen,

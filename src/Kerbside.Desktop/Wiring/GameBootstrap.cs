@@ -1,6 +1,7 @@
 using Kerbside.Desktop.Settings;
 using Kerbside.Engine;
 using Kerbside.Game.Analytics;
+using Kerbside.Game.Autopilot;
 using Kerbside.Game.Scenes;
 using Kerbside.Services;
 using Kerbside.Services.Ads;
@@ -59,7 +60,8 @@ public sealed class GameBootstrap : IDisposable
         var services = Services.Services;
         ApplyVehicleSettings(_runtime, _options);
         GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services },
-            new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay, ExitWhenDone = _options.ExitWhenDone });
+            new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay,
+                AutoplayStyle = _options.AutoplayKeys ? AutopilotStyle.Keys : AutopilotStyle.Analogue, ExitWhenDone = _options.ExitWhenDone });
         StartScene.Register(_runtime, services);
         if (_options.Level is { } level)
         {

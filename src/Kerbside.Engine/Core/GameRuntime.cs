@@ -54,6 +54,9 @@ public sealed class GameRuntime
 
     internal int NextObjectId() => ++_nextObjectId;
 
+    /// <summary>Cameras whose enable step has run and whose disable step has not.</summary>
+    internal List<Rendering.Camera> EnabledCameras { get; } = new();
+
     // Frame ----------------------------------------------------------------------------------------
 
     /// <summary>

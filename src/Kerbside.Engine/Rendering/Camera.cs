@@ -19,13 +19,20 @@ public sealed class Camera : Component
     /// <summary>Grows each time a camera is enabled; breaks ties between cameras of equal depth.</summary>
     internal long EnableOrder { get; private set; }
 
-    protected internal override void OnEnable() => EnableOrder = Interlocked.Increment(ref _enableCounter);
+    protected internal override void OnEnable()
+    {
+        EnableOrder = Interlocked.Increment(ref _enableCounter);
+        Runtime.EnabledCameras.Add(this);
+    }
+
+    protected internal override void OnDisable() => Runtime.EnabledCameras.Remove(this);
 
     /// <summary>The camera the renderer draws with: enabled, on an active object, highest depth, latest enabled on a tie.</summary>
     public static Camera? Current(GameRuntime runtime)
     {
         Camera? best = null;
-        foreach (var camera in runtime.FindObjectsOfType<Camera>())
+        // The enabled cameras are kept as they are enabled and disabled: no walk of the hierarchy per call.
+        foreach (var camera in runtime.EnabledCameras)
             if (camera.IsActiveAndEnabled && (best == null || camera.Outranks(best))) best = camera;
         return best;
     }

@@ -42,4 +42,16 @@ public sealed class MeshRenderer : Component
     public Material DrawnMaterial => _own ?? _shared;
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>True when this renderer has a material of its own (made by reading <see cref="Material"/>).</summary>
+    public bool HasOwnMaterial => _own != null;
+
+    /// <summary>Drops this renderer's own material: it draws with the shared one again.</summary>
+    public void UseSharedMaterial() => _own = null;
+
+    /// <summary>The static batch this renderer's mesh is merged into, if any.</summary>
+    public StaticBatch? Batch { get; internal set; }
+
+    /// <summary>Set on the renderer that draws a static batch's merged mesh.</summary>
+    public StaticBatch? DrawsBatch { get; internal set; }
 }

@@ -17,6 +17,8 @@ public sealed class RenderQueue
     private readonly List<SignText> _signs = new();
     private readonly List<IDebugLineSource> _debugLines = new();
 
+    private int _frame;
+
     public Camera? Camera { get; private set; }
     public Light? Sun { get; private set; }
     public RenderEnvironment Environment { get; private set; } = RenderEnvironment.Default;
@@ -46,6 +48,7 @@ public sealed class RenderQueue
         Sun = null;
         Environment = RenderEnvironment.Default;
         ObjectCount = 0;
+        _frame++;
 
         // Hierarchy order, walked with index loops: nothing is allocated per frame.
         var environmentFound = false;
@@ -72,6 +75,9 @@ public sealed class RenderQueue
             switch (component)
             {
                 case MeshRenderer { Mesh: not null } renderer:
+                    // A static batch draws its pieces while they all look alike; otherwise the pieces draw themselves.
+                    if (renderer.Batch is { } batch && batch.IsIntact(_frame)) break;
+                    if (renderer.DrawsBatch is { } merged && !merged.IsIntact(_frame)) break;
                     if (renderer.DrawnMaterial.IsTransparent) _transparent.Add((renderer, 0f));
                     else _opaque.Add(renderer);
                     break;

@@ -5,6 +5,18 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Autopilot;
 
+/// <summary>How the autopilot works the controls.</summary>
+public enum AutopilotStyle
+{
+    /// <summary>Pedals and steering anywhere between released and full, the gear by the gear button.</summary>
+    Analogue,
+    /// <summary>
+    /// As a keyboard player: Up, Down, Left, Right and Space each pressed or released, on what it saw a reaction
+    /// delay ago (<see cref="KeyPresses"/>); reverse and forward by holding Down or Up at a standstill.
+    /// </summary>
+    Keys,
+}
+
 /// <summary>What the autopilot is doing.</summary>
 public enum AutopilotPhase
 {
@@ -21,9 +33,11 @@ public enum AutopilotPhase
 
 /// <summary>
 /// Drives the player's car along the level's reference line with the pedals and steering a player has:
-/// it takes over the car controller's input and changes gear through <see cref="shiftGear"/> (the gear
-/// button). Steering follows the line by pursuit of a point ahead of the rear axle; speed follows each
-/// segment's target and tapers so the car stops on every change of direction and at the end of the line.
+/// it takes over the car controller's input. Steering follows the line by pursuit of a point ahead of the
+/// rear axle; speed follows each segment's target and tapers so the car stops on every change of direction
+/// and at the end of the line. In the <see cref="AutopilotStyle.Analogue"/> style it works pedals and steering
+/// by degrees and changes gear through <see cref="shiftGear"/> (the gear button); in the
+/// <see cref="AutopilotStyle.Keys"/> style it only presses and releases keys, as a keyboard player does.
 /// </summary>
 public sealed class Autopilot : Component, IDrivingInputSource
 {
@@ -37,7 +51,12 @@ public sealed class Autopilot : Component, IDrivingInputSource
     /// <summary>The line's curvature is read this far ahead (m, plus a time at the speed driven) so the steering is turned in time.</summary>
     private const float AnticipationDistance = 0.3f;
     private const float AnticipationTime = 0.15f;
+    /// <summary>Planned deceleration into a stop with the keys: mostly off the throttle, as the car slows by itself.</summary>
+    private const float KeysStopDeceleration = 0.8f;
+    /// <summary>How far (share of full lock) the steering may stray from the wanted angle before a key goes down.</summary>
+    private const float KeysSteerBand = 0.12f;
 
+    private readonly KeyPresses _keys = new();
     private ReferencePath? _path;
     private int _run;
     private float _progress;
@@ -50,6 +69,11 @@ public sealed class Autopilot : Component, IDrivingInputSource
     public Action<bool>? shiftGear { get; set; }
 
     public AutopilotPhase phase { get; private set; } = AutopilotPhase.WaitingForEngine;
+
+    public AutopilotStyle style { get; set; } = AutopilotStyle.Analogue;
+
+    /// <summary>With <see cref="AutopilotStyle.Keys"/>: the keys the car feels this frame.</summary>
+    public DrivingKeys keys => _keys.Applied;
 
     /// <summary>Distance driven along the line, metres.</summary>
     public float progress => _progress;
@@ -87,7 +111,15 @@ public sealed class Autopilot : Component, IDrivingInputSource
     {
         if (car == null || _path == null) return;
         car.inputSource = this;
-        _input = InPedalDirections(car, Decide(car, _path));
+        if (style == AutopilotStyle.Keys)
+        {
+            _keys.Step(DecideKeys(car, _path), Runtime.Time.FixedDeltaTime);
+            _input = _keys.Applied.ToInput();
+        }
+        else
+        {
+            _input = InPedalDirections(car, Decide(car, _path));
+        }
     }
 
     /// <summary>
@@ -141,27 +173,38 @@ public sealed class Autopilot : Component, IDrivingInputSource
         }
     }
 
-    private DrivingInput Drive(CarController c, ReferencePath p)
+    /// <summary>What the driver wants on the line this step: the speed along the direction of travel and the steering.</summary>
+    private readonly record struct Intent(float Along, float Wanted, float Steer);
+
+    /// <summary>Follows the line one step; null once the stop point of the run is reached (the phase is then Stopping).</summary>
+    private Intent? Plan(CarController c, ReferencePath p, float stopDeceleration, float lookAheadTime)
     {
         var run = p.Runs[_run];
         var scale = MathF.Abs(c.Transform.LossyScale.Z);
         var wheelBase = c.wheelBase * scale;
-        var middle = Flat(c.Transform.Position);
+        var middle = Flat(c.Transform.Position) + Flat(c.Transform.Forward) * (c.forwardSpeed * lookAheadTime);
 
         _progress = p.Project(middle, run, _progress);
         var remaining = StopPoint(p, wheelBase) - _progress;
         if (remaining <= StopTolerance)
         {
             phase = AutopilotPhase.Stopping;
-            return new DrivingInput(0f, 1f, 0f, false);
+            return null;
         }
 
         // Speed along the direction of travel, and the speed wanted here.
         var along = run.Reverse ? -c.forwardSpeed : c.forwardSpeed;
-        var wanted = MathF.Min(p.SpeedAt(_progress, run) / 3.6f, MathF.Sqrt(2f * StopDeceleration * remaining));
+        var wanted = MathF.Min(p.SpeedAt(_progress, run) / 3.6f, MathF.Sqrt(2f * stopDeceleration * remaining));
         wanted = MathF.Max(wanted, MathF.Min(0.5f, remaining));
 
-        var steer = SteerFor(c, p, run, middle, wheelBase, MathF.Abs(along));
+        var steer = SteerFor(c, p, run, middle, wheelBase, MathF.Abs(along), lookAheadTime);
+        return new Intent(along, wanted, steer);
+    }
+
+    private DrivingInput Drive(CarController c, ReferencePath p)
+    {
+        if (Plan(c, p, StopDeceleration, 0f) is not { } intent) return new DrivingInput(0f, 1f, 0f, false);
+        var (along, wanted, steer) = intent;
 
         // Pedals: a proportional push toward the wanted speed; the brake only when clearly too fast.
         var error = wanted - along;
@@ -190,7 +233,7 @@ public sealed class Autopilot : Component, IDrivingInputSource
     /// the line; in reverse the rear axle does, because the middle of a reversing car first swings the wrong
     /// way when the steering turns, which no correction can keep up with.
     /// </summary>
-    private float SteerFor(CarController c, ReferencePath p, PathRun run, Vector2 middle, float wheelBase, float speed)
+    private float SteerFor(CarController c, ReferencePath p, PathRun run, Vector2 middle, float wheelBase, float speed, float lookAheadTime)
     {
         var forward = Flat(c.Transform.Forward);
         var heading = ReferencePath.HeadingOf(forward);
@@ -214,7 +257,7 @@ public sealed class Autopilot : Component, IDrivingInputSource
         var right = new Vector2(pathDirection.Y, -pathDirection.X);
         var lateral = Vector2.Dot(point - p.PointAt(at, run), right);
         var headingError = ReferencePath.WrapPi(travel - ReferencePath.HeadingOf(pathDirection));
-        var curvature = p.CurvatureAt(at + AnticipationDistance + AnticipationTime * speed, run);
+        var curvature = p.CurvatureAt(at + AnticipationDistance + (AnticipationTime + lookAheadTime) * speed, run);
         var wanted = curvature - Response * Response * lateral - 2f * Response * MathF.Sin(headingError);
 
         float steerRadians;
@@ -229,6 +272,95 @@ public sealed class Autopilot : Component, IDrivingInputSource
             steerRadians = MathF.Atan(2f * MathF.Tan(MathF.Asin(sinBeta)));
         }
         return Math.Clamp(steerRadians * 180f / MathF.PI / MathF.Max(1f, c.maxSteerAngle), -1f, 1f);
+    }
+
+    // Keys ------------------------------------------------------------------------------------------------
+
+    /// <summary>The keys a keyboard player would press now, seeing the car as it is.</summary>
+    private DrivingKeys DecideKeys(CarController c, ReferencePath p)
+    {
+        // Standing still with the handbrake: while waiting, when stopped and when parked.
+        var parkedHold = new DrivingKeys(false, false, false, false, true);
+        switch (phase)
+        {
+            case AutopilotPhase.WaitingForEngine:
+                if (!c.engineRunning) return parkedHold;
+                phase = AutopilotPhase.ChangingGear;
+                goto case AutopilotPhase.ChangingGear;
+
+            case AutopilotPhase.ChangingGear:
+            {
+                var reverse = p.Runs[_run].Reverse;
+                if (c.selectedGear < 0 != reverse || c.changingGear)
+                {
+                    if (!c.pedalsChooseDirection)
+                    {
+                        // Without the automatic change the player clicks the gear button.
+                        if (!c.changingGear) { if (shiftGear != null) shiftGear(reverse); else c.ChangeGear(reverse ? -1 : 0); }
+                        return parkedHold;
+                    }
+                    // Holding the key of the way to go at a standstill puts that gear in.
+                    return new DrivingKeys(!reverse, reverse, false, false, false);
+                }
+                phase = AutopilotPhase.Driving;
+                goto case AutopilotPhase.Driving;
+            }
+
+            case AutopilotPhase.Driving:
+                return DriveKeys(c, p);
+
+            case AutopilotPhase.Stopping:
+            {
+                var reversing = c.isReversing;
+                if (MathF.Abs(c.forwardSpeed) > StoppedSpeed) return new DrivingKeys(reversing, !reversing, false, false, true);
+                if (_run + 1 < p.Runs.Count)
+                {
+                    _run++;
+                    _progress = p.Runs[_run].Start;
+                    phase = AutopilotPhase.ChangingGear;
+                    return parkedHold;
+                }
+                phase = AutopilotPhase.Parked;
+                return parkedHold;
+            }
+
+            default:
+                return parkedHold;
+        }
+    }
+
+    private DrivingKeys DriveKeys(CarController c, ReferencePath p)
+    {
+        var reverse = p.Runs[_run].Reverse;
+        // The handbrake and the brake key of the way travelled at the stop point.
+        if (Plan(c, p, KeysStopDeceleration, KeyPresses.ReactionSeconds) is not { } intent) return new DrivingKeys(reverse, !reverse, false, false, true);
+        var (along, wanted, steer) = intent;
+
+        // Speed: the key of the way to go while too slow, the other one only when clearly too fast and not yet
+        // slow (held at a standstill it would change the gear), otherwise off the pedals to coast.
+        var go = wanted - along > 0.15f;
+        var slowDown = along - wanted > 0.8f && along > 1.2f || along < -0.3f;
+        var forwardKey = reverse ? slowDown : go;
+        var backwardKey = reverse ? go : slowDown;
+
+        // Steering: where the wheel will be when this decision reaches it, from the keys already on their way.
+        var now = c.currentSteerAngle / MathF.Max(1f, c.maxSteerAngle);
+        var step = c.steerSpeedSlow * Runtime.Time.FixedDeltaTime / MathF.Max(1f, c.maxSteerAngle);
+        foreach (var k in _keys.Pending)
+        {
+            var target = (k.Right ? 1f : 0f) - (k.Left ? 1f : 0f);
+            now += Math.Clamp(target - now, -step, step);
+        }
+        bool left = false, right = false;
+        if (steer > now + KeysSteerBand) right = true;
+        else if (steer < now - KeysSteerBand) left = true;
+        else if (MathF.Abs(steer) > 0.5f && MathF.Sign(steer) == MathF.Sign(now))
+        {
+            // Near full lock, keep the key down; released, the wheel would run back toward the middle.
+            right = steer > 0f;
+            left = steer < 0f;
+        }
+        return new DrivingKeys(forwardKey, backwardKey, left, right, false);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

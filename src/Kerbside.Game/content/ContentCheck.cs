@@ -29,8 +29,8 @@ public static class ContentCheck
 
     private static readonly CarSize WidestCar = CarCatalogue.PlayerCar(2).Size;
 
-    /// <summary>Checks of the car park itself: ramps and every start spot of the table.</summary>
-    public static IReadOnlyList<ContentProblem> CheckCarPark(CarPark carPark)
+    /// <summary>Checks of the car park itself: its ramps, and that the widest car fits on every given start spot.</summary>
+    public static IReadOnlyList<ContentProblem> CheckCarPark(CarPark carPark, IEnumerable<(int Mode, int Level, Pose Start)> starts)
     {
         const string file = "car park";
         var problems = new List<ContentProblem>();
@@ -45,13 +45,11 @@ public static class ContentCheck
             if (RampCutThrough(carPark, ramp) is { } cut)
                 problems.Add(new(file, ramp.Id, $"passes through {cut.Piece} at {Format(cut.At)}; the deck above needs an opening"));
         }
-        for (var mode = 1; mode <= StartSpots.Modes; mode++)
-            for (var level = 1; level <= StartSpots.LevelsPerMode; level++)
-            {
-                StartSpots.TryGet(mode, level, out var spot);
-                var subject = $"start spot of mode {mode} level {level} at {Format(spot.Position)}";
-                CheckStart(geometry, spot.Position, spot.Heading, WidestCar, file, subject, problems);
-            }
+        foreach (var (mode, level, spot) in starts)
+        {
+            var subject = $"start spot of mode {mode} level {level} at {Format(spot.Position)}";
+            CheckStart(geometry, spot.Position, spot.Heading, WidestCar, file, subject, problems);
+        }
         return problems;
     }
 
@@ -83,22 +81,6 @@ public static class ContentCheck
 
         CheckReferenceLine(geometry, level, radius, file, problems);
         return problems;
-    }
-
-    /// <summary>
-    /// Compares the level file's car, target time and heading with the level catalogue's row for its mode
-    /// and level, the values the loading scene writes before the level is played.
-    /// </summary>
-    public static IEnumerable<ContentProblem> CheckAgainstCatalogue(LevelData level)
-    {
-        if (!LevelCatalogue.TryGet(level.Mode, level.Level, out var row))
-        {
-            yield return new(level.FileName, "mode/level", $"mode {level.Mode} level {level.Level} is not in the level catalogue");
-            yield break;
-        }
-        if (level.Car != row.MyCar) yield return new(level.FileName, "car", $"{level.Car} differs from the catalogue's {row.MyCar}");
-        if (level.TargetTime != row.TargetTime) yield return new(level.FileName, "targetTime", $"{Format(level.TargetTime)} differs from the catalogue's {Format(row.TargetTime)}");
-        if (level.TurnAround != row.TurnAround) yield return new(level.FileName, "turnAround", $"{level.TurnAround} differs from the catalogue's {row.TurnAround}");
     }
 
     // Pieces of the check ---------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using System.Numerics;
 
 namespace Kerbside.Game.Content;
@@ -8,9 +9,6 @@ namespace Kerbside.Game.Content;
 /// </summary>
 public sealed class ContentLoader
 {
-    /// <summary>How far a level file's start position may differ from the start-spot table.</summary>
-    public const float StartTolerance = 0.0005f;
-
     public ContentLoader(ContentLocator locator) => Locator = locator;
 
     public ContentLocator Locator { get; }
@@ -42,29 +40,15 @@ public sealed class ContentLoader
     public IReadOnlyList<(int Mode, int Level)> PresentLevels()
     {
         var found = new List<(int, int)>();
-        for (var m = 1; m <= StartSpots.Modes; m++)
-            for (var l = 1; l <= StartSpots.LevelsPerMode; l++)
-                if (File.Exists(Locator.LevelPath(m, l))) found.Add((m, l));
+        foreach (var (m, l) in LevelNumbering.All())
+            if (File.Exists(Locator.LevelPath(m, l))) found.Add((m, l));
         return found;
     }
 
-    /// <summary>
-    /// The file's own mode and level agree with its name, its car, target time and heading with the level
-    /// catalogue, and its start pose with the start-spot table.
-    /// </summary>
+    /// <summary>The file's own mode and level agree with its name.</summary>
     public static IEnumerable<ContentProblem> CrossCheck(LevelData data, int mode, int level)
     {
-        var file = data.FileName;
         if (data.Mode != mode || data.Level != level)
-            yield return new ContentProblem(file, "mode/level", $"the file says mode {data.Mode} level {data.Level}, its name mode {mode} level {level}");
-        else
-            foreach (var problem in ContentCheck.CheckAgainstCatalogue(data)) yield return problem;
-        if (!StartSpots.TryGet(mode, level, out var spot)) yield break;
-        if (Vector3.Distance(spot.Position, data.Start.Position) > StartTolerance)
-            yield return new ContentProblem(file, "start.position",
-                $"{JsonFieldReader.Format(data.Start.Position)} differs from the start-spot table's {JsonFieldReader.Format(spot.Position)}");
-        if (!Kerbside.Engine.EulerAngleMath.Wrap360(spot.Heading - data.Start.Heading).Equals(0f))
-            yield return new ContentProblem(file, "start.heading",
-                $"{JsonFieldReader.Format(data.Start.Heading)} differs from the start-spot table's {JsonFieldReader.Format(spot.Heading)}");
+            yield return new ContentProblem(data.FileName, "mode/level", $"the file says mode {data.Mode} level {data.Level}, its name mode {mode} level {level}");
     }
 }

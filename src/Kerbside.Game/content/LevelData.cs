@@ -1,3 +1,4 @@
+using Kerbside.Game.State;
 using Kerbside.Vehicle;
 using System.Numerics;
 
@@ -74,4 +75,7 @@ public sealed record LevelData(
     IReadOnlyList<ReferencePoint> ReferenceLine)
 {
     public CarSize CarSize => CarCatalogue.PlayerCar(Car).Size;
+
+    /// <summary>What the loading scene writes for the level.</summary>
+    public LevelConfig Config => new(Car, TargetTime, TurnAround);
 }

@@ -30,6 +30,7 @@ public sealed class OptionsLink : Component
         var vehicles = VehicleSettings.For(Runtime);
         vehicles.steeringSensitivity = options.Driving.SteeringSensitivity;
         vehicles.steeringReturn = options.Driving.SteeringReturn;
+        vehicles.onScreenControls = options.OnScreenControls;
         foreach (var car in Runtime.FindObjectsOfType<CarController>()) DrivingLink.Apply(car, options.Driving);
 
         foreach (var follow in Runtime.FindObjectsOfType<FollowCamera>())

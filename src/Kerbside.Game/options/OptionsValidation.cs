@@ -43,8 +43,10 @@ public static class OptionsValidation
             ChaseDistance = InRange("camera.chaseDistance", camera.ChaseDistance, 0.6f, 1.6f, d.Camera.ChaseDistance, problems),
             Smoothing = InRange("camera.smoothing", camera.Smoothing, 0.25f, 2f, d.Camera.Smoothing, problems),
         };
+        var onScreen = options.OnScreenControls;
+        if (!Enum.IsDefined(onScreen)) { problems.Add($"onScreenControls '{onScreen}' is unknown; using auto"); onScreen = d.OnScreenControls; }
         var ui = InRange("uiScale", options.UiScalePercent, MinUiScale, MaxUiScale, d.UiScalePercent, problems);
-        return options with { Driving = driving, Sound = sound, Graphics = graphics, Camera = camera, UiScalePercent = ui };
+        return options with { Driving = driving, Sound = sound, Graphics = graphics, Camera = camera, UiScalePercent = ui, OnScreenControls = onScreen };
     }
 
     private static float InRange(string name, float value, float min, float max, float fallback, List<string> problems)

@@ -75,6 +75,8 @@ public sealed record PlayerOptions
     public CameraOptions Camera { get; init; } = new();
     /// <summary>The HUD and menus' size on top of the canvas scaling (75 to 150 %).</summary>
     public int UiScalePercent { get; init; } = 100;
+    /// <summary>Whether the on-screen driving controls show: when the pointer is used, always, or never.</summary>
+    public Vehicle.OnScreenControlsVisibility OnScreenControls { get; init; } = Vehicle.OnScreenControlsVisibility.Auto;
     /// <summary>Window size and mode; the host applies them.</summary>
     public WindowOptions Window { get; init; } = new();
     public BindingTable Bindings { get; init; } = BindingTable.Defaults;

@@ -137,6 +137,8 @@ public static class SettingsCatalogue
         [
             new SliderItem("UI SCALE", OptionsValidation.MinUiScale, OptionsValidation.MaxUiScale, 5, o => o.UiScalePercent,
                 (o, v) => o with { UiScalePercent = (int)v }, v => Number((int)v) + " %"),
+            new ChoiceItem("ON-SCREEN CONTROLS", ["AUTO", "ALWAYS", "NEVER"], o => (int)o.OnScreenControls,
+                (o, v) => o with { OnScreenControls = (Vehicle.OnScreenControlsVisibility)v }),
         ]),
     ];
 

@@ -93,6 +93,7 @@ public sealed class SettingsPages : Component
         _cell = 0;
         _scroll = 0;
         _capture = null;
+        _message = null;
         if (_row > RowCount) _row = RowCount;
         Refresh();
     }

@@ -28,10 +28,12 @@ public static class SettingsPagesBuilder
     {
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("SettingsCanvas", CanvasSortOrder);
+        canvas.MinimumSize = WindowSize + new Vector2(24, 24);
         var root = ui.CreateContainer(ObjectName, canvas.Transform);
         var pages = root.GameObject.AddComponent<SettingsPages>();
         ui.CreateDim("Dim", root.Transform);
         var window = ui.CreatePanel("Window", root.Transform, WindowSize);
+        window.Color = window.Color.WithAlpha((byte)255); // nothing of the panel it opened over shows through
         var w = window.Transform;
 
         var title = ui.CreateLabel("Title", w, "SETTINGS", 28f, FontWeight.Bold);

@@ -148,7 +148,7 @@ public sealed partial class PlayArea
         Log("MoreGame");
     }
 
-    /// <summary>Switches between forward and reverse; the button's pivot then shows the gear chosen.</summary>
+    /// <summary>Switches between forward and reverse; the button's pivot shows the new gear once it is in.</summary>
     public void GearClick()
     {
         BTPlay();
@@ -164,7 +164,7 @@ public sealed partial class PlayArea
         ShowGear();
     }
 
-    /// <summary>Moves the gear button's strip to the player car's chosen gear, whatever chose it.</summary>
+    /// <summary>Moves the gear button's strip to the player car's engaged gear, whatever changed it.</summary>
     public void ShowGear()
     {
         if (PlayerController != null) ShowGear(PlayerController.dashboard.Reversing);

@@ -26,7 +26,7 @@ namespace Kerbside.Game.Play;
 public sealed partial class PlayArea : Component, IPlayAreaRewards
 {
     /// <summary>Number of entries in the per-level tables: 3 modes × 10 levels.</summary>
-    public const int LevelSlots = 30;
+    public const int LevelSlots = LevelNumbering.Count;
 
     private readonly GameServices _services;
 
@@ -195,7 +195,7 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     }
 
     /// <summary>The mission number shown in play: level + (sub-mode − 1) × 10; the mode does not enter it.</summary>
-    public static int MissionNumber(int level, int subMode) => level + (subMode - 1) * 10;
+    public static int MissionNumber(int level, int subMode) => LevelNumbering.MissionNumber(level, subMode);
 
     /// <summary>One and a half times the target time truncated to whole seconds, in integer arithmetic.</summary>
     public static int TwoStarLimit(float targetTime)
@@ -234,7 +234,7 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     {
         var mode = Store.GetInt(SavedKeys.Mode);
         var level = Store.GetInt(SavedKeys.Level);
-        var index = (mode - 1) * 10 + (level - 1);
+        var index = LevelNumbering.IndexOf(mode, level);
         CheckPoint = new List<Transform>();
         if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level))
         {

@@ -21,13 +21,18 @@ public sealed class AutoTransparent : Component
     /// <summary>Seconds to fade from <see cref="m_TargetTransparancy"/> back to 1.</summary>
     public const float m_FallOff = 0.1f;
 
+    /// <summary>Whether the renderer drew with a shared material before the fade: then it goes back to sharing it.</summary>
+    private bool _wasShared;
+
     private Material? Material => GetComponent<MeshRenderer>()?.Material;
 
     /// <summary>(Re)starts the fade; the first call saves the material's look and switches it to the transparent shader.</summary>
     public void BeTransparent()
     {
         m_Transparency = m_TargetTransparancy;
-        if (m_OldShader != null || Material is not { } material) return;
+        if (m_OldShader != null) return;
+        _wasShared = GetComponent<MeshRenderer>() is { HasOwnMaterial: false };
+        if (Material is not { } material) return;
         m_OldShader = material.Shader;
         m_OldColor = material.Color;
         material.Shader = Material.TransparentDiffuseShader;
@@ -46,6 +51,8 @@ public sealed class AutoTransparent : Component
             {
                 material.Shader = m_OldShader;
                 material.Color = m_OldColor;
+                // Sharing again lets a merged batch of static pieces draw this one with the rest.
+                if (_wasShared) GetComponent<MeshRenderer>()?.UseSharedMaterial();
             }
             Runtime.Destroy(this);
             return;

@@ -37,6 +37,9 @@ public sealed class CarCamera : Component
     /// <summary>The camera-view buttons' images; set in the scene.</summary>
     public Image?[] CameraImg = Array.Empty<Image?>();
 
+    /// <summary>Where a level's car starts, from the level's file; null for a level that has none. Set in the scene.</summary>
+    public Func<int, int, Pose?> levelStart = (_, _) => null;
+
     /// <summary>The vehicle package's follow camera; the one in the scene when not set.</summary>
     public FollowCamera? followCamera;
 
@@ -91,12 +94,14 @@ public sealed class CarCamera : Component
         return ALL_Cars[0];
     }
 
-    /// <summary>Places the chosen car by the start-spot table of the saved mode and level.</summary>
+    /// <summary>Places the chosen car on the start of the saved mode and level; a level out of range or without a file leaves it be.</summary>
     public void SetPosition()
     {
         if (car == null) return;
         var store = Runtime.Store;
-        if (!StartSpots.TryGet(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level), out var spot)) return;
+        var mode = store.GetInt(SavedKeys.Mode);
+        var level = store.GetInt(SavedKeys.Level);
+        if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level) || levelStart(mode, level) is not { } spot) return;
         car.Position = spot.Position;
         car.EulerAngles = new Vector3(0f, spot.Heading, 0f);
     }

@@ -20,7 +20,7 @@ public sealed class CarSoundMixer : Component
     /// <summary>The engine's level at idle and the extra it gains at full throttle.</summary>
     public const float IdleLevel = 0.7f, ThrottleLevel = 0.3f;
     /// <summary>How fast the car's sounds fade when the level halts, and come back, per second.</summary>
-    public const float HaltFadePerSecond = 5f;
+    public const float HaltFadePerSecond = 8f;
 
     public CarController? car { get; set; }
     public IReadOnlyList<EngineLayerSource> engineLayers { get; set; } = Array.Empty<EngineLayerSource>();

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game.Play;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 
@@ -16,12 +18,28 @@ public sealed class ClearSight : Component
 
     private readonly List<RaycastHit> _hits = new();
 
+    /// <summary>Height above the car's origin that the sight ray aims at (about its roof).</summary>
+    public const float AimHeight = 0.8f;
+    /// <summary>The ray stops this far short of the car, so the car's own surroundings never fade.</summary>
+    public const float ShortOfCar = 1.5f;
+
     protected override void Update()
     {
-        Runtime.Physics.RaycastAll(Transform.Position, Transform.Forward, _hits, DistanceToPlayer);
-        foreach (var hit in _hits)
+        var from = Transform.Position;
+        var direction = Transform.Forward;
+        if (PlayArea.instance?.PlayerController is { } car)
         {
-            var obj = hit.GameObject;
+            // Whatever stands between the camera and the car fades, whichever way the camera looks.
+            var toCar = car.Transform.Position + new Vector3(0f, AimHeight, 0f) - from;
+            var distance = toCar.Length();
+            if (distance < 1e-3f) return;
+            direction = toCar / distance;
+            DistanceToPlayer = MathF.Max(0f, distance - ShortOfCar);
+        }
+        Runtime.Physics.RaycastAll(from, direction, _hits, DistanceToPlayer);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            var obj = _hits[i].GameObject;
             if (obj.GetComponent<MeshRenderer>() == null) continue;
             var fade = obj.GetComponent<AutoTransparent>() ?? obj.AddComponent<AutoTransparent>();
             fade.BeTransparent();

@@ -31,6 +31,11 @@ public sealed class WayPointer : Component
     /// <summary>The latest placement, in viewport fractions.</summary>
     public PointerPlacement Placement { get; private set; }
 
+    private Label? _distanceLabel;
+    private float _shownMetres;
+    private Label? _decksLabel;
+    private int _shownDecks;
+
     protected override void LateUpdate()
     {
         Target = CurrentTarget();
@@ -42,11 +47,21 @@ public sealed class WayPointer : Component
 
         var targetAt = AimPoint(Target!);
         var carAt = car!.Position;
-        if (distance != null) distance.Text = WayFinding.DistanceText(Vector2.Distance(new Vector2(targetAt.X, targetAt.Z), new Vector2(carAt.X, carAt.Z)));
+        // The texts are made again only when what they say changes, not every frame.
+        var metres = Vector2.Distance(new Vector2(targetAt.X, targetAt.Z), new Vector2(carAt.X, carAt.Z));
+        if (distance != null && (distance != _distanceLabel || MathF.Round(metres) != _shownMetres))
+        {
+            distance.Text = WayFinding.DistanceText(metres);
+            (_distanceLabel, _shownMetres) = (distance, MathF.Round(metres));
+        }
         if (decks != null)
         {
             var up = WayFinding.DeckOf(targetAt.Y, deckSurfaces) - WayFinding.DeckOf(carAt.Y, deckSurfaces);
-            decks.Text = WayFinding.DeckText(up);
+            if (decks != _decksLabel || up != _shownDecks)
+            {
+                decks.Text = WayFinding.DeckText(up);
+                (_decksLabel, _shownDecks) = (decks, up);
+            }
             decks.GameObject.SetActive(up != 0);
         }
 

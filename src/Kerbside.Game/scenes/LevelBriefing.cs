@@ -9,8 +9,8 @@ namespace Kerbside.Game.Scenes;
 /// <summary>
 /// What the loading screen tells the player about the level about to start: the mission title, the mode
 /// and sub-mode names, the car, the target time after the sub-mode rule, the parking heading, the rewind
-/// rule and a driving tip. Read from the saved choice ("Mode", "SubMode", "Level") and the level catalogue;
-/// a choice outside the catalogue gives a briefing with the title only.
+/// rule and a driving tip. Read from the saved choice ("Mode", "SubMode", "Level") and the level's
+/// configuration from its file; a choice without one gives a briefing with the title only.
 /// </summary>
 public sealed record LevelBriefing(
     string Title,
@@ -38,7 +38,7 @@ public sealed record LevelBriefing(
         "Park facing the way the arrow in the bay points.",
     ];
 
-    public static LevelBriefing From(ISavedStore store)
+    public static LevelBriefing From(ISavedStore store, LevelConfig? levelConfig)
     {
         var mode = store.GetInt(SavedKeys.Mode);
         var subMode = store.GetInt(SavedKeys.SubMode);
@@ -49,7 +49,7 @@ public sealed record LevelBriefing(
             : "NEXT MISSION";
         var subtitle = MenuCatalogue.Heading(mode, GameNumbers.IsSubMode(subMode) ? subMode : null, "");
         var tip = Tips[(Math.Abs(mode) * 10 + Math.Abs(level)) % Tips.Count];
-        if (!LevelCatalogue.TryGet(mode, level, out var config))
+        if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level) || levelConfig is not { } config)
             return new LevelBriefing(title, subtitle, null, null, null, RewindRule(subMode), tip);
 
         return new LevelBriefing(title, subtitle,

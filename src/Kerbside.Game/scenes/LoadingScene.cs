@@ -37,7 +37,14 @@ public static class LoadingScene
     public static void Build(GameRuntime runtime, LoadingSceneSettings settings)
     {
         var ui = new WidgetFactory(runtime);
-        var briefing = LevelBriefing.From(runtime.Store);
+        var store = runtime.Store;
+        var mode = store.GetInt(SavedKeys.Mode);
+        var level = store.GetInt(SavedKeys.Level);
+        var locator = GameNumbers.IsMode(mode) && GameNumbers.IsLevel(level) ? settings.Content ?? ContentLocator.Find() : null;
+        var loader = locator == null ? null : new ContentLoader(locator);
+        var levels = new LoadedLevels(loader, runtime.Log);
+        LevelConfig? ConfigOf(int m, int l) => GameNumbers.IsMode(m) && GameNumbers.IsLevel(l) ? levels.Get(m, l)?.Config : null;
+        var briefing = LevelBriefing.From(store, ConfigOf(mode, level));
 
         var canvas = ui.CreateCanvas(CanvasObjectName).Transform;
         var backdrop = ui.CreateRawImage("Backdrop", canvas, MenuArt.Backdrop, Vector2.Zero);
@@ -55,7 +62,7 @@ public static class LoadingScene
 
         var card = ui.CreatePanel("Card", canvas, CardSize);
         card.RectTransform.Place(new Vector2(0f, 4f), CardSize);
-        Preview(runtime, ui, card.Transform, settings);
+        Preview(runtime, ui, card.Transform, loader);
         Facts(ui, card.Transform, briefing);
 
         var tip = ui.CreateImage("Tip", canvas, new Color(14, 20, 30, 200), new Vector2(800f, 44f));
@@ -69,19 +76,22 @@ public static class LoadingScene
             .ShrinkToFit = true;
 
         var label = LoadingLabel(ui, canvas, settings);
+        // Beside the card, in the margin the wide card leaves.
+        KeyHelpCard.Compact(ui, canvas, AnchorPreset.Left, new Vector2(8f, 4f));
 
         var controller = runtime.CreateObject(ControllerObjectName);
         var loading = controller.AddComponent<Loading>();
         loading.timeToLoadScene = settings.TimeToLoadScene;
         loading.sceneName = settings.SceneName;
         loading.loadingText = label;
+        loading.levelConfig = ConfigOf;
     }
 
     /// <summary>
     /// The level's map, painted from its file; a level that cannot be read shows the empty car park, and its
     /// problems go to the log.
     /// </summary>
-    private static void Preview(GameRuntime runtime, WidgetFactory ui, Transform card, LoadingSceneSettings settings)
+    private static void Preview(GameRuntime runtime, WidgetFactory ui, Transform card, ContentLoader? loader)
     {
         var store = runtime.Store;
         var mode = store.GetInt(SavedKeys.Mode);
@@ -93,13 +103,12 @@ public static class LoadingScene
         frame.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(22f, 0f), PreviewSize + new Vector2(8f, 8f));
         if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level)) return;
 
-        var locator = settings.Content ?? ContentLocator.Find();
-        if (locator == null)
+        if (loader == null)
         {
             runtime.Log.Warning("Loading: no content folder found; the level preview is left out.");
             return;
         }
-        var previews = new LevelPreviews(new ContentLoader(locator));
+        var previews = new LevelPreviews(loader);
         var picture = ui.CreateRawImage("Preview", frame.Transform, previews.For(mode, level), PreviewSize);
         picture.RaycastTarget = false;
         picture.RectTransform.Fill(4f);

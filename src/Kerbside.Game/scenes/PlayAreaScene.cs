@@ -28,6 +28,9 @@ public sealed record PlayAreaSceneSettings
     /// <summary>The player's car drives itself along the level's reference line.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the autopilot works the controls: as the analogue pedals allow, or as a keyboard player.</summary>
+    public AutopilotStyle AutoplayStyle { get; init; } = AutopilotStyle.Analogue;
+
     /// <summary>Quit when the level is won (status 0) or lost (status 1).</summary>
     public bool ExitWhenDone { get; init; }
 }
@@ -58,12 +61,8 @@ public static class PlayAreaScene
 
         var carPark = loader.CarPark;
         PlayCarPark.Build(runtime, carPark, look);
-        var levels = new Dictionary<(int, int), LevelData?>();
-        LevelData? Level(int mode, int level)
-        {
-            if (!levels.TryGetValue((mode, level), out var data)) levels[(mode, level)] = data = Load(runtime, loader, mode, level);
-            return data;
-        }
+        var levels = new LoadedLevels(loader, runtime.Log);
+        LevelData? Level(int mode, int level) => levels.Get(mode, level);
         var groups = PlayLevelGroups.BuildAll(runtime, Level, look, (rt, group, car) => AddTraffic(rt, group, car, look));
         var cars = PlayCars.BuildAll(runtime, look);
 
@@ -83,6 +82,7 @@ public static class PlayAreaScene
         var placement = cameraObject.AddComponent<CarCamera>();
         placement.ALL_Cars = cars.Select(c => (Transform?)c.Root.Transform).ToArray();
         placement.followCamera = follow;
+        placement.levelStart = (mode, level) => Level(mode, level)?.Start;
         cameraObject.AddComponent<ClearSight>();
 
         // The canvas: the driving display first, the panels over it.
@@ -107,7 +107,7 @@ public static class PlayAreaScene
             contacts.FillBar = parking.FillBar;
             contacts.TurnAround = parking.TurnAround;
             contacts.ClearCheckpoint = parking.ClearCheckpoint;
-            if (settings.Autoplay && current != null) AddAutopilot(car, current, pa);
+            if (settings.Autoplay && current != null) AddAutopilot(car, current, pa, settings.AutoplayStyle);
         }
         parking.FillBar.Transform.Parent?.GameObject.SetActive(false);
         BuildSounds(runtime, pa, cars, parking.FillBar);
@@ -119,14 +119,6 @@ public static class PlayAreaScene
             watch.exitWhenDone = settings.ExitWhenDone;
             watch.declineRewind = settings.Autoplay;
         }
-    }
-
-    private static LevelData? Load(GameRuntime runtime, ContentLoader loader, int mode, int level)
-    {
-        var result = loader.LoadLevel(mode, level);
-        foreach (var problem in result.Problems) runtime.Log.Warning($"Level {mode}-{level}: {problem}");
-        if (result.Value == null) runtime.Log.Error($"Level {mode}-{level} could not be loaded; its groups stay empty.");
-        return result.Value;
     }
 
     /// <summary>The scene's event sounds, and the cars' sounds told when the level is halted.</summary>
@@ -176,9 +168,10 @@ public static class PlayAreaScene
     }
 
     /// <summary>The autopilot on a player car: it follows the level's line and changes gear with the gear button.</summary>
-    private static void AddAutopilot(PlayerCar car, LevelData level, PlayArea pa)
+    private static void AddAutopilot(PlayerCar car, LevelData level, PlayArea pa, AutopilotStyle style)
     {
         var pilot = car.Root.AddComponent<Autopilot.Autopilot>();
+        pilot.style = style;
         pilot.car = car.Controller;
         pilot.Follow(level.ReferenceLine);
         pilot.shiftGear = reverse =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
@@ -9,15 +10,23 @@ namespace Kerbside.Game.Scenes;
 /// <summary>
 /// Builds the car park of the play scene from its pieces: one object per piece under a "CarPark" root,
 /// with a box collider for every solid piece, the tag "Obstacle" on the structure a car must not touch, and the
-/// piece's look from <see cref="PlayLook"/>.
+/// piece's look from <see cref="PlayLook"/>. The pieces' renderers are then merged into static batches per
+/// material and region, so the whole structure costs a few dozen draws: what can stand between the camera and
+/// the car (walls, pillars, barriers) in small regions, so that when one of them fades only its neighbours are
+/// drawn one by one; the rest in a few regions per deck.
 /// </summary>
 public static class PlayCarPark
 {
     public const string RootName = "CarPark";
+    /// <summary>Side in metres of a region of pieces that can block the view.</summary>
+    public const float BlockingRegion = 12f;
+    /// <summary>Side in metres of a region of decks, kerbs, markings and lamps.</summary>
+    public const float OpenRegion = 40f;
 
     public static GameObject Build(GameRuntime runtime, CarPark carPark, PlayLook look)
     {
         var root = runtime.CreateObject(RootName);
+        var pieceOf = new Dictionary<MeshRenderer, CarParkPiece>();
         foreach (var piece in carPark.Pieces)
         {
             var obj = runtime.CreateObject(piece.Id, root.Transform);
@@ -31,8 +40,20 @@ public static class PlayCarPark
                 if (piece.IsObstacle) obj.Tag = Tags.Obstacle;
             }
             look.Piece(obj, piece);
+            if (obj.GetComponent<MeshRenderer>() is { } renderer) pieceOf[renderer] = piece;
         }
+        StaticBatch.Combine(runtime, pieceOf.Keys, r => Region(pieceOf[r], carPark), root.Transform);
         look.Lighting(root, carPark);
         return root;
+    }
+
+    /// <summary>The batch region of a piece: its deck, whether it can block the view, and its cell on the deck.</summary>
+    private static int Region(CarParkPiece piece, CarPark carPark)
+    {
+        var blocking = piece.IsObstacle;
+        var side = blocking ? BlockingRegion : OpenRegion;
+        var cellX = (int)MathF.Floor((piece.Position.X - carPark.Bounds.MinX) / side);
+        var cellZ = (int)MathF.Floor((piece.Position.Z - carPark.Bounds.MinZ) / side);
+        return (((piece.Deck * 2 + (blocking ? 1 : 0)) * 64 + Math.Clamp(cellX, 0, 63)) * 64) + Math.Clamp(cellZ, 0, 63);
     }
 }

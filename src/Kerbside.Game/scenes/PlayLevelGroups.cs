@@ -24,16 +24,12 @@ public static class PlayLevelGroups
     /// <summary>Builds one level's traffic car under its obstacle group; set by the traffic's scene code.</summary>
     public delegate void TrafficBuilder(GameRuntime runtime, Transform group, TrafficCarData car);
 
-    /// <summary>Index of a level in the per-level tables: (mode − 1) × 10 + (level − 1).</summary>
-    public static int IndexOf(int mode, int level) => (mode - 1) * StartSpots.LevelsPerMode + (level - 1);
-
     public static LevelGroups[] BuildAll(GameRuntime runtime, Func<int, int, LevelData?> levels, PlayLook look, TrafficBuilder? traffic)
     {
         var root = runtime.CreateObject("Levels");
-        var groups = new LevelGroups[StartSpots.Modes * StartSpots.LevelsPerMode];
-        for (var mode = 1; mode <= StartSpots.Modes; mode++)
-            for (var level = 1; level <= StartSpots.LevelsPerMode; level++)
-                groups[IndexOf(mode, level)] = Build(runtime, root.Transform, mode, level, levels(mode, level), look, traffic);
+        var groups = new LevelGroups[LevelNumbering.Count];
+        foreach (var (mode, level) in LevelNumbering.All())
+            groups[LevelNumbering.IndexOf(mode, level)] = Build(runtime, root.Transform, mode, level, levels(mode, level), look, traffic);
         return groups;
     }
 

@@ -88,6 +88,9 @@ public sealed class PlayPanels
     {
         var (layer, card) = Layer(canvas, "PauseAlert", new Vector2(440f, 452f));
         _pa.PauseAlert = layer;
+        // The pause card moves left to make room for the keys beside it.
+        card.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-232f, 0f);
+        KeyHelpCard.Full(_ui, layer.Transform, AnchorPreset.Center, new Vector2(228f, 0f));
         Title(card, "PAUSED", 26f);
         var resume = _ui.CreateButton("Resume", card, "RESUME", new Vector2(300f, 56f));
         resume.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 86f), new Vector2(300f, 56f));

@@ -21,6 +21,9 @@ public sealed class Loading : Component
     /// <summary>The label that shows the animation; set by the scene builder.</summary>
     public Label? loadingText;
 
+    /// <summary>A level's car, target time and parking heading, from its file; null when it has none. Set by the scene builder.</summary>
+    public Func<int, int, LevelConfig?> levelConfig = (_, _) => null;
+
     /// <summary>The scene loaded afterwards.</summary>
     public string sceneName = SceneNames.PlayArea;
 
@@ -38,8 +41,8 @@ public sealed class Loading : Component
     }
 
     /// <summary>
-    /// Writes the catalogue row of the saved "Mode" and "Level" into "My_Car", "TargetTime" and "TurnAround".
-    /// Writes nothing when either is out of range, so the configuration prepared before stays.
+    /// Writes the configuration of the saved "Mode" and "Level" into "My_Car", "TargetTime" and "TurnAround".
+    /// Writes nothing when either is out of range or the level has no file, so the configuration prepared before stays.
     /// </summary>
     public void LoadData()
     {
@@ -48,7 +51,7 @@ public sealed class Loading : Component
         if (!GameNumbers.IsMode(mode)) return;
         var level = store.GetInt(SavedKeys.Level);
         if (!GameNumbers.IsLevel(level)) return;
-        if (!LevelCatalogue.TryGet(mode, level, out var config)) return;
+        if (levelConfig(mode, level) is not { } config) return;
 
         store.SetInt(SavedKeys.MyCar, config.MyCar);
         store.SetFloat(SavedKeys.TargetTime, config.TargetTime);

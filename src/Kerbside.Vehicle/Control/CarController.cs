@@ -96,7 +96,7 @@ public sealed class CarController : Component
     public bool changingGear { get; private set; }
     public bool isReversing => _gear < 0;
     /// <summary>The car's driving state as a dashboard shows it; the one place the gear is read from.</summary>
-    public CarDashboard dashboard => new(selectedGear < 0 ? DrivingDirection.Reverse : DrivingDirection.Forward, selectedGear,
+    public CarDashboard dashboard => new(_gear < 0 ? DrivingDirection.Reverse : DrivingDirection.Forward, _gear,
         changingGear, lastInput.Handbrake || !engineRunning, parkingHold, speedKmh, forwardSpeed);
     /// <summary>True while the car stands still in gear with no pedal pressed and the hold brake keeps it there.</summary>
     public bool parkingHold { get; private set; }

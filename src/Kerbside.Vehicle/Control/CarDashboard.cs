@@ -11,8 +11,8 @@ public enum DrivingDirection
 /// The car's driving state as the player sees it (gear button, gear indicator, speedometer): read from the car
 /// controller, never kept anywhere else.
 /// </summary>
-/// <param name="Direction">Forward or reverse, whatever chose it (a key, a pedal, the gear button, an autopilot).</param>
-/// <param name="Gear">-1 reverse, 0 first, 1 second, ...: the gear going in while a change is under way.</param>
+/// <param name="Direction">Which way the engaged gear drives, whatever chose it (a key, a pedal, the gear button, an autopilot).</param>
+/// <param name="Gear">The engaged gear: -1 reverse, 0 first, 1 second, ...; the old one until a change is done.</param>
 /// <param name="ChangingGear">True while a gear goes in and the drive is cut.</param>
 /// <param name="Handbrake">True while the handbrake is on (held, or the engine is off).</param>
 /// <param name="ParkingHold">True while the stopped car is held in gear with no pedal pressed.</param>

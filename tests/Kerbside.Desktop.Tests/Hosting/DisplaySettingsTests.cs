@@ -14,6 +14,7 @@ public class DisplaySettingsTests
         public void SetWindowSize(int width, int height) => Calls.Add($"size {width}x{height}");
         public void SetVSync(bool on) => Calls.Add($"vsync {on}");
         public void SetShadowMapSize(int size) => Calls.Add($"shadows {size}");
+        public void SetRenderScale(float scale) => Calls.Add($"scale {scale}");
     }
 
     private readonly FakeControls _controls = new();
@@ -34,12 +35,12 @@ public class DisplaySettingsTests
     }
 
     [Theory]
-    [InlineData(GraphicsQuality.Low, "shadows 0")]
+    [InlineData(GraphicsQuality.Low, "shadows 0,scale 0.75")]
     [InlineData(GraphicsQuality.Medium, "shadows 1024")]
     public void A_preset_reaches_the_renderer_at_once(GraphicsQuality quality, string expected)
     {
         Change(o => o with { Graphics = GraphicsOptions.Preset(quality) });
-        Assert.Equal([expected], _controls.Calls);
+        Assert.Equal(expected, string.Join(",", _controls.Calls));
     }
 
     [Fact]

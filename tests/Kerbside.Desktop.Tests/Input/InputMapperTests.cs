@@ -24,6 +24,18 @@ public class InputMapperTests
         public float GetGamepadAxis(int pad, GamepadAxis axis) => Pads.TryGetValue(pad, out var p) ? p.Axes.GetValueOrDefault(axis) : 0f;
         public Vector2 MousePosition => Mouse;
         public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && LeftButton;
+
+        /// <summary>Presses that began and ended since the last frame: keys tapped, and a left click.</summary>
+        public HashSet<KeyboardKey> Tapped { get; } = new();
+        public bool Clicked { get; set; }
+
+        public void CollectPresses(ISet<KeyboardKey> keys, out bool leftButton)
+        {
+            keys.UnionWith(Tapped);
+            Tapped.Clear();
+            leftButton = Clicked;
+            Clicked = false;
+        }
     }
 
     private readonly FakeDevice _device = new();
@@ -261,5 +273,52 @@ public class InputMapperTests
         _device.Keys.Clear();
         Frame();
         Assert.Equal(0f, _input.GetAxis(InputActions.Throttle));
+    }
+
+    [Fact]
+    public void A_click_that_began_and_ended_between_two_frames_is_a_press_then_a_release()
+    {
+        _device.Mouse = new Vector2(40f, 30f);
+        _device.Clicked = true; // pressed and released again since the last frame; the button is up now
+
+        Frame();
+        Assert.True(_input.PointerPressed);
+        Assert.Equal(new Vector2(40f, 30f), _input.PointerPosition);
+        Frame();
+        Assert.True(_input.PointerReleased);
+        Frame();
+        Assert.False(_input.PointerHeld || _input.PointerReleased);
+    }
+
+    [Fact]
+    public void A_short_click_on_a_button_clicks_it()
+    {
+        var ui = new Kerbside.Engine.UI.WidgetFactory(_runtime);
+        var canvas = ui.CreateCanvas("Canvas");
+        var button = ui.CreateButton("Button", canvas.Transform, "OK", new Vector2(200f, 100f));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        Frame();
+        _device.Mouse = button.RectTransform.ScreenRect.Center;
+
+        _device.Clicked = true;
+        Frame();
+        Frame();
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.C, InputActions.Camera)]
+    [InlineData(KeyboardKey.P, InputActions.Pause)]
+    [InlineData(KeyboardKey.Space, InputActions.Handbrake)]
+    public void A_key_tapped_between_two_frames_goes_down_for_one_frame(KeyboardKey key, string action)
+    {
+        _device.Tapped.Add(key);
+
+        Frame();
+        Assert.True(_input.GetButtonDown(action));
+        Frame();
+        Assert.True(_input.GetButtonUp(action));
     }
 }

@@ -15,7 +15,10 @@ public class CommandLineTests
         { ["--ads", "unavailable"], a => a.Ads == AdsSetting.Unavailable },
         { ["--window", "1920x1080"], a => a.Window == (1920, 1080) },
         { ["--window", "800X600"], a => a.Window == (800, 600) },
-        { ["--fullscreen", "--headless", "--autoplay", "--debug-routes"], a => a.Fullscreen && a.Headless && a.Autoplay && a.DebugRoutes },
+        { ["--fullscreen", "--headless", "--autoplay", "--debug-routes"], a => a.Fullscreen && a.Headless && a.Autoplay && !a.AutoplayKeys && a.DebugRoutes },
+        { ["--autoplay", "keys", "--level", "1", "1", "1"], a => a.Autoplay && a.AutoplayKeys && a.Level == new LevelChoice(1, 1, 1) },
+        { ["--autoplay=KEYS"], a => a.Autoplay && a.AutoplayKeys },
+        { ["--autoplay", "--exit-when-done", "--level", "1", "1", "1"], a => a.Autoplay && !a.AutoplayKeys && a.ExitWhenDone },
         { ["--level", "3", "4", "10", "--exit-when-done"], a => a.Level == new LevelChoice(3, 4, 10) && a.ExitWhenDone },
         { ["--level", "1", "1", "1"], a => a.Level == new LevelChoice(1, 1, 1) },
         { ["--screenshot", "x.png", "--screenshot-after", "2.5"], a => a.ScreenshotPath == "x.png" && a.ScreenshotAfter == 2.5 },
@@ -37,6 +40,8 @@ public class CommandLineTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--help", "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--autoplay=pedals" }, "--autoplay: 'pedals' is not keys")]
+    [InlineData(new[] { "--autoplay", "pedals" }, "unexpected argument 'pedals'")]
     [InlineData(new[] { "--network" }, "--network needs")]
     [InlineData(new[] { "--network", "sometimes" }, "'sometimes' is not one of auto, online, offline")]
     [InlineData(new[] { "--ads", "maybe" }, "'maybe' is not one of available, unavailable")]

@@ -46,6 +46,7 @@ public class SettingsStoreTests : IDisposable
             Graphics = GraphicsOptions.Preset(GraphicsQuality.Low),
             Camera = o.Camera with { FieldOfView = 75f, DefaultView = 2 },
             UiScalePercent = 125,
+            OnScreenControls = Kerbside.Vehicle.OnScreenControlsVisibility.NeverShown,
             Window = o.Window with { Width = 1600, Height = 900, VSync = false },
         });
         var written = options.Current;

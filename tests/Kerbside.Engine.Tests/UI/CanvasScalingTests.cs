@@ -53,6 +53,23 @@ public class CanvasScalingTests
         Assert.Equal(200 * scale, c.Width, 2);
     }
 
+    // window, UI scale, the canvas's least size (0: none) → window pixels per canvas unit
+    [Theory]
+    [InlineData(1032, 600, 1f, 0f, 1f)]
+    [InlineData(1032, 600, 1.5f, 0f, 1.5f)]
+    [InlineData(1032, 600, 0.75f, 0f, 0.75f)]
+    [InlineData(1280, 720, 1.5f, 0f, 1.8f)]
+    [InlineData(1280, 720, 1.5f, 596f, 720f / 596f)]  // grows only until the content would no longer fit
+    [InlineData(1280, 720, 0.75f, 596f, 0.9f)]        // smaller is never limited
+    [InlineData(800, 600, 1.5f, 700f, 800f / 1032f)]  // content bigger than the window: no larger than without the scale
+    public void The_players_ui_scale_multiplies_the_canvas_scale_within_the_content_size(int w, int h, float user, float least, float expected)
+    {
+        var rig = new UiRig(w, h);
+        rig.Runtime.UI.UserScale = user;
+        if (least > 0f) rig.Canvas.MinimumSize = new System.Numerics.Vector2(least * 1032f / 600f, least);
+        Assert.Equal(expected, rig.Canvas.ScaleFactor, 4);
+    }
+
     [Fact]
     public void Matching_width_or_height_follows_the_chosen_direction()
     {

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Documented;
 using System.Numerics;
 using Kerbside.Game.Content;
 
@@ -10,7 +11,7 @@ public class CarParkTests
     [Fact]
     public void The_car_park_passes_its_own_check()
     {
-        Assert.Empty(ContentCheck.CheckCarPark(Park));
+        Assert.Empty(ContentCheck.CheckCarPark(Park, StartSpots.All()));
     }
 
     [Theory]
@@ -90,7 +91,7 @@ public class CarParkTests
             new Vector3(f.HalfWidth * 2f, 0.3f, f.HalfLength * 2f), 0f, "concrete-deck", CarParkLayout.Concrete);
         var broken = Park with { Pieces = [.. Park.Pieces, lid] };
 
-        var problems = ContentCheck.CheckCarPark(broken);
+        var problems = ContentCheck.CheckCarPark(broken, StartSpots.All());
 
         Assert.Contains(problems, p => p.Subject == ramp.Id && p.Message.Contains("lid", StringComparison.Ordinal));
     }
@@ -103,14 +104,14 @@ public class CarParkTests
             new Vector3(0.6f, 3f, 0.6f), 0f, "pillar", CarParkLayout.Concrete);
         var broken = Park with { Pieces = [.. Park.Pieces, pillar] };
 
-        var problems = ContentCheck.CheckCarPark(broken);
+        var problems = ContentCheck.CheckCarPark(broken, StartSpots.All());
 
         var problem = Assert.Single(problems);
         Assert.Contains("mode 1 level 3", problem.Subject);
         Assert.Contains("stray-pillar", problem.Message);
     }
 
-    private static IEnumerable<StartSpot> AllSpots()
+    private static IEnumerable<Pose> AllSpots()
     {
         for (var m = 1; m <= 3; m++)
             for (var l = 1; l <= 10; l++)

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Documented;
 using System.Numerics;
 using Kerbside.Game.Content;
 
@@ -48,7 +49,7 @@ public class ContentCheckTests
     public void A_catalogue_mismatch_names_each_differing_value()
     {
         // The fixture is mode 1 level 1: car 1, 25 s, any heading.
-        var problems = ContentCheck.CheckAgainstCatalogue(Sound with { Car = 2, TurnAround = 180 }).ToArray();
+        var problems = DocumentedLevelCheck.Differences(Sound with { Car = 2, TurnAround = 180 }).ToArray();
 
         Assert.Equal(["car", "turnAround"], problems.Select(p => p.Subject));
     }
@@ -56,7 +57,7 @@ public class ContentCheckTests
     [Fact]
     public void A_level_outside_the_catalogue_is_reported()
     {
-        var problem = Assert.Single(ContentCheck.CheckAgainstCatalogue(Sound with { Level = 11 }));
+        var problem = Assert.Single(DocumentedLevelCheck.Differences(Sound with { Level = 11 }));
 
         Assert.Contains("not in the level catalogue", problem.Message);
     }

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Documented;
 using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Tests.Content;
@@ -34,20 +35,31 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal([(1, 1)], Loader.PresentLevels());
     }
 
+    [Fact]
+    public void A_file_that_disagrees_with_its_name_is_reported()
+    {
+        Write("m1-l01.json", LevelFileReaderTests.Edit(LevelFileReaderTests.ValidLevel, "$.level=2"));
+
+        var result = Loader.LoadLevel(1, 1);
+
+        Assert.NotNull(result.Value);
+        Assert.Contains(result.Problems, p => p.Subject == "mode/level" && p.Message.Contains("its name mode 1 level 1", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("$.start.position=[-11.9, -25.86, 12.73592]", "start.position", "start-spot table")]
     [InlineData("$.start.heading=270", "start.heading", "start-spot table")]
-    [InlineData("$.level=2", "mode/level", "its name mode 1 level 1")]
     [InlineData("$.targetTime=30", "targetTime", "catalogue's 25")]
     [InlineData("$.turnAround=-1", "turnAround", "catalogue's 0")]
-    public void A_file_that_disagrees_with_its_name_the_catalogue_or_the_start_table_is_reported(string edit, string subject, string message)
+    [InlineData("$.car=2", "car", "catalogue's 1")]
+    public void A_file_that_disagrees_with_the_documented_catalogue_or_start_table_is_reported(string edit, string subject, string message)
     {
         Write("m1-l01.json", LevelFileReaderTests.Edit(LevelFileReaderTests.ValidLevel, edit));
 
         var result = Loader.LoadLevel(1, 1);
 
         Assert.NotNull(result.Value);
-        Assert.Contains(result.Problems, p => p.Subject == subject && p.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Contains(DocumentedLevelCheck.Differences(result.Value!), p => p.Subject == subject && p.Message.Contains(message, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -59,7 +71,7 @@ public sealed class ContentLoaderTests : IDisposable
         json = LevelFileReaderTests.Edit(json, "$.level=4");
         Write("m2-l04.json", json);
 
-        Assert.DoesNotContain(Loader.LoadLevel(2, 4).Problems, p => p.Subject.StartsWith("start", StringComparison.Ordinal));
+        Assert.DoesNotContain(DocumentedLevelCheck.Differences(Loader.LoadLevel(2, 4).Value!), p => p.Subject.StartsWith("start", StringComparison.Ordinal));
     }
 
     [Fact]

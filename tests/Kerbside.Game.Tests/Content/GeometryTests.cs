@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Documented;
 using System.Numerics;
 using Kerbside.Game.Content;
 

@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Documented;
 using System.Globalization;
 using Kerbside.Game.Content;
 using Xunit.Abstractions;
@@ -32,6 +33,17 @@ public class LevelFilesTests
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{result.Value.FileName}: {estimate.Length:0.0} m, {estimate.EstimatedSeconds:0.0} s of {result.Value.TargetTime} s, {estimate.AverageSpeed:0.0} km/h"));
         Assert.True(problems.Length == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(PresentLevels))]
+    public void Level_file_holds_the_documented_car_target_time_heading_and_start(int mode, int level)
+    {
+        var data = Loader.LoadLevel(mode, level).Value;
+        Assert.NotNull(data);
+
+        var differences = DocumentedLevelCheck.Differences(data).ToArray();
+        Assert.True(differences.Length == 0, string.Join(Environment.NewLine, differences));
     }
 
     [Fact]

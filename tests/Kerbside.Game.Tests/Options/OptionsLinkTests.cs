@@ -43,6 +43,7 @@ public class OptionsLinkTests
             Camera = new CameraOptions { DefaultView = 1, FieldOfView = 90f, ChaseDistance = 1.5f, Smoothing = 0.5f },
             Driving = new DrivingOptions { AutoReverse = false, SteeringSensitivity = 1.5f, SteeringReturn = 0.5f },
             UiScalePercent = 125,
+            OnScreenControls = OnScreenControlsVisibility.AlwaysShown,
         });
         var pa = Start();
 
@@ -53,6 +54,7 @@ public class OptionsLinkTests
         Assert.False(pa.PlayerController!.autoReverse);
         Assert.Equal((1.5f, 0.5f), (VehicleSettings.For(_runtime).steeringSensitivity, VehicleSettings.For(_runtime).steeringReturn));
         Assert.Equal(1.25f, _runtime.UI.UserScale);
+        Assert.Equal(OnScreenControlsVisibility.AlwaysShown, VehicleSettings.For(_runtime).onScreenControls);
     }
 
     [Fact]

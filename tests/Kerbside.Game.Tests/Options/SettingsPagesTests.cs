@@ -71,6 +71,7 @@ public class SettingsPagesTests
     [InlineData("GRAPHICS", "FULL SCREEN", InputActions.MenuLeft)]
     [InlineData("CAMERA", "FIELD OF VIEW", InputActions.MenuRight)]
     [InlineData("DISPLAY", "UI SCALE", InputActions.MenuRight)]
+    [InlineData("DISPLAY", "ON-SCREEN CONTROLS", InputActions.MenuLeft)]
     public void A_key_changes_the_focused_option_saves_it_at_once_and_shows_the_new_value(string page, string caption, string key)
     {
         GoToPage(page);

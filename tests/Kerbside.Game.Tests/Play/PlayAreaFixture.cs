@@ -131,7 +131,7 @@ public sealed class PlayAreaFixture
     public GameObject[] WheelGround { get; } = new GameObject[4];
     public List<(TimeKeeper_AI Recorder, AICarDriving Driver, RigidBody Body)> Traffic { get; } = new();
 
-    public int LevelIndex => (Setup.Mode - 1) * 10 + (Setup.Level - 1);
+    public int LevelIndex => LevelNumbering.IndexOf(Setup.Mode, Setup.Level);
 
     public GameObject Panel(string name) => _panels[name];
 

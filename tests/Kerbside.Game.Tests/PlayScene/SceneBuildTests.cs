@@ -3,6 +3,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Options;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewind;
@@ -211,6 +212,18 @@ public class SceneBuildTests
         var label = _runtime.AllObjects().First(o => o.Name == "Bay Heading").GetComponentsInChildren<Label>().Single(l => l.GameObject.Name == "Heading");
         Assert.Equal(heading, label.Text);
         Assert.Equal(heading != "ANY", pa.ParkingPlace!.Transform.Find(BayArrow.ObjectName) != null);
+    }
+
+    [Fact]
+    public void The_pause_panel_shows_the_keys()
+    {
+        var pa = Start(1, 1, 1, 1);
+        pa.PauseClick();
+        _host.Step();
+
+        var card = pa.PauseAlert!.GetComponentInChildren<KeyHelpCard>()!;
+        Assert.True(card.IsActiveAndEnabled);
+        Assert.Equal(KeyHelp.Lines(Kerbside.Engine.Input.BindingTable.Defaults).Select(l => l.Keys), card.keys.Select(k => k!.Text));
     }
 
     [Fact]

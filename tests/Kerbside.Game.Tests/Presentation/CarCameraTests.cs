@@ -1,3 +1,4 @@
+using Kerbside.Game.Tests.Documented;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
@@ -48,7 +49,12 @@ public class CarCameraTests
         _placement = cameraObject.AddComponent<CarCamera>();
         _placement.ALL_Cars = _cars.Select(c => (Transform?)c.Root.Transform).ToArray();
         _placement.CameraImg = Enumerable.Range(0, 5).Select(i => rt.CreateObject($"View {i}").AddComponent<Image>()).ToArray<Image?>();
+        _placement.levelStart = (mode, level) => Levels.Get(mode, level)?.Start;
     }
+
+    /// <summary>The game's level files, which the placement reads the start from.</summary>
+    private LoadedLevels Levels => _levels ??= new LoadedLevels(new ContentLoader(ContentLocator.Find()!), _runtime.Log);
+    private LoadedLevels? _levels;
 
     private void Start(int mode, int level, int car = 1, int subMode = 1)
     {

@@ -17,8 +17,16 @@ namespace Kerbside.Game.Tests.Proof;
 /// <summary>How an autopilot attempt at a level ended.</summary>
 internal sealed record AutopilotOutcome(int Mode, int SubMode, int Level, bool Won, float Seconds, int Stars, float TargetTime, string Failure)
 {
+    /// <summary>Frames in which the car was given a pedal or steering between released and full.</summary>
+    public int AnalogueFrames { get; init; }
+
+    public AutopilotStyle Driver { get; init; }
+
+    /// <summary>Obstacles and traffic the car touched (a crash each).</summary>
+    public int Crashes { get; init; }
+
     public string Row => string.Create(CultureInfo.InvariantCulture,
-        $"mode {Mode} level {Level,2} sub-mode {SubMode}: {(Won ? "won" : "NOT WON")} {Seconds,6:0.00} s of {TargetTime,3:0} s, {Stars} star(s){(Failure.Length > 0 ? " - " + Failure : "")}");
+        $"{(Driver == AutopilotStyle.Keys ? "keys" : "analogue"),-8} mode {Mode} level {Level,2} sub-mode {SubMode}: {(Won ? "won" : "NOT WON")} {Seconds,6:0.00} s of {TargetTime,3:0} s, {Stars} star(s), {Crashes} crash(es){(Failure.Length > 0 ? " - " + Failure : "")}");
 }
 
 /// <summary>
@@ -35,9 +43,9 @@ internal sealed class AutopilotPlay
 
     private readonly FakeGameServices _fakes = new();
 
-    public AutopilotPlay(int mode, int subMode, int level)
+    public AutopilotPlay(int mode, int subMode, int level, AutopilotStyle style = AutopilotStyle.Analogue)
     {
-        (Mode, SubMode, Level) = (mode, subMode, level);
+        (Mode, SubMode, Level, Style) = (mode, subMode, level, style);
         PlayArea.instance = null;
         PlayArea.subMode = 0;
         TimeKeeper.Reset();
@@ -45,13 +53,14 @@ internal sealed class AutopilotPlay
         ChooseMode.ModeSelectNo = 1;
         AnalyticsState.Fresh(_fakes.Analytics, Runtime.Log);
         GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = _fakes.Services },
-            new PlayAreaSceneSettings { Services = _fakes.Services, Autoplay = true, ExitWhenDone = true });
+            new PlayAreaSceneSettings { Services = _fakes.Services, Autoplay = true, AutoplayStyle = style, ExitWhenDone = true });
         Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
     }
 
     public int Mode { get; }
     public int SubMode { get; }
     public int Level { get; }
+    public AutopilotStyle Style { get; }
     public GameRuntime Runtime { get; } = new();
     public HeadlessHost Host { get; }
 
@@ -66,15 +75,17 @@ internal sealed class AutopilotPlay
         var pilot = car.GetComponent<Autopilot.Autopilot>();
 
         float? parkedAt = null;
+        var analogue = 0;
         while (!Runtime.QuitRequested)
         {
             Host.Step();
+            if (!IsFull(pa.PlayerController.lastInput)) analogue++;
             if (pilot?.phase == AutopilotPhase.Parked) parkedAt ??= pa.TimerCounter;
             if (pa.TimerCounter > 2f * pa.TargetTime || pa.TimerCounter > parkedAt + ParkedGraceSeconds) break;
         }
 
         var won = Runtime.QuitRequested && Runtime.ExitCode == LevelOutcomeWatch.WonStatus;
-        if (won) return Outcome(true, pa.TimerCounter, pa.TargetTime, "");
+        if (won) return Outcome(true, pa.TimerCounter, pa.TargetTime, "") with { AnalogueFrames = analogue, Crashes = hits.Crashes.Count };
         string why;
         if (hits.Crashes.Count > 0)
             why = $"crashed into {string.Join(", ", hits.Crashes.Distinct())} at {F(car.Transform.Position)} heading {F(car.Transform.LocalEulerAngles.Y)}";
@@ -83,11 +94,14 @@ internal sealed class AutopilotPlay
         else
             why = $"parked but the bar did not fill: {pa.CurrentCheckPoint} of {pa.CheckPoint.Count} check points, {WheelsOnBay(car)} wheels on the bay, " +
                   $"heading {F(car.Transform.LocalEulerAngles.Y)} for turn-around {Runtime.Store.GetInt(SavedKeys.TurnAround)}";
-        return Outcome(false, pa.TimerCounter, pa.TargetTime, why);
+        return Outcome(false, pa.TimerCounter, pa.TargetTime, why) with { AnalogueFrames = analogue, Crashes = hits.Crashes.Count };
     }
 
+    private static bool IsFull(Kerbside.Vehicle.DrivingInput input) =>
+        input.Throttle is 0f or 1f && input.Brake is 0f or 1f && input.Steer is -1f or 0f or 1f;
+
     private AutopilotOutcome Outcome(bool won, float seconds, float targetTime, string failure) =>
-        new(Mode, SubMode, Level, won, seconds, won ? Runtime.Store.GetInt(SavedKeys.StarKey(Mode, SubMode, Level)) : 0, targetTime, failure);
+        new(Mode, SubMode, Level, won, seconds, won ? Runtime.Store.GetInt(SavedKeys.StarKey(Mode, SubMode, Level)) : 0, targetTime, failure) { Driver = Style };
 
     private static int WheelsOnBay(GameObject car) =>
         car.GetComponent<CarCollision>()?.AllWheelColliders.Count(w => w != null && w.GetGroundHit(out var hit) && hit.Collider.GameObject.CompareTag(Tags.ParkingPlace)) ?? 0;

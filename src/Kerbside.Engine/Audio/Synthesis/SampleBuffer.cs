@@ -103,6 +103,12 @@ public sealed class SampleBuffer
         for (var i = 0; i < n; i++) _data[i] *= gains[i];
     }
 
+    /// <summary>Rounds off the peaks (a soft saturation): louder for the same peak, and rougher the more drive.</summary>
+    public void Saturate(float drive)
+    {
+        for (var i = 0; i < _data.Length; i++) _data[i] = MathF.Tanh(drive * _data[i]);
+    }
+
     /// <summary>Scales the mix so its loudest sample has the magnitude <paramref name="peak"/>.</summary>
     public void Normalize(float peak)
     {

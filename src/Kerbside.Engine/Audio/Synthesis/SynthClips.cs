@@ -39,7 +39,10 @@ public static partial class SynthClips
         b.AddNoise(0.05f, 0.3f, Envelope.Pluck(0.3f), 0.35f, lowPassHz: 9000f, highPassHz: 2500f, seed: 10);
         foreach (var (f, g) in new[] { (523f, 0.18f), (1290f, 0.12f), (2117f, 0.08f), (3340f, 0.05f) })
             b.AddTone(0.01f, 0.9f, f, Waveform.Sine, Envelope.Pluck(0.9f), g);
-        b.Normalize(0.85f);
+        // Driven into saturation, the crunch stays loud for longer and cuts through a revving engine.
+        b.Normalize(1f);
+        b.Saturate(3f);
+        b.Normalize(0.9f);
         return b.ToClip("crash");
     }
 

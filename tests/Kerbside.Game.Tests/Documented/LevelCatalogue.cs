@@ -1,12 +1,11 @@
-namespace Kerbside.Game.State;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Tests.Documented;
 
 /// <summary>
-/// What the loading scene prepares for a level: the car driven (index among the play scene's three cars),
-/// the base target time in seconds, and the parking heading (0 any, -1 facing 0 degrees, 180 or 270 facing that way).
+/// The documented configuration of the 30 levels (3 modes × 10 levels); the sub-modes of a mode share it.
+/// The game reads these from the level files; the tests hold the files to this table.
 /// </summary>
-public readonly record struct LevelConfig(int MyCar, float TargetTime, int TurnAround);
-
-/// <summary>The configuration of the 30 levels (3 modes × 10 levels); the sub-modes of a mode share it.</summary>
 public static class LevelCatalogue
 {
     // Row m-1, column l-1 holds mode m, level l.

@@ -1,18 +1,18 @@
 using System.Numerics;
+using Kerbside.Game.Content;
+using Kerbside.Game.State;
 
-namespace Kerbside.Game.Content;
-
-/// <summary>Where the player's car starts: its origin (on the ground under the middle of the car) and heading.</summary>
-public readonly record struct StartSpot(Vector3 Position, float Heading);
+namespace Kerbside.Game.Tests.Documented;
 
 /// <summary>
-/// The start spot of every level, by mode and level. The car is placed at the position and turned to the
+/// The documented start spot of every level, by mode and level; the game reads it from the level files and the
+/// tests hold the files to this table. The car is placed at the position and turned to the
 /// Euler angles (0, heading, 0). Two spots are shared: mode 2 level 8 with mode 3 level 10, and mode 2
 /// level 9 with mode 3 level 9.
 /// </summary>
 public static class StartSpots
 {
-    private static readonly StartSpot[] Spots =
+    private static readonly Pose[] Spots =
     [
         // Mode 1
         new(new Vector3(-11.98785f, -25.86f, 12.73592f), 90f),
@@ -49,18 +49,19 @@ public static class StartSpots
         new(new Vector3(-5.1f, -25.96f, 42.8f), 270f),
     ];
 
-    public const int Modes = 3;
-    public const int LevelsPerMode = 10;
-
     /// <summary>The spot for a mode (1 to 3) and level (1 to 10); false for any other pair.</summary>
-    public static bool TryGet(int mode, int level, out StartSpot spot)
+    public static bool TryGet(int mode, int level, out Pose spot)
     {
-        if (mode is < 1 or > Modes || level is < 1 or > LevelsPerMode)
+        if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level))
         {
             spot = default;
             return false;
         }
-        spot = Spots[(mode - 1) * LevelsPerMode + (level - 1)];
+        spot = Spots[LevelNumbering.IndexOf(mode, level)];
         return true;
     }
+
+    /// <summary>Every level's start spot, with its mode and level.</summary>
+    public static IEnumerable<(int Mode, int Level, Pose Start)> All() =>
+        LevelNumbering.All().Select(l => (l.Mode, l.Level, Spots[LevelNumbering.IndexOf(l.Mode, l.Level)]));
 }
