@@ -20,6 +20,7 @@ public sealed partial class ChooseMode
     protected override void Update()
     {
         if (Runtime.Input.GetButtonDown(InputActions.Back)) Back();
+        else if (Runtime.Input.GetButtonDown(InputActions.Help) && SettingsPages is { IsOpen: false } pages) pages.Open();
     }
 
     public void Back()

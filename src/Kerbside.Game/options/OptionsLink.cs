@@ -13,11 +13,21 @@ public sealed class OptionsLink : Component
     protected override void OnEnable()
     {
         var options = GameOptions.For(Runtime);
-        options.Changed += Apply;
+        options.Changed += Changed;
         Apply(options.Current);
     }
 
-    protected override void OnDisable() => GameOptions.For(Runtime).Changed -= Apply;
+    protected override void OnDisable() => GameOptions.For(Runtime).Changed -= Changed;
+
+    /// <summary>
+    /// A change on the settings pages. The on-screen controls setting is handed on only here: at start the
+    /// host has already set it from the same file.
+    /// </summary>
+    private void Changed(PlayerOptions options)
+    {
+        VehicleSettings.For(Runtime).onScreenControls = options.OnScreenControls;
+        Apply(options);
+    }
 
     /// <summary>Cameras and cars are built before this starts; apply again once they are all there.</summary>
     protected override void Start() => Apply(GameOptions.For(Runtime).Current);
@@ -30,7 +40,6 @@ public sealed class OptionsLink : Component
         var vehicles = VehicleSettings.For(Runtime);
         vehicles.steeringSensitivity = options.Driving.SteeringSensitivity;
         vehicles.steeringReturn = options.Driving.SteeringReturn;
-        vehicles.onScreenControls = options.OnScreenControls;
         foreach (var car in Runtime.FindObjectsOfType<CarController>()) DrivingLink.Apply(car, options.Driving);
 
         foreach (var follow in Runtime.FindObjectsOfType<FollowCamera>())

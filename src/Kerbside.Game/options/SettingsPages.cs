@@ -66,11 +66,11 @@ public sealed class SettingsPages : Component
 
     private int RowCount => Page.IsControls ? BindingTable.Actions.Count + 1 : Page.Items.Count;
 
+    /// <summary>Opens on the page shown last (the controls page the first time), focus on the tabs.</summary>
     public void Open()
     {
         GameObject.SetActive(true);
         _row = 0;
-        _message = null;
         Show(_page);
     }
 

@@ -6,7 +6,7 @@ namespace Kerbside.Game.Presentation;
 
 /// <summary>
 /// The play scene's keyboard and gamepad shortcuts for its on-screen buttons: pause (or back) opens the pause
-/// panel and closes it again, and the camera key steps through the view buttons in order. Each goes through the
+/// panel and closes it again, help opens it (it shows the keys), and the camera key steps through the view buttons in order. Each goes through the
 /// same handler as the button, so a key does exactly what a click does.
 /// </summary>
 public sealed class PlayKeys : Component
@@ -24,6 +24,7 @@ public sealed class PlayKeys : Component
         var input = Runtime.Input;
         if (input.GetButtonDown(InputActions.Back)) Back(level);
         else if (input.GetButtonDown(InputActions.Pause)) TogglePause(level);
+        else if (input.GetButtonDown(InputActions.Help) && level.CanPause) level.PauseClick(); // the pause panel shows the keys
         if (input.GetButtonDown(InputActions.Camera)) NextView();
     }
 

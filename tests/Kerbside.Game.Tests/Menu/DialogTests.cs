@@ -1,3 +1,4 @@
+using Kerbside.Engine.Input;
 using Game.Model;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
@@ -55,6 +56,21 @@ public class DialogTests
         Assert.False(_rig.Menu.ExitAlert!.ActiveSelf);
         _rig.PressBack();
         Assert.True(_rig.Menu.ExitAlert.ActiveSelf);
+    }
+
+    [Fact]
+    public void Help_opens_the_settings_pages_and_back_closes_them_again()
+    {
+        _rig.Open();
+        _rig.Runtime.Input.SetButton(InputActions.Help, true);
+        _rig.Host.Step();
+        _rig.Runtime.Input.SetButton(InputActions.Help, false);
+        _rig.Host.Step();
+        Assert.True(_rig.Menu.SettingsPages!.IsOpen);
+        Assert.Equal(SettingsCatalogue.ControlsTitle, _rig.Menu.SettingsPages.Page.Title);
+        _rig.PressBack();
+        Assert.False(_rig.Menu.SettingsPages.IsOpen);
+        Assert.False(_rig.Menu.ExitAlert!.ActiveSelf);
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public class OptionsLinkTests
             Camera = new CameraOptions { DefaultView = 1, FieldOfView = 90f, ChaseDistance = 1.5f, Smoothing = 0.5f },
             Driving = new DrivingOptions { AutoReverse = false, SteeringSensitivity = 1.5f, SteeringReturn = 0.5f },
             UiScalePercent = 125,
-            OnScreenControls = OnScreenControlsVisibility.AlwaysShown,
         });
         var pa = Start();
 
@@ -54,7 +53,6 @@ public class OptionsLinkTests
         Assert.False(pa.PlayerController!.autoReverse);
         Assert.Equal((1.5f, 0.5f), (VehicleSettings.For(_runtime).steeringSensitivity, VehicleSettings.For(_runtime).steeringReturn));
         Assert.Equal(1.25f, _runtime.UI.UserScale);
-        Assert.Equal(OnScreenControlsVisibility.AlwaysShown, VehicleSettings.For(_runtime).onScreenControls);
     }
 
     [Fact]
@@ -62,7 +60,12 @@ public class OptionsLinkTests
     {
         var pa = Start();
         Assert.True(pa.PlayerController!.autoReverse);
-        Options.Change(o => o with { Driving = o.Driving with { AutoReverse = false }, Camera = o.Camera with { ChaseDistance = 0.6f }, UiScalePercent = 75 });
+        Options.Change(o => o with
+        {
+            Driving = o.Driving with { AutoReverse = false }, Camera = o.Camera with { ChaseDistance = 0.6f }, UiScalePercent = 75,
+            OnScreenControls = OnScreenControlsVisibility.NeverShown,
+        });
+        Assert.Equal(OnScreenControlsVisibility.NeverShown, VehicleSettings.For(_runtime).onScreenControls);
         Assert.False(pa.PlayerController.autoReverse);
         Assert.Equal(0.6f, FollowCamera.Of(_runtime)!.distanceScale);
         Assert.Equal(0.75f, _runtime.UI.UserScale);

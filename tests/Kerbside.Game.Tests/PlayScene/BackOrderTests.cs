@@ -60,6 +60,16 @@ public class BackOrderTests
         Assert.True(_pa.PauseAlert.ActiveSelf);
     }
 
+    [Fact]
+    public void Help_pauses_so_the_pause_panel_shows_the_keys()
+    {
+        _runtime.Input.SetButton(InputActions.Help, true);
+        _host.Step();
+        _runtime.Input.SetButton(InputActions.Help, false);
+        _host.Step();
+        Assert.True(_pa.PauseAlert!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("TryAgain")]
     [InlineData("NoInternet")]
