@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<BenchOptions, int>>(StringComparer.
     ["physics"] = PhysicsBenchmark.Run,
     ["traffic"] = TrafficBenchmark.Run,
     ["png"] = PngBenchmark.Run,
+    ["mix"] = MixBenchmark.Run,
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" || !benchmarks.ContainsKey(args[0]))

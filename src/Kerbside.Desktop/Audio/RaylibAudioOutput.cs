@@ -18,8 +18,11 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     /// about 50–90 ms.
     /// </summary>
     public const int BufferFrames = 2048;
-    /// <summary>How long quitting waits for the mix to fade out before the device closes.</summary>
-    private const int FadeOutMilliseconds = 60;
+    /// <summary>
+    /// How long quitting waits before the device closes: the fade (25 ms) has to pass through both queued halves
+    /// (about 93 ms) to be heard.
+    /// </summary>
+    private const int FadeOutMilliseconds = 150;
 
     private readonly AudioMixer _mixer;
     private readonly AudioStream _stream;

@@ -102,6 +102,7 @@ public sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a quit key.
+            SetWindowIcon();
             Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             var player = GameOptions.For(_runtime).Current;
@@ -124,6 +125,23 @@ public sealed class WindowHost
             (InputDevice as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The file the window's icon is read from (also the icon of the Linux desktop entry).</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
+
+    /// <summary>Gives the window the game's icon; without the file the window keeps the system's and the log says so.</summary>
+    private void SetWindowIcon()
+    {
+        if (!File.Exists(IconPath))
+        {
+            _log.Warning($"No window icon: {IconPath} is missing.");
+            return;
+        }
+        var icon = Raylib.LoadImage(IconPath);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        else _log.Warning($"No window icon: {IconPath} could not be read.");
+        Raylib.UnloadImage(icon);
     }
 
     private int Loop()

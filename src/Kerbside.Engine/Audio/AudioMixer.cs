@@ -48,10 +48,18 @@ public sealed class AudioMixer : IAudioBackend
         stereo.Clear();
         lock (_gate)
         {
+            IsPulled = true;
             foreach (var voice in _voices) voice.MixInto(stereo);
+            _voices.RemoveAll(v => v.IsReleased && !v.IsSounding);
         }
         Limit(stereo);
     }
+
+    /// <summary>
+    /// True once something renders the mix. Until then (headless) a released voice leaves at once; after, it
+    /// fades out first, so a scene change does not cut sounds off with a click.
+    /// </summary>
+    internal bool IsPulled { get; private set; }
 
     /// <summary>Fades every voice out and stops it (before the device closes, so quitting does not tick).</summary>
     public void FadeOutAll()
@@ -69,9 +77,14 @@ public sealed class AudioMixer : IAudioBackend
 
     internal object Gate => _gate;
 
-    internal void Remove(MixerVoice voice)
+    /// <summary>Takes a voice out: at once when it is silent or nobody renders, else after its fade.</summary>
+    internal void Release(MixerVoice voice)
     {
-        lock (_gate) _voices.Remove(voice);
+        lock (_gate)
+        {
+            if (IsPulled && voice.IsSounding) voice.ReleaseLocked();
+            else _voices.Remove(voice);
+        }
     }
 
     private void Limit(Span<float> stereo)

@@ -39,11 +39,14 @@ internal sealed class MixerVoice : IAudioVoice
     }
 
     public bool IsSounding => _playing;
+    /// <summary>Its owner is done with it: it fades out and the mixer drops it.</summary>
+    public bool IsReleased { get; private set; }
 
     public void Play(bool loop)
     {
         lock (_mixer.Gate)
         {
+            if (IsReleased) return;
             _position = 0;
             _loop = loop;
             _playing = true;
@@ -93,7 +96,13 @@ internal sealed class MixerVoice : IAudioVoice
         }
     }
 
-    public void Dispose() => _mixer.Remove(this);
+    public void Dispose() => _mixer.Release(this);
+
+    internal void ReleaseLocked()
+    {
+        IsReleased = true;
+        StopLocked();
+    }
 
     /// <summary>Adds this voice's next frames into the interleaved stereo block (the mixer holds the lock).</summary>
     internal void MixInto(Span<float> stereo)

@@ -27,6 +27,8 @@ public sealed class TimeKeeper : Component
     /// <summary>Recorded linear velocities of <see cref="rb"/>, metres per second.</summary>
     public static readonly List<Vector3> velocityVal = new(InitialCapacity);
 
+    private static readonly MotionHistory History = new(positionVal, rotationVal, velocityVal);
+
     /// <summary>While recording, the number of recorded frames capped at <see cref="listLimit"/>; in play-back, the position in the history.</summary>
     public static int indexVal;
     /// <summary>An automatic rewind is running.</summary>
@@ -43,18 +45,7 @@ public sealed class TimeKeeper : Component
     public int listLimit = 200;
 
     /// <summary>One step back: lowers the index and puts the car on the entry it then names, if there is one.</summary>
-    public static void Rewind()
-    {
-        if (indexVal <= 0) return;
-        indexVal--;
-        if (indexVal >= positionVal.Count) return;
-        if (transformVal != null)
-        {
-            transformVal.Position = positionVal[indexVal];
-            transformVal.EulerAngles = rotationVal[indexVal];
-        }
-        if (rb != null) rb.velocity = velocityVal[indexVal];
-    }
+    public static void Rewind() => History.StepBack(ref indexVal, transformVal, rb);
 
     /// <summary>Discards the history and records again from the next frame.</summary>
     public static void Reset()
@@ -63,9 +54,7 @@ public sealed class TimeKeeper : Component
         indexVal = 0;
         isRewinding = false;
         isRecording = true;
-        positionVal.Clear();
-        rotationVal.Clear();
-        velocityVal.Clear();
+        History.Clear();
     }
 
     protected override void Start()
@@ -81,33 +70,13 @@ public sealed class TimeKeeper : Component
 
     protected override void Update()
     {
-        if (isRecording)
-        {
-            positionVal.Add(Transform.Position);
-            rotationVal.Add(Transform.EulerAngles);
-            velocityVal.Add(rb?.velocity ?? Vector3.Zero);
-            if (indexVal < listLimit) indexVal++;
-            // A recording that runs during a rewind keeps every entry, so the history can grow past its limit.
-            if (indexVal >= listLimit && !isRewinding)
-            {
-                positionVal.RemoveAt(0);
-                rotationVal.RemoveAt(0);
-                velocityVal.RemoveAt(0);
-            }
-        }
+        // A recording that runs during a rewind keeps every entry, so the history can grow past its limit.
+        if (isRecording) History.Record(Transform, rb, 0, ref indexVal, listLimit, isRewinding);
 
         if (isRewinding)
         {
-            if (indexVal > rewindTill)
-            {
-                // A frame of a second or more skips one entry per whole second on top of the usual step.
-                indexVal -= (int)Runtime.Time.DeltaTime;
-                Rewind();
-            }
-            else
-            {
-                isRewinding = false;
-            }
+            if (MotionHistory.AutoRewindGoesOn(ref indexVal, rewindTill, Runtime.Time.DeltaTime)) Rewind();
+            else isRewinding = false;
         }
     }
 

@@ -32,6 +32,10 @@ public sealed class TimeKeeper_AI : Component
     /// <summary>This car's driver: source and target of the waypoint index.</summary>
     public AICarDriving? AICar;
 
+    private readonly MotionHistory _history;
+
+    public TimeKeeper_AI() => _history = new MotionHistory(positionVal, rotationVal, velocityVal, current_objVal);
+
     /// <summary>
     /// One step back. In this recorder's own automatic rewind it starts from its own index; otherwise it copies
     /// the player's index first, so for slider value v the player shows entry v − 1 and this car entry v − 2.
@@ -39,16 +43,8 @@ public sealed class TimeKeeper_AI : Component
     public void Rewind()
     {
         if (!isRewinding) indexVal = TimeKeeper.indexVal;
-        if (indexVal <= 0) return;
-        indexVal--;
-        if (indexVal >= positionVal.Count) return;
-        if (transformVal != null)
-        {
-            transformVal.Position = positionVal[indexVal];
-            transformVal.EulerAngles = rotationVal[indexVal];
-        }
-        if (rb != null) rb.velocity = velocityVal[indexVal];
-        if (AICar != null) AICar.currentObj = current_objVal[indexVal];
+        var shown = _history.StepBack(ref indexVal, transformVal, rb);
+        if (shown >= 0 && AICar != null) AICar.currentObj = current_objVal[shown];
     }
 
     /// <summary>Discards this car's history and records again from the next frame.</summary>
@@ -58,10 +54,7 @@ public sealed class TimeKeeper_AI : Component
         indexVal = 0;
         isRewinding = false;
         isRecording = true;
-        positionVal.Clear();
-        rotationVal.Clear();
-        velocityVal.Clear();
-        current_objVal.Clear();
+        _history.Clear();
     }
 
     protected override void Start()
@@ -78,33 +71,12 @@ public sealed class TimeKeeper_AI : Component
 
     protected override void Update()
     {
-        if (isRecording)
-        {
-            positionVal.Add(Transform.Position);
-            rotationVal.Add(Transform.EulerAngles);
-            velocityVal.Add(rb?.velocity ?? Vector3.Zero);
-            current_objVal.Add(AICar?.currentObj ?? 0);
-            if (indexVal < listLimit) indexVal++;
-            if (indexVal >= listLimit && !isRewinding)
-            {
-                positionVal.RemoveAt(0);
-                rotationVal.RemoveAt(0);
-                velocityVal.RemoveAt(0);
-                current_objVal.RemoveAt(0);
-            }
-        }
+        if (isRecording) _history.Record(Transform, rb, AICar?.currentObj ?? 0, ref indexVal, listLimit, isRewinding);
 
         if (isRewinding)
         {
-            if (indexVal > rewindTill)
-            {
-                indexVal -= (int)Runtime.Time.DeltaTime;
-                Rewind();
-            }
-            else
-            {
-                isRewinding = false;
-            }
+            if (MotionHistory.AutoRewindGoesOn(ref indexVal, rewindTill, Runtime.Time.DeltaTime)) Rewind();
+            else isRewinding = false;
         }
     }
 

@@ -34,8 +34,10 @@ public sealed class GameInWindow : IDisposable
     public GameInWindow(string name, int width, int height, ITestOutputHelper output)
     {
         _output = output;
-        // Pictures are kept after the test (overwritten by the next run) so a person can look at them.
-        PictureFolder = Path.Combine(Path.GetTempPath(), "kerbside-end-to-end", name);
+        // Pictures are kept after the test (overwritten by the next run on the same display) so a person can
+        // look at them. Runs on other displays at the same time keep their own.
+        var display = new string((Environment.GetEnvironmentVariable("DISPLAY") ?? "").Where(char.IsAsciiLetterOrDigit).ToArray());
+        PictureFolder = Path.Combine(Path.GetTempPath(), "kerbside-end-to-end", "display-" + display, name);
         if (Directory.Exists(PictureFolder)) Directory.Delete(PictureFolder, recursive: true);
         Directory.CreateDirectory(PictureFolder);
 

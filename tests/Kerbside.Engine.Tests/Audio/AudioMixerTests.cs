@@ -112,7 +112,7 @@ public class AudioMixerTests
         Assert.True(LargestStep(left, Rate / 20, left.Length) < slope * 1.2f);
     }
 
-    public static TheoryData<string> HardCuts => new() { "stop", "pause", "duck", "music off", "quit" };
+    public static TheoryData<string> HardCuts => new() { "stop", "pause", "duck", "music off", "quit", "destroyed", "disabled" };
 
     [Theory]
     [MemberData(nameof(HardCuts))]
@@ -131,6 +131,8 @@ public class AudioMixerTests
             case "duck": rig.Runtime.Audio.Volume = 0f; break;
             case "music off": rig.Runtime.Audio.MusicMuted = true; break;
             case "quit": rig.Runtime.Audio.Mixer.FadeOutAll(); break;
+            case "destroyed": rig.Runtime.Destroy(music.GameObject); break; // as a scene change does
+            case "disabled": music.GameObject.SetActive(false); break;
         }
         rig.Frames(0.3f);
 
@@ -140,6 +142,21 @@ public class AudioMixerTests
         Assert.True(Rms(left, fadeStart + (int)(0.005f * Rate), 44) > 0.05f, "cut at once instead of fading");
         Assert.True(Rms(left, fadeStart + (int)(0.05f * Rate), 441) < 1e-4f, "still sounding 50 ms later");
         Assert.True(LargestStep(left, before - 1024, left.Length) < 0.5f * 2f * MathF.PI * 220f / Rate * 1.2f);
+    }
+
+    [Fact]
+    public void A_released_voice_leaves_the_mix_once_it_has_faded()
+    {
+        var rig = new Rig();
+        var loop = rig.Source(Sine());
+        loop.Play();
+        rig.Frames(0.2f);
+        Assert.Equal(1, rig.Runtime.Audio.Mixer.SoundingVoices);
+
+        rig.Runtime.Destroy(loop.GameObject);
+        rig.Frames(0.2f);
+
+        Assert.Equal(0, rig.Runtime.Audio.Mixer.SoundingVoices);
     }
 
     [Fact]

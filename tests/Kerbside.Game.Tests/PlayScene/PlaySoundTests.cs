@@ -7,6 +7,7 @@ using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Fakes;
+using Kerbside.Engine.Input;
 
 namespace Kerbside.Game.Tests.PlayScene;
 
@@ -149,6 +150,44 @@ public class PlaySoundTests
         Assert.Equal(1, run.Backend.Of(PlaySounds.Crash));
         Assert.Equal(0, run.Backend.Of(PlaySounds.Win));
         Assert.Equal((0f, 0f), run.CarHeard());
+    }
+
+    [Theory]
+    [InlineData(InputActions.Brake, true)]     // held at rest: into reverse and backwards
+    [InlineData(InputActions.Throttle, false)]
+    public void The_gearbox_whines_in_reverse_and_only_there(string pedal, bool whines)
+    {
+        var run = new Run(autoplay: false);
+        run.Seconds(1f);
+        run.Runtime.Input.SetAxis(pedal, 1f);
+        run.Runtime.Input.SetButton(pedal, true);
+        run.Seconds(2.5f);
+
+        var mixer = run.Runtime.FindObjectsOfType<CarSoundMixer>().Single();
+        Assert.Equal(whines, mixer.car!.isReversing);
+        var whine = run.Runtime.Audio.HeardVolume(mixer.reverseWhine!);
+        if (whines) Assert.True(whine > 0.05f, $"reversing at {mixer.car.speedKmh:0.0} km/h, whine heard at {whine}");
+        else Assert.Equal(0f, whine);
+        Assert.True(run.CarHeard().Engine > 0.3f);
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(2, 5)]
+    public void Traffic_engines_are_positional_and_quieter_than_the_players(int mode, int level)
+    {
+        var run = new Run(autoplay: true, mode, subMode: 1, level);
+        run.Seconds(4f);
+
+        var traffic = run.Runtime.FindObjectsOfType<TrafficEngineSound>();
+        Assert.NotEmpty(traffic);
+        var player = run.CarHeard().Engine;
+        foreach (var car in traffic)
+        {
+            Assert.True(car.engine is { IsPlaying: true, SpatialBlend: 1f }, $"{car.GameObject.Name}: no positional engine");
+            Assert.True(run.Runtime.Audio.HeardVolume(car.engine!) < player * 0.6f,
+                $"{car.GameObject.Name} heard at {run.Runtime.Audio.HeardVolume(car.engine!)} against the player's {player}");
+        }
     }
 
     [Fact]

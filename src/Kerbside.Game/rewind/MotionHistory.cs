@@ -1,0 +1,85 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+
+namespace Kerbside.Game.Rewind;
+
+/// <summary>
+/// The recording and play-back both recorders share, over the lists the recorder owns: one sample a frame
+/// (position, Euler angles, velocity and, for traffic, the waypoint being driven to), trimmed to the limit,
+/// and a step back that puts the car on an earlier sample. The index is the recorder's own field: while
+/// recording it counts the frames up to the limit; in play-back it names the sample after the one shown.
+/// </summary>
+public sealed class MotionHistory
+{
+    private readonly List<Vector3> _positions;
+    private readonly List<Vector3> _rotations;
+    private readonly List<Vector3> _velocities;
+    private readonly List<int>? _waypoints;
+
+    public MotionHistory(List<Vector3> positions, List<Vector3> rotations, List<Vector3> velocities, List<int>? waypoints = null)
+    {
+        _positions = positions;
+        _rotations = rotations;
+        _velocities = velocities;
+        _waypoints = waypoints;
+    }
+
+    /// <summary>
+    /// Adds this frame's sample and counts the index up to <paramref name="limit"/>. At the limit the oldest sample
+    /// goes, so a full history holds limit − 1; a recording that runs during a rewind keeps every sample.
+    /// </summary>
+    public void Record(Transform transform, RigidBody? body, int waypoint, ref int index, int limit, bool rewinding)
+    {
+        _positions.Add(transform.Position);
+        _rotations.Add(transform.EulerAngles);
+        _velocities.Add(body?.velocity ?? Vector3.Zero);
+        _waypoints?.Add(waypoint);
+        if (index < limit) index++;
+        if (index >= limit && !rewinding)
+        {
+            _positions.RemoveAt(0);
+            _rotations.RemoveAt(0);
+            _velocities.RemoveAt(0);
+            _waypoints?.RemoveAt(0);
+        }
+    }
+
+    /// <summary>
+    /// One step back: lowers the index and puts the car on the sample it then names. Returns that sample's
+    /// index, or −1 when the index was already 0 or names no sample (the car then stays where it is).
+    /// </summary>
+    public int StepBack(ref int index, Transform? transform, RigidBody? body)
+    {
+        if (index <= 0) return -1;
+        index--;
+        if (index >= _positions.Count) return -1;
+        if (transform != null)
+        {
+            transform.Position = _positions[index];
+            transform.EulerAngles = _rotations[index];
+        }
+        if (body != null) body.velocity = _velocities[index];
+        return index;
+    }
+
+    /// <summary>
+    /// The automatic rewind's frame: false once the index has come down to <paramref name="till"/>. Otherwise a
+    /// frame of a second or more skips one sample per whole second before the usual step back, which is the
+    /// caller's to take.
+    /// </summary>
+    public static bool AutoRewindGoesOn(ref int index, int till, float deltaTime)
+    {
+        if (index <= till) return false;
+        index -= (int)deltaTime;
+        return true;
+    }
+
+    public void Clear()
+    {
+        _positions.Clear();
+        _rotations.Clear();
+        _velocities.Clear();
+        _waypoints?.Clear();
+    }
+}
