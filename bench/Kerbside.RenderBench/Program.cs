@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kerbside.Desktop.Demo;
+using Kerbside.RenderBench.Demo;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;

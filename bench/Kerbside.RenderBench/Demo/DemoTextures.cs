@@ -1,6 +1,6 @@
 using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Desktop.Demo;
+namespace Kerbside.RenderBench.Demo;
 
 /// <summary>Surface textures made from noise, so the demo needs no image files.</summary>
 public static class DemoTextures

@@ -4,7 +4,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Vehicle.Looks;
 
-namespace Kerbside.Desktop.Demo;
+namespace Kerbside.RenderBench.Demo;
 
 /// <summary>Circles the camera slowly around a point, looking at it.</summary>
 public sealed class OrbitingCamera : Component

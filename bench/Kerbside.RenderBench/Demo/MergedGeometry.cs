@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Desktop.Demo;
+namespace Kerbside.RenderBench.Demo;
 
 /// <summary>
 /// Gathers many pieces of static scenery that share a material into one mesh, so they cost one draw instead

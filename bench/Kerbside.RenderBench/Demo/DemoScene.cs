@@ -6,7 +6,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Vehicle.Looks;
 
-namespace Kerbside.Desktop.Demo;
+namespace Kerbside.RenderBench.Demo;
 
 /// <summary>
 /// A show scene of the renderer until the game's own scenes exist: a two-level car park deck with a ramp,

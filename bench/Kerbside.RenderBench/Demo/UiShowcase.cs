@@ -5,7 +5,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Audio.Synthesis;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Desktop.UI;
+namespace Kerbside.RenderBench.Demo;
 
 /// <summary>
 /// A demonstration canvas for the desktop's demo scene: a clock and a parking bar at the top, a settings
