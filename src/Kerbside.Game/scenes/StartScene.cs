@@ -134,6 +134,7 @@ public static class StartScene
     private static RectTransform BuildNoInternetPanel(WidgetFactory ui, Transform root)
     {
         var panel = ui.CreateContainer(NoInternetPanelName, root);
+        panel.GameObject.AddComponent<ReferenceFrame>();
         ui.CreateDim("Dim", panel.Transform);
         var card = ui.CreatePanel("Card", panel.Transform, new Vector2(560, 320));
         card.RectTransform.AnchoredPosition = new Vector2(0, -20);
