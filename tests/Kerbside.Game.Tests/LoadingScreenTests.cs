@@ -9,6 +9,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests;
 
 /// <summary>What the loading screen shows, built by its scene builder and run headless.</summary>
+[Trait("Kind", "Scene")]
 public sealed class LoadingScreenTests
 {
     private readonly MemorySavedStore _store = new();

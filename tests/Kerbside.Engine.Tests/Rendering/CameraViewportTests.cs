@@ -3,6 +3,7 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Tests.Rendering;
 
+[Trait("Kind", "Unit")]
 public class CameraViewportTests
 {
     private static Camera CameraAtOrigin(GameRuntime runtime, float yawDegrees = 0f)
