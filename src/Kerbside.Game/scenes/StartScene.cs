@@ -6,6 +6,7 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Presentation;
 using Kerbside.Game.Promo;
 using Kerbside.Game.State;
 
@@ -39,8 +40,10 @@ public static class StartScene
         // load of this scene destroys itself when it wakes.
         CreateStartUpServices(runtime, services);
 
-        // The menu's music takes a moment to synthesise: it is made while the start screen shows.
+        // The menu's music and the play scene's sounds take a moment to synthesise: they are made while the
+        // start screen shows.
         MenuSounds.PrepareInBackground();
+        PlaySounds.PrepareInBackground();
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
