@@ -45,7 +45,9 @@ public static class StartScene
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
-        var root = canvas.Transform;
+        var layout = ui.CreateContainer("Layout", canvas.Transform);
+        layout.GameObject.AddComponent<ReferenceFrame>(); // the splash keeps its layout under a larger UI scale
+        var root = layout.Transform;
         BuildSplash(ui, root);
         var panel = BuildNoInternetPanel(ui, root);
         var loading = ui.CreateLabel(LoadingLabelName, root, "LOADING", 26f, FontWeight.Bold);

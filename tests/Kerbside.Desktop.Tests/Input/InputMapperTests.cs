@@ -6,6 +6,7 @@ using Raylib_cs;
 
 namespace Kerbside.Desktop.Tests.Input;
 
+[Trait("Kind", "Unit")]
 public class InputMapperTests
 {
     private sealed class FakeDevice : IInputDevice

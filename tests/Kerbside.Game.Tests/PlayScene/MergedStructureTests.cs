@@ -10,6 +10,7 @@ using Kerbside.Game.Scenes;
 namespace Kerbside.Game.Tests.PlayScene;
 
 /// <summary>The car park is drawn as merged batches, and a piece standing in the line of sight still fades on its own.</summary>
+[Trait("Kind", "Scene")]
 public class MergedStructureTests
 {
     private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };

@@ -4,6 +4,7 @@ using Kerbside.Game.Tests.Fakes;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>The next check point and the one after differ in shape, not only in colour.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class CheckPointRingsTests
 {

@@ -6,6 +6,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>The speed and gear panel shows the car controller's state, whatever changed the gear.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class DashboardTests
 {

@@ -8,6 +8,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>The on-screen driving controls step aside for keyboard and gamepad players and come back for the pointer.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class DrivingControlsFadeTests
 {

@@ -10,6 +10,7 @@ namespace Kerbside.Game.Tests.Presentation;
 /// Text on the panels of the play scene and the menu reads at a contrast of at least 4.5:1 against the panel behind it. A panel that
 /// lets the view through is judged over both a black and a white view, whichever is worse.
 /// </summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class TextContrastTests
 {
