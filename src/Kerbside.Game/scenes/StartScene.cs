@@ -6,7 +6,6 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Menu;
-using Kerbside.Game.Presentation;
 using Kerbside.Game.Promo;
 using Kerbside.Game.State;
 
@@ -40,10 +39,9 @@ public static class StartScene
         // load of this scene destroys itself when it wakes.
         CreateStartUpServices(runtime, services);
 
-        // The menu's music and the play scene's sounds take a moment to synthesise: they are made while the
-        // start screen shows.
-        MenuSounds.PrepareInBackground();
-        PlaySounds.PrepareInBackground();
+        // The menu's music and pictures take a moment to make: they are made on worker threads while the start
+        // screen shows, so building the menu later does not freeze the window.
+        runtime.CreateObject("Menu Preparation").AddComponent<MenuPreparation>();
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
