@@ -27,6 +27,7 @@ public sealed class ParkingAids
     {
         AlignmentPanel(hud);
         Sensors(hud);
+        _runtime.CreateObject("Guide Lines").AddComponent<GuideLines>().level = _pa;
     }
 
     /// <summary>The sensors, their beeps and the car icon with its arcs, on the right above the speed read-out.</summary>
