@@ -9,7 +9,7 @@ namespace Kerbside.Game.Aids;
 
 /// <summary>
 /// The guide lines: the tracks the player car's leading wheels will take at the present steering, ahead in
-/// drive and behind in reverse, 5 m long with cross bars at 1, 2 and 3 m. They lie on whatever surface is
+/// drive and behind in reverse, 5 m long with cross bars 1, 2 and 3 m beyond the bumper. They lie on whatever surface is
 /// under them (found by rays down), stop at the first solid thing the car's bumper would meet on the way,
 /// and take their colour from how far off that is.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class GuideLines : Component
     /// <summary>Within these distances along the path to a solid thing the lines show amber and red.</summary>
     public const float AmberWithin = 2f;
     public const float RedWithin = 1f;
-    private const float LineWidth = 0.07f;
+    private const float LineWidth = 0.09f;
     private const float Lift = 0.03f;
 
     public PlayArea? level;
@@ -37,9 +37,13 @@ public sealed class GuideLines : Component
     private Vehicle.CarController? _car;
     private Vector3[] _frontSweep = [], _rearSweep = [];
     private float[] _heights = [];
+    private float _overhang;
 
     /// <summary>Path length to the first solid thing in the way, metres; null when the 5 m are clear.</summary>
     public float? ClearPath { get; private set; }
+
+    /// <summary>The solid thing the path meets first, if any within the guide's length.</summary>
+    public Collider? BlockedBy { get; private set; }
 
     /// <summary>The tracks drawn this frame, left and right, in world space, from the wheel outward.</summary>
     public IReadOnlyList<Vector3[]> Tracks => _points;
@@ -94,7 +98,9 @@ public sealed class GuideLines : Component
 
         if (car != _car) Fit(car);
         ClearPath = FirstSolid(path, reversing, toWorld, Ignore);
-        var drawn = ClearPath is { } d ? Math.Clamp((int)MathF.Floor(d / Step) + 1, 1, Segments + 1) : Segments + 1;
+        // The wheels' lines run on to where the bumper meets the obstacle: the overhang beyond the wheels' own roll.
+        var reach = ClearPath is { } d ? MathF.Min(Length, d + _overhang) : Length;
+        var drawn = Math.Clamp((int)MathF.Floor(reach / Step) + 1, 1, Segments + 1);
         PointsDrawn = drawn;
         var axleZ = sign * car.wheelBase / 2f;
         for (var side = 0; side < 2; side++)
@@ -102,7 +108,7 @@ public sealed class GuideLines : Component
             var wheel = new Vector3((side == 0 ? -1f : 1f) * car.track / 2f, 0f, axleZ);
             for (var i = 0; i < drawn; i++)
             {
-                var local = path.PointAfter(wheel, sign * MathF.Min(i * Step, ClearPath ?? Length));
+                var local = path.PointAfter(wheel, sign * MathF.Min(i * Step, reach));
                 _points[side][i] = OnSurface(Vector3.Transform(local, toWorld), Ignore);
             }
         }
@@ -113,6 +119,7 @@ public sealed class GuideLines : Component
     {
         var sign = reversing ? -1f : 1f;
         float? nearest = null;
+        BlockedBy = null;
         foreach (var point in reversing ? _rearSweep : _frontSweep)
             foreach (var h in _heights)
             {
@@ -126,7 +133,11 @@ public sealed class GuideLines : Component
                     if (reach > 1e-4f && Runtime.Physics.Raycast(from, along / reach, out var hit, reach, includeTriggers: false, ignore) && hit.Normal.Y <= 0.7f)
                     {
                         var at = (i - 1) * Step + hit.Distance;
-                        if (nearest is not { } n || at < n) nearest = at;
+                        if (nearest is not { } n || at < n)
+                        {
+                            nearest = at;
+                            BlockedBy = hit.Collider;
+                        }
                         break;
                     }
                     from = to;
@@ -141,6 +152,7 @@ public sealed class GuideLines : Component
         _car = car;
         var (sensors, heights) = ParkingSensors.SensorsOf(car);
         _heights = heights;
+        _overhang = MathF.Max(0f, MathF.Abs(sensors[1].Position.Z) - car.wheelBase / 2f);
         // Sensors 0 to 3 are the front bumper's, left corner to right corner; 4 to 7 the rear's.
         _frontSweep = [sensors[0].Position, (sensors[1].Position + sensors[2].Position) / 2f, sensors[3].Position];
         _rearSweep = [sensors[4].Position, (sensors[5].Position + sensors[6].Position) / 2f, sensors[7].Position];
@@ -174,11 +186,22 @@ public sealed class GuideLines : Component
             }
         for (var m = 0; m < Marks.Length; m++)
         {
-            var index = (int)MathF.Round(Marks[m] / Step);
-            var shown = index < PointsDrawn;
+            // Marks count from the bumper, which is the overhang ahead of the leading wheels.
+            var along = _overhang + Marks[m];
+            var shown = along <= (PointsDrawn - 1) * Step;
             if (_marks[m].GameObject.ActiveSelf != shown) _marks[m].GameObject.SetActive(shown);
-            if (shown) Lay(_marks[m], _points[0][index], _points[1][index], LineWidth * 1.5f);
+            if (shown) Lay(_marks[m], PointAt(0, along), PointAt(1, along), LineWidth * 1.5f);
         }
+    }
+
+    /// <summary>Where a cross mark <paramref name="mark"/> metres beyond the bumper lies on a track (0 left, 1 right), between its points.</summary>
+    public Vector3 MarkOn(int side, float mark) => PointAt(side, _overhang + mark);
+
+    private Vector3 PointAt(int side, float along)
+    {
+        var at = Math.Clamp(along / Step, 0f, Segments);
+        var i = Math.Min((int)at, Segments - 1);
+        return Vector3.Lerp(_points[side][i], _points[side][i + 1], at - i);
     }
 
     /// <summary>Lays a strip piece from <paramref name="a"/> to <paramref name="b"/>.</summary>

@@ -37,7 +37,7 @@ public sealed class ParkingAids
         frame.Shape = ImageShape.RoundedRectangle;
         frame.CornerRadius = 14f;
         frame.RaycastTarget = false;
-        frame.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-18f, -40f), new Vector2(120f, 170f));
+        frame.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-18f, -85f), new Vector2(120f, 170f));
         var body = _ui.CreateImage("Car", frame.Transform, new Color(200, 210, 225), new Vector2(44f, 90f));
         body.Shape = ImageShape.RoundedRectangle;
         body.CornerRadius = 10f;

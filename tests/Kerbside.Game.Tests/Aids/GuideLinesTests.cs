@@ -92,6 +92,9 @@ public sealed class GuideLinesTests
         var lines = w.Guide.Tracks.Select(t => t.ToArray()).ToArray();
         // The leading wheels: the front ones going forward, the rear ones in reverse (left first, as the lines are).
         var leading = reverse ? new[] { 2, 3 } : new[] { 0, 1 };
+        var marks = GuideLines.Marks.Select(m => (w.Guide.MarkOn(0, m) + w.Guide.MarkOn(1, m)) / 2f).ToArray();
+        var physics = CarCatalogue.PlayerCar(carNumber).Physics;
+        var overhang = (physics.Length - physics.WheelBase) / 2f;
 
         driver.Go = true;
         var last = Middle(w.Car, leading);
@@ -99,16 +102,16 @@ public sealed class GuideLinesTests
         var worst = 0f;
         var markMiss = 0f;
         var nextMark = 0;
-        for (var frame = 0; frame < 60 * 20 && travelled < 3f; frame++)
+        for (var frame = 0; frame < 60 * 30 && travelled < overhang + 3f; frame++)
         {
             w.Host.Step();
             var now = Middle(w.Car, leading);
             travelled += Vector2.Distance(new Vector2(now.X, now.Z), new Vector2(last.X, last.Z));
             last = now;
-            if (nextMark < GuideLines.Marks.Length && travelled >= GuideLines.Marks[nextMark])
+            // A cross mark lies where the leading wheels are once the bumper has rolled that far past its start.
+            if (nextMark < marks.Length && travelled >= overhang + GuideLines.Marks[nextMark])
             {
-                var index = (int)MathF.Round(GuideLines.Marks[nextMark] / GuideLines.Step);
-                var mark = (lines[0][index] + lines[1][index]) / 2f;
+                var mark = marks[nextMark];
                 markMiss = MathF.Max(markMiss, Vector2.Distance(new Vector2(now.X, now.Z), new Vector2(mark.X, mark.Z)));
                 nextMark++;
             }
@@ -116,7 +119,7 @@ public sealed class GuideLinesTests
                 worst = MathF.Max(worst, DistanceToLine(w.Car.Wheels[leading[side]].Transform.Position, lines[side], drawn));
         }
 
-        Assert.True(travelled >= 3f, $"the car rolled only {travelled:0.00} m");
+        Assert.True(travelled >= overhang + 3f, $"the car rolled only {travelled:0.00} m");
         Assert.True(worst <= 0.10f, $"a wheel strayed {worst * 100f:0.0} cm from its line");
         Assert.True(markMiss <= 0.10f, $"a cross mark lay {markMiss * 100f:0.0} cm from where the car was at its distance");
     }
