@@ -74,6 +74,12 @@ public sealed class AttemptRecorder : Component
             Events = _pending.Count == 0 ? Array.Empty<AttemptEvent>() : _pending.ToArray(),
         });
         _pending.Clear();
+    }
+
+    /// <summary>The win or the loss is decided in the frame's steps; the attempt ends in the same frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (!IsRecording || Finished != null || level == null || _steps.Count == 0) return;
         if (IsShown(level.GameWinAlert)) End(AttemptResult.Win);
         else if (IsShown(level.GameLossAlert)) End(AttemptResult.Loss);
     }
@@ -118,7 +124,9 @@ public sealed class AttemptRecorder : Component
     {
         IsRecording = false;
         var last = _steps[^1];
-        _steps[^1] = last with { Events = [.. last.Events, new AttemptEvent(result == AttemptResult.Win ? AttemptEventKind.Win : AttemptEventKind.Loss)] };
+        _pending.Add(new AttemptEvent(result == AttemptResult.Win ? AttemptEventKind.Win : AttemptEventKind.Loss));
+        _steps[^1] = last with { Events = [.. last.Events, .. _pending] };
+        _pending.Clear();
         var store = Runtime.Store;
         Finished = new AttemptRecord(new AttemptHeader
         {

@@ -1,14 +1,24 @@
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Play;
+using Kerbside.Game.Presentation;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.State;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Replay;
 
-/// <summary>Puts the attempt recorder, the replay and the ghost into the play scene.</summary>
+/// <summary>
+/// Puts the attempt recorder, the replay (its player, its bar and a WATCH REPLAY button on the win and loss
+/// panels) and, when the level has a recorded win, the ghost into the play scene.
+/// </summary>
 public static class ReplaySetUp
 {
-    public static void Build(GameRuntime runtime, WidgetFactory ui, Transform canvas, GameObject cameraObject, PlayArea pa,
-        Image fillBar, string? replayFolder, string? recordFile)
+    public const string WatchButtonName = "Watch Replay";
+
+    public static ReplayPlayer Build(GameRuntime runtime, WidgetFactory ui, Transform canvas, GameObject cameraObject, PlayArea pa,
+        CarCamera views, PlayLook look, Image fillBar, string? replayFolder, string? recordFile)
     {
         var library = string.IsNullOrWhiteSpace(replayFolder) ? null : new ReplayLibrary(replayFolder, runtime.Log);
         var recorder = cameraObject.AddComponent<AttemptRecorder>();
@@ -16,5 +26,55 @@ public static class ReplaySetUp
         recorder.fillBar = fillBar;
         recorder.library = library;
         recorder.extraFile = recordFile;
+
+        var player = cameraObject.AddComponent<ReplayPlayer>();
+        player.level = pa;
+        player.views = views;
+        ReplayControls.Build(ui, canvas, player);
+        AddWatchButton(ui, pa.GameWinAlert, recorder, player);
+        AddWatchButton(ui, pa.GameLossAlert, recorder, player);
+
+        var store = runtime.Store;
+        if (library?.BestWin(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.SubMode), store.GetInt(SavedKeys.Level)) is { } best)
+            AddGhost(runtime, ui, canvas, pa, look, new GhostRun(best), player, store.GetInt(SavedKeys.SubMode));
+        return player;
+    }
+
+    /// <summary>A WATCH REPLAY button under the panel's card: the panel steps aside for the replay and comes back after it.</summary>
+    private static void AddWatchButton(WidgetFactory ui, GameObject? panel, AttemptRecorder recorder, ReplayPlayer player)
+    {
+        var card = panel?.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Card");
+        if (panel == null || card == null) return;
+        var button = ui.CreateButton(WatchButtonName, card, "WATCH REPLAY", new Vector2(240f, 52f), primary: false);
+        button.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0f, 68f), new Vector2(240f, 52f));
+        button.OnClick.AddListener(() =>
+        {
+            if (recorder.Finished is not { } record) return;
+            panel.SetActive(false);
+            player.ended = () => panel.SetActive(true);
+            player.Begin(record);
+        });
+    }
+
+    private static void AddGhost(GameRuntime runtime, WidgetFactory ui, Transform canvas, PlayArea pa, PlayLook look, GhostRun run,
+        ReplayPlayer player, int subMode)
+    {
+        var header = run.Record.Header;
+        var cars = CarCatalogue.PlayerCars;
+        var root = runtime.CreateObject("Ghost Car");
+        var model = look.Car(root.Transform, cars[Math.Clamp(header.Car, 0, cars.Count - 1)].Name, new Kerbside.Engine.Rendering.Color(0.75f, 0.9f, 1f));
+        if (subMode == 2) root.Transform.LocalScale = new Vector3(CarCamera.SubModeTwoScale);
+        GhostCar.MakeSeeThrough(model.Root);
+
+        var delta = ui.CreateLabel("Ghost Delta", canvas, "", 40f, FontWeight.Bold);
+        delta.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 150f), new Vector2(320f, 56f));
+        delta.GameObject.SetActive(false);
+
+        var ghost = root.AddComponent<GhostCar>();
+        ghost.level = pa;
+        ghost.run = run;
+        ghost.model = model.Root;
+        ghost.deltaText = delta;
+        ghost.hidden = () => player.IsActive || !Options.GameOptions.For(runtime).Current.Camera.Ghost;
     }
 }

@@ -116,7 +116,7 @@ public static class PlayAreaScene
             if (settings.Autoplay && current != null) AddAutopilot(car, current, pa, settings.AutoplayStyle);
         }
         parking.FillBar.Transform.Parent?.GameObject.SetActive(false);
-        Replay.ReplaySetUp.Build(runtime, ui, canvas.Transform, cameraObject, pa, parking.FillBar, settings.ReplayFolder, settings.RecordFile);
+        Replay.ReplaySetUp.Build(runtime, ui, canvas.Transform, cameraObject, pa, placement, look, parking.FillBar, settings.ReplayFolder, settings.RecordFile);
         BuildSounds(runtime, pa, cars, parking.FillBar);
 
         if (settings.Autoplay || settings.ExitWhenDone)
