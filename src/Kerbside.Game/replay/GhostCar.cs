@@ -22,6 +22,8 @@ public sealed class GhostCar : Component
     /// <summary>The model the ghost moves (its own object, apart from every car).</summary>
     public GameObject? model;
     public Label? deltaText;
+    /// <summary>What shows and hides with the delta (its plate); the label's own object when none.</summary>
+    public GameObject? deltaPlate;
     /// <summary>True while the ghost is not wanted (the replay is shown, or the setting is off).</summary>
     public Func<bool> hidden = () => false;
 
@@ -57,7 +59,7 @@ public sealed class GhostCar : Component
                 }
             }
         }
-        deltaText?.GameObject.SetActive(!hidden() && level.TimerCounter < _deltaShownUntil);
+        (deltaPlate ?? deltaText?.GameObject)?.SetActive(!hidden() && level.TimerCounter < _deltaShownUntil);
     }
 
     /// <summary>Makes every part of the model see-through in its own colour.</summary>

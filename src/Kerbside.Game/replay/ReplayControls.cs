@@ -33,13 +33,17 @@ public sealed class ReplayControls : Component
         var layer = ui.CreateContainer("Replay Controls", canvas);
         controls.bar = layer.GameObject;
 
-        var tag = ui.CreateLabel("Replay Title", layer.Transform, "REPLAY", 30f, FontWeight.Bold);
-        tag.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(32f, 24f), new Vector2(220f, 44f));
+        var top = ui.CreatePanel("Replay Title Bar", layer.Transform, new Vector2(820f, 84f));
+        top.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(24f, 20f), new Vector2(820f, 84f));
+        var tag = ui.CreateLabel("Replay Title", top.Transform, "REPLAY", 28f, FontWeight.Bold);
+        tag.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(24f, 8f), new Vector2(220f, 40f));
         tag.Alignment = TextAlignment.Left;
-        var keys = ui.CreateLabel("Replay Keys", layer.Transform, "P PLAY/PAUSE   ← → SECONDS   R/F SPEED   C VIEW   ESC BACK", 15f);
-        keys.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(32f, 70f), new Vector2(640f, 24f));
+        var keys = ui.CreateLabel("Replay Keys", top.Transform, "P PLAY/PAUSE   ← → SECONDS   R/F SPEED   C VIEW   ESC BACK", 15f);
+        keys.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(24f, 50f), new Vector2(640f, 24f));
         keys.Alignment = TextAlignment.Left;
         keys.Color = ui.Theme.MutedTextColor;
+        var back = Button(ui, top.Transform, "Replay Back", "BACK", new Vector2(-20f, 0f), 120f, primary: true, player.End);
+        back.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-20f, 0f), new Vector2(120f, 52f));
 
         var panel = ui.CreatePanel("Replay Bar", layer.Transform, new Vector2(1180f, 96f));
         panel.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0f, -24f), new Vector2(1180f, 96f));
@@ -69,8 +73,6 @@ public sealed class ReplayControls : Component
 
         var view = Button(ui, p, "Replay View", "VIEW", new Vector2(1036f, 0f), 124f, primary: false, player.NextView);
         controls.viewCaption = view.GetComponentInChildren<Label>();
-        var back = Button(ui, layer.Transform, "Replay Back", "BACK", new Vector2(-32f, 24f), 120f, primary: false, player.End);
-        back.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-32f, 24f), new Vector2(120f, 52f));
 
         layer.GameObject.SetActive(false);
         return controls;

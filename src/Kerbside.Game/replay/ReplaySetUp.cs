@@ -66,15 +66,22 @@ public static class ReplaySetUp
         if (subMode == 2) root.Transform.LocalScale = new Vector3(CarCamera.SubModeTwoScale);
         GhostCar.MakeSeeThrough(model.Root);
 
-        var delta = ui.CreateLabel("Ghost Delta", canvas, "", 40f, FontWeight.Bold);
-        delta.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 150f), new Vector2(320f, 56f));
-        delta.GameObject.SetActive(false);
+        // Under the clock, on a dark plate of its own so it reads over any scene.
+        var plate = ui.CreateImage("Ghost Delta", canvas, new Kerbside.Engine.Rendering.Color(18, 24, 34, 210), new Vector2(170f, 48f));
+        plate.Shape = ImageShape.RoundedRectangle;
+        plate.CornerRadius = 14f;
+        plate.RaycastTarget = false;
+        plate.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 168f), new Vector2(170f, 48f));
+        var delta = ui.CreateLabel("Delta", plate.Transform, "", 30f, FontWeight.Bold);
+        delta.RectTransform.Fill();
+        plate.GameObject.SetActive(false);
 
         var ghost = root.AddComponent<GhostCar>();
         ghost.level = pa;
         ghost.run = run;
         ghost.model = model.Root;
         ghost.deltaText = delta;
+        ghost.deltaPlate = plate.GameObject;
         ghost.hidden = () => player.IsActive || !Options.GameOptions.For(runtime).Current.Camera.Ghost;
     }
 }
