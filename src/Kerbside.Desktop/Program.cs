@@ -44,15 +44,15 @@ public static class Program
         using var fileLog = dataDirectory.AttachLog(log, console: false);
         // Logged once the log file is open, so the settings that fell back are on record there too.
         foreach (var problem in loaded.Problems) log.Warning(problem);
-        var runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
+        using var runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
         SettingsStore.Attach(runtime, settingsFile, loaded.Settings, log);
         using var game = GameBootstrap.Start(runtime, options, log);
         try
         {
             var firstScene = game.RegisterScenes();
-            return options.Headless
-                ? new HeadlessRunner(runtime, options, log).Run(firstScene)
-                : new WindowHost(runtime, options, log).Run(firstScene);
+            if (options.Headless) return new HeadlessRunner(runtime, options, log).Run(firstScene);
+            using var window = new WindowHost(runtime, options, log);
+            return window.Run(firstScene);
         }
         catch (Exception e)
         {

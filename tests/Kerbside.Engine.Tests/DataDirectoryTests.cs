@@ -2,6 +2,7 @@ using Kerbside.Engine.Storage;
 
 namespace Kerbside.Engine.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class DataDirectoryTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Kerbside.Engine.Hosting;
 
 namespace Kerbside.Engine.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class LifecycleTests
 {
     private readonly List<string> _journal = new();
@@ -151,6 +152,7 @@ public sealed class LifecycleTests
 }
 
 /// <summary>Each repeating step reaches exactly the components whose type (or a base of it) overrides it.</summary>
+[Trait("Kind", "Unit")]
 public sealed class StepDispatchTests
 {
     private static readonly List<string> Calls = new();

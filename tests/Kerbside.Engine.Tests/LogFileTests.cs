@@ -1,5 +1,6 @@
 namespace Kerbside.Engine.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class LogFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -5,6 +5,7 @@ using Kerbside.Engine.Storage;
 
 namespace Kerbside.Engine.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class SavedStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();

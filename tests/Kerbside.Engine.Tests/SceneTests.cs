@@ -3,6 +3,7 @@ using Kerbside.Engine.Hosting;
 
 namespace Kerbside.Engine.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class SceneTests
 {
     private readonly List<string> _journal = new();

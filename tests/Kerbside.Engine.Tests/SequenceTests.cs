@@ -3,6 +3,7 @@ using Kerbside.Engine.Hosting;
 
 namespace Kerbside.Engine.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class SequenceTests
 {
     private const float Frame = 1f / 60f;

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Kerbside.Engine.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class TransformTests
 {
     private const float Tolerance = 1e-4f;

@@ -3,6 +3,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class FirstRunDefaultsTests
 {
     [Fact]

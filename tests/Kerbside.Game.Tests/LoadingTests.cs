@@ -6,6 +6,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;
 
+[Trait("Kind", "Scene")]
 public sealed class LoadingTests
 {
     private const float Frame = 1f / 60f;

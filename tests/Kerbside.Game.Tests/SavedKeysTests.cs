@@ -2,6 +2,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;
 
+[Trait("Kind", "Unit")]
 public sealed class SavedKeysTests
 {
     [Theory]

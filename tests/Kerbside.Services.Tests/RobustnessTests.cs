@@ -15,6 +15,7 @@ namespace Kerbside.Services.Tests;
 /// Random, truncated and mutated input fed to every parser of outside data: none may throw past its caller
 /// except with its own documented error. Fixed seeds, bounded iterations.
 /// </summary>
+[Trait("Kind", "Unit")]
 public class RobustnessTests
 {
     private static byte[] ValidPng() =>

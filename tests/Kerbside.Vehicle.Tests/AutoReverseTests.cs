@@ -10,6 +10,7 @@ namespace Kerbside.Vehicle.Tests;
 /// throttle held while reversing brakes and then engages forward. Driven through the named input actions, as
 /// the keys and the gamepad triggers both set them.
 /// </summary>
+[Trait("Kind", "Unit")]
 public class AutoReverseTests(ITestOutputHelper output)
 {
     private static (CarWorld World, BuiltCar Car, CarController Controller) Ready(bool autoReverse = true)

@@ -4,6 +4,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Vehicle.Tests;
 
+[Trait("Kind", "Unit")]
 public class CarControllerTests
 {
     private static (CarWorld World, BuiltCar Car) OnDeck()

@@ -3,6 +3,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Vehicle.Tests;
 
+[Trait("Kind", "Unit")]
 public class DeterminismTests
 {
     /// <summary>A scripted drive: pull away, weave between pillars, brake, reverse, with a traffic car about.</summary>

@@ -3,6 +3,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Vehicle.Tests;
 
+[Trait("Kind", "Unit")]
 public class FollowCameraTests
 {
     private static (CarWorld World, BuiltCar Car, FollowCamera Camera) Scene(float heading = 0f)

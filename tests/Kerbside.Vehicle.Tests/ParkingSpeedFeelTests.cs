@@ -8,6 +8,7 @@ namespace Kerbside.Vehicle.Tests;
 /// How the player cars feel at parking speed with keys that are either pressed or released: coasting, creeping,
 /// a brake tap, pulling away and the steering, measured on the flat as the game's semi-automatic car.
 /// </summary>
+[Trait("Kind", "Unit")]
 public class ParkingSpeedFeelTests(ITestOutputHelper output)
 {
     public static TheoryData<string> PlayerCars => SuspensionTests.PlayerCars;

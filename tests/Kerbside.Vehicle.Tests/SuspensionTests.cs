@@ -3,6 +3,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Vehicle.Tests;
 
+[Trait("Kind", "Unit")]
 public class SuspensionTests
 {
     public static TheoryData<string> PlayerCars => new() { "Hatchback", "Saloon", "PickUp" };

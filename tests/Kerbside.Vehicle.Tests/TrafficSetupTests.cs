@@ -10,6 +10,7 @@ namespace Kerbside.Vehicle.Tests;
 /// speed limit each wheel gets motor 20 and brake 0, at or above it brake 20 and motor 0; in a turn the
 /// front wheels steer and the body is also turned directly by 15 degrees a second; a hard stop is brake 90000.
 /// </summary>
+[Trait("Kind", "Unit")]
 public class TrafficSetupTests
 {
     private sealed class LimitDriver : Component

@@ -1,3 +1,6 @@
+using System.Runtime;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Raylib_cs;
@@ -5,39 +8,26 @@ using Raylib_cs;
 namespace Kerbside.Desktop.Audio;
 
 /// <summary>
-/// The sound device: one raylib stereo float stream that a thread of its own keeps topped up with the engine's
-/// mix, so nothing depends on the game's frame rate. The stream holds two halves of <see cref="BufferFrames"/>
-/// each: while the device plays one, the feeder renders the other, so the feeder may be held up (a garbage
-/// collection, a busy machine) for as long as a half lasts without a gap. Start it with <see cref="TryStart"/>:
-/// with no audio device it logs one line and returns null, and the game runs silent.
+/// The sound device: one raylib stereo float stream whose audio-thread callback renders the engine's mix
+/// whenever the device asks for more, exactly as much as it asks, so nothing depends on the game's frame rate
+/// or on the size of the device's periods. (Feeding the stream from a thread of our own instead broke up into
+/// regular gaps whenever the device asked for more than one of the stream's halves at once.) Start it with
+/// <see cref="TryStart"/>: with no audio device it logs one line and returns null, and the game runs silent.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IDisposable
 {
-    /// <summary>
-    /// Frames per half of the stream: about 46 ms of slack for the feeder, and sounds follow the game within
-    /// about 50–90 ms.
-    /// </summary>
+    /// <summary>Frames per half of the stream's own buffer (a stream with a callback renders on demand instead).</summary>
     public const int BufferFrames = 2048;
-    /// <summary>
-    /// How long quitting waits before the device closes: the fade (25 ms) has to pass through both queued halves
-    /// (about 93 ms) to be heard.
-    /// </summary>
-    private const int FadeOutMilliseconds = 150;
+    /// <summary>How long quitting waits for the mix to fade out before the device closes.</summary>
+    private const int FadeOutMilliseconds = 60;
 
-    private readonly AudioMixer _mixer;
+    // raylib calls back into a plain function, so the mixer it renders is held here (one device per process).
+    private static AudioMixer? s_mixer;
+
     private readonly AudioStream _stream;
-    private readonly Thread _feeder;
-    private readonly Log _log;
-    private volatile bool _stopping;
     private bool _disposed;
 
-    private RaylibAudioOutput(AudioMixer mixer, AudioStream stream, Log log)
-    {
-        _mixer = mixer;
-        _stream = stream;
-        _log = log;
-        _feeder = new Thread(Feed) { IsBackground = true, Name = "Audio feeder", Priority = ThreadPriority.AboveNormal };
-    }
+    private RaylibAudioOutput(AudioStream stream) => _stream = stream;
 
     public static RaylibAudioOutput? TryStart(Log log, AudioMixer mixer)
     {
@@ -49,13 +39,15 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                 log.Warning("No audio device could be opened; the game runs silent.");
                 return null;
             }
+            s_mixer = mixer;
+            // The mix renders in managed code on the device's thread: long blocking collections would stall it,
+            // so full collections run in the background while the game plays.
+            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             var stream = Raylib.LoadAudioStream(AudioMixer.OutputRate, 32, 2);
-            var output = new RaylibAudioOutput(mixer, stream, log);
-            output.Prime();
+            Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
-            output._feeder.Start();
-            return output;
+            return new RaylibAudioOutput(stream);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -64,46 +56,37 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         return null;
     }
 
-    /// <summary>Both halves filled before the stream starts, so it opens on sound, not on a gap.</summary>
-    private void Prime()
+    /// <summary>Runs on the device's thread: the next <paramref name="frames"/> stereo frames of the mix.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        var block = new float[BufferFrames * 2];
-        for (var half = 0; half < 2; half++) Push(block);
-    }
-
-    private void Feed()
-    {
-        var block = new float[BufferFrames * 2];
+        var output = new Span<float>(buffer, (int)frames * 2);
+        var mixer = s_mixer;
+        if (mixer == null)
+        {
+            output.Clear();
+            return;
+        }
         try
         {
-            while (!_stopping)
-            {
-                if (Raylib.IsAudioStreamProcessed(_stream)) Push(block);
-                else Thread.Sleep(2);
-            }
+            mixer.Render(output);
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            _log.Error($"The audio feeder stopped: {e.Message}; the game goes on silent.");
+            // An exception must not cross into the native audio thread; a broken mix plays silence.
+            output.Clear();
         }
-    }
-
-    private void Push(float[] block)
-    {
-        _mixer.Render(block);
-        fixed (float* data = block) Raylib.UpdateAudioStream(_stream, data, BufferFrames);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _mixer.FadeOutAll();
+        s_mixer?.FadeOutAll();
         Thread.Sleep(FadeOutMilliseconds);
-        _stopping = true;
-        if (_feeder.IsAlive) _feeder.Join();
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

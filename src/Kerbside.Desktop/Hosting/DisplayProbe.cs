@@ -53,7 +53,7 @@ internal static partial class DisplayProbe
         public void Dispose()
         {
             if (_connection == IntPtr.Zero) return;
-            XCloseDisplay(_connection);
+            _ = XCloseDisplay(_connection); // nothing to do if closing fails
             _connection = IntPtr.Zero;
         }
     }

@@ -17,7 +17,7 @@ namespace Kerbside.Desktop.Hosting;
 /// quits, or the command line's quit time comes. Frame times fed to the game are clamped so a long hitch never
 /// makes the simulation spiral.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     /// <summary>The longest frame the game is told about, in seconds.</summary>
     public const float MaxFrameSeconds = 0.1f;
@@ -119,12 +119,20 @@ public sealed class WindowHost
         finally
         {
             if (_display != null) GameOptions.For(_runtime).Changed -= _display.Apply;
-            _renderer?.Dispose();
-            _ui?.Dispose();
+            Dispose();
             CloseAudio();
             (InputDevice as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Releases the renderers' GPU resources; <see cref="Run"/> does it before the window closes.</summary>
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _ui?.Dispose();
+        _ui = null;
     }
 
     /// <summary>The file the window's icon is read from (also the icon of the Linux desktop entry).</summary>

@@ -39,14 +39,15 @@ public sealed unsafe class X11PressWatch : IDisposable
             int major = 2, minor = 0;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display); // nothing to do if closing fails
                 return null;
             }
             var mask = stackalloc byte[4];
             mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
             var selection = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), ref selection, 1);
-            XFlush(display);
+            // Either failing only means no presses arrive, which the watch copes with already.
+            _ = XISelectEvents(display, XDefaultRootWindow(display), ref selection, 1);
+            _ = XFlush(display);
             return new X11PressWatch(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -65,7 +66,7 @@ public sealed unsafe class X11PressWatch : IDisposable
             var bytes = (byte*)buffer;
             while (XPending(_display) > 0)
             {
-                XNextEvent(_display, buffer);
+                _ = XNextEvent(_display, buffer); // with events pending it always fills the buffer
                 // XGenericEventCookie: type at 0, extension at 32, evtype at 36, data at 48.
                 if (*(int*)bytes != GenericEvent || *(int*)(bytes + 32) != _opcode) continue;
                 if (XGetEventData(_display, buffer) == 0) continue;
@@ -80,7 +81,7 @@ public sealed unsafe class X11PressWatch : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display); // nothing to do if closing fails
         _display = IntPtr.Zero;
     }
 

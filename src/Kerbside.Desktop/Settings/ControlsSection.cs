@@ -40,7 +40,7 @@ public sealed record ControlsSection(string Json)
         return BindingTable.FromEntries(entries, problems);
     }
 
-    private static IReadOnlyList<string>? Names(string action, JsonElement entry, string member, List<string> problems)
+    private static List<string>? Names(string action, JsonElement entry, string member, List<string> problems)
     {
         JsonElement? list = null;
         foreach (var property in entry.EnumerateObject())

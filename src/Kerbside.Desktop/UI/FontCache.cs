@@ -107,13 +107,19 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Printable ASCII, Latin-1 and the symbols the game's screens use.</summary>
+    /// <summary>Dashes, quotes, arrows and the symbols the UI draws as text.</summary>
+    private static readonly int[] Symbols =
+    [
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193,
+        0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x23F8, 0x266A, 0x2699, 0x21BB, 0x00D7,
+    ];
+
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         for (var c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193,
-            0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x23F8, 0x266A, 0x2699, 0x21BB, 0x00D7 });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

@@ -8,9 +8,10 @@ namespace Kerbside.Engine;
 
 /// <summary>
 /// The engine runtime: scenes, objects, time, timed sequences, physics, input, UI, audio, the saved store
-/// and the log. A host drives it one frame at a time with <see cref="RunFrame"/>.
+/// and the log. A host drives it one frame at a time with <see cref="RunFrame"/>. Disposing it frees the
+/// physics world's native memory.
 /// </summary>
-public sealed class GameRuntime
+public sealed class GameRuntime : IDisposable
 {
     private int _nextObjectId;
 
@@ -27,6 +28,8 @@ public sealed class GameRuntime
         UI = new UiSystem(this);
         Audio = new AudioSystem(this);
     }
+
+    public void Dispose() => Physics.Dispose();
 
     public Log Log { get; }
     public ISavedStore Store { get; }

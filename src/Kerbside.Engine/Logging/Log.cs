@@ -65,7 +65,9 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
+#pragma warning disable RS0030 // this sink is the log's one way to the console
         var writer = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
+#pragma warning restore RS0030
         writer.WriteLine(entry.ToString());
     }
 }

@@ -11,7 +11,7 @@ namespace Kerbside.Engine.Physics;
 /// delivers trigger enter and exit and collision enter notifications. Stepping is single-threaded and
 /// deterministic: the same scene and inputs give the same poses, run after run.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IDisposable
 {
     private readonly GameRuntime _runtime;
     private readonly JitterWorld _world;
@@ -29,6 +29,16 @@ public sealed class PhysicsWorld
     private readonly List<PendingCollision> _collisions = new();
     private readonly Action<RigidBody> _queueRebuild;
     private int _nextColliderId;
+
+    /// <summary>Frees the physics library's world; the runtime does this when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    private bool _disposed;
 
     internal PhysicsWorld(GameRuntime runtime)
     {

@@ -54,6 +54,14 @@ public sealed class Camera : Component
         return inFront;
     }
 
+    /// <summary>The world direction from this camera through a viewport point ((0, 0) top left, (1, 1) bottom right).</summary>
+    public Vector3 ViewportRay(Vector2 point, float aspect)
+    {
+        var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var local = new Vector3((point.X * 2f - 1f) * t * aspect, (1f - point.Y * 2f) * t, 1f);
+        return Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
+    }
+
     /// <summary>True when this camera should be drawn with instead of <paramref name="other"/>.</summary>
     internal bool Outranks(Camera other) => Depth != other.Depth ? Depth > other.Depth : EnableOrder > other.EnableOrder;
 }

@@ -43,8 +43,13 @@ public sealed class SequenceRunner
     public IEnumerable<string?> RunningNames(Component owner) =>
         _running.Where(s => s.Owner == owner && !s.IsDone).Select(s => s.Name);
 
-    public bool IsRunning(Component owner, string name) =>
-        _running.Any(s => s.Owner == owner && s.Name == name && !s.IsDone);
+    public bool IsRunning(Component owner, string name)
+    {
+        // A loop, not a lambda over the list: this is asked every frame and a capturing lambda allocates.
+        foreach (var s in _running)
+            if (s.Owner == owner && s.Name == name && !s.IsDone) return true;
+        return false;
+    }
 
     internal void ResumeAll()
     {

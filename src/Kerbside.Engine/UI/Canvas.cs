@@ -32,26 +32,7 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>Window pixels per canvas unit for the current window.</summary>
-    public float ScaleFactor
-    {
-        get
-        {
-            var screen = ScreenSize();
-            var fitted = ComputeScale(ScaleMode, MatchWidthOrHeight, screen);
-            var user = Runtime.UI.UserScale;
-            var scale = fitted * user;
-            if (user <= 1f || MinimumSize is not { } least) return scale;
-            // A larger UI stops growing once the canvas would be smaller than its content needs.
-            var fits = MathF.Min(screen.X / MathF.Max(least.X, 1f), screen.Y / MathF.Max(least.Y, 1f));
-            return MathF.Max(fitted, MathF.Min(scale, fits));
-        }
-    }
-
-    /// <summary>
-    /// The smallest canvas (in canvas units) the content needs; the player's UI scale never shrinks the canvas
-    /// below it (null: no limit). A window of settings, for one, always fits on the screen.
-    /// </summary>
-    public Vector2? MinimumSize { get; set; }
+    public float ScaleFactor => ComputeScale(ScaleMode, MatchWidthOrHeight, ScreenSize()) * Runtime.UI.UserScale;
 
     /// <summary>The canvas rectangle in canvas units (window size / scale).</summary>
     public Vector2 Size => ScreenSize() / ScaleFactor;

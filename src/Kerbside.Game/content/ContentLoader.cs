@@ -27,7 +27,7 @@ public sealed class ContentLoader
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var reason = e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : "cannot be read: " + e.Message;
-            return ContentResult<LevelData>.Failed(new ContentProblem(fileName, "", $"{reason} ({Locator.LevelPath(mode, level)})"));
+            return ContentResult.Failed<LevelData>(new ContentProblem(fileName, "", $"{reason} ({Locator.LevelPath(mode, level)})"));
         }
         var result = LevelFileReader.Parse(json, fileName);
         if (result.Value is not { } data) return result;

@@ -14,6 +14,11 @@ public sealed record ContentResult<T>(T? Value, IReadOnlyList<ContentProblem> Pr
 {
     /// <summary>Read, and nothing is wrong with it.</summary>
     public bool IsClean => Value is not null && Problems.Count == 0;
+}
 
-    public static ContentResult<T> Failed(ContentProblem problem) => new(null, [problem]);
+/// <summary>Makes content results.</summary>
+public static class ContentResult
+{
+    /// <summary>Nothing could be read; the one problem says why.</summary>
+    public static ContentResult<T> Failed<T>(ContentProblem problem) where T : class => new(null, [problem]);
 }

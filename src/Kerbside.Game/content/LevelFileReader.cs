@@ -49,14 +49,14 @@ public static class LevelFileReader
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
-            return ContentResult<LevelData>.Failed(new ContentProblem(fileName, where, "not valid JSON: " + FirstSentence(e.Message)));
+            return ContentResult.Failed<LevelData>(new ContentProblem(fileName, where, "not valid JSON: " + FirstSentence(e.Message)));
         }
 
         using (doc)
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                return ContentResult<LevelData>.Failed(new ContentProblem(fileName, "", "expected a JSON object at the top"));
+                return ContentResult.Failed<LevelData>(new ContentProblem(fileName, "", "expected a JSON object at the top"));
             var r = new JsonFieldReader(fileName);
             var level = ReadLevel(r, root, fileName);
             return new ContentResult<LevelData>(r.HasProblems ? null : level, r.Problems);

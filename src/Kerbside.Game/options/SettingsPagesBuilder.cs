@@ -28,8 +28,8 @@ public static class SettingsPagesBuilder
     {
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("SettingsCanvas", CanvasSortOrder);
-        canvas.MinimumSize = WindowSize + new Vector2(24, 24);
         var root = ui.CreateContainer(ObjectName, canvas.Transform);
+        root.GameObject.AddComponent<ReferenceFrame>();
         var pages = root.GameObject.AddComponent<SettingsPages>();
         ui.CreateDim("Dim", root.Transform);
         var window = ui.CreatePanel("Window", root.Transform, WindowSize);

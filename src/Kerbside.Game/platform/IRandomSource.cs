@@ -10,5 +10,7 @@ public interface IRandomSource
 /// <summary>Random integers from <see cref="Random.Shared"/>.</summary>
 public sealed class SharedRandomSource : IRandomSource
 {
+#pragma warning disable RS0030 // the random seam itself: the one place that draws from the shared generator
     public int Range(int minInclusive, int maxExclusive) => Random.Shared.Next(minInclusive, maxExclusive);
+#pragma warning restore RS0030
 }

@@ -51,8 +51,9 @@ public sealed class CarSoundMixer : Component
         var rpm = car.engineRpm * (1f + _wobble);
         var mix = EngineMix.For(rpm, _load);
         var level = running * (IdleLevel + ThrottleLevel * _load);
-        foreach (var layer in engineLayers)
+        for (var i = 0; i < engineLayers.Count; i++) // by index: an enumerator of the list would be allocated every frame
         {
+            var layer = engineLayers[i];
             layer.Source.Pitch = rpm / layer.ReferenceRpm;
             layer.Source.Volume = level * mix.Share(layer.Kind);
         }

@@ -19,6 +19,8 @@ public sealed class CheckPointRings : Component
     public ParticleEmitter? Emitter { get; set; }
     public GameObject? Solid { get; set; }
     public GameObject? Dashed { get; set; }
+    /// <summary>The one material of both rings.</summary>
+    public Material? RingMaterial { get; set; }
 
     /// <summary>True while the solid ring shows (the check point is the next one).</summary>
     public bool ShowsSolid => Solid is { ActiveSelf: true };
@@ -29,6 +31,7 @@ public sealed class CheckPointRings : Component
         var rings = marker.AddComponent<CheckPointRings>();
         rings.CheckPoint = checkPoint;
         rings.Emitter = emitter;
+        rings.RingMaterial = material;
         rings.Solid = Ring(runtime, marker, "Solid Ring", RingMesh(radius, dashes: 0), material);
         rings.Dashed = Ring(runtime, marker, "Dashed Ring", RingMesh(radius, DashCount), material);
         rings.Dashed.SetActive(false);
@@ -68,8 +71,7 @@ public sealed class CheckPointRings : Component
         if (Solid != null && Solid.ActiveSelf != next) Solid.SetActive(next);
         if (Dashed != null && Dashed.ActiveSelf == next) Dashed.SetActive(!next);
         if (Emitter == null) return;
-        // Both rings share one material.
         var colour = Emitter.StartColor with { Af = 1f };
-        if (Solid?.GetComponent<MeshRenderer>() is { } renderer && renderer.Material.Color != colour) renderer.Material.Color = colour;
+        if (RingMaterial != null && RingMaterial.Color != colour) RingMaterial.Color = colour;
     }
 }

@@ -16,6 +16,9 @@ public sealed class ClearSight : Component
     /// <summary>Length of the sight ray, metres.</summary>
     public float DistanceToPlayer = 5f;
 
+    /// <summary>The level whose player car the camera follows; without one the ray runs along the view.</summary>
+    public PlayArea? level;
+
     private readonly List<RaycastHit> _hits = new();
 
     /// <summary>Height above the car's origin that the sight ray aims at (about its roof).</summary>
@@ -27,7 +30,7 @@ public sealed class ClearSight : Component
     {
         var from = Transform.Position;
         var direction = Transform.Forward;
-        if (PlayArea.instance?.PlayerController is { } car)
+        if (level?.PlayerController is { } car)
         {
             // Whatever stands between the camera and the car fades, whichever way the camera looks.
             var toCar = car.Transform.Position + new Vector3(0f, AimHeight, 0f) - from;

@@ -9,8 +9,9 @@ namespace Kerbside.Game.Presentation;
 
 /// <summary>
 /// The speed and gear read-out of the driving display: the speed in whole km/h with a bar that fills toward the
-/// car's top speed, the engaged gear's letter, and the handbrake symbol lit while the handbrake is held. Everything
-/// is read from the player's car controller each frame, so the display follows the gear whatever changed it. The
+/// car's top speed, the engaged gear's letter (with "HOLD" under it while the parking hold keeps the stopped car
+/// still), and the handbrake symbol lit while the handbrake holds the car. Everything is read from the car
+/// controller's dashboard state each frame, so the display follows the gear whatever changed it. The
 /// panel sits in the bottom right corner above the on-screen pedals and moves down into the corner while they are
 /// faded out.
 /// </summary>
@@ -30,6 +31,8 @@ public sealed class Dashboard : Component
     public Label? speedText;
     public Image? speedBar;
     public Label? gearText;
+    /// <summary>"HOLD" under the gear letter while the parking hold keeps the stopped car still in gear.</summary>
+    public Label? holdText;
     public Image? handbrakeRing;
     public Label? handbrakeMark;
 
@@ -46,9 +49,10 @@ public sealed class Dashboard : Component
         }
         if (car == null) return;
 
-        var kmh = (int)MathF.Round(car.speedKmh);
+        var state = car.dashboard;
+        var kmh = (int)MathF.Round(state.SpeedKmh);
         if (speedText != null) speedText.Text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (speedBar != null) speedBar.FillAmount = car.topSpeedKmh > 0f ? Math.Clamp(car.speedKmh / car.topSpeedKmh, 0f, 1f) : 0f;
+        if (speedBar != null) speedBar.FillAmount = car.topSpeedKmh > 0f ? Math.Clamp(state.SpeedKmh / car.topSpeedKmh, 0f, 1f) : 0f;
 
         var gear = GearIndicator.For(car);
         if (gearText != null)
@@ -56,8 +60,11 @@ public sealed class Dashboard : Component
             gearText.Text = GearIndicator.Letter(gear);
             gearText.Color = GearIndicator.Colour(gear);
         }
+        var holding = state.ParkingHold && gear != ShownGear.Park;
+        if (holdText != null && holdText.GameObject.ActiveSelf != holding) holdText.GameObject.SetActive(holding);
 
-        handbrakeLit = car.canControl && car.lastInput.Handbrake;
+        // Held, or the engine is off and the parking brake holds the car.
+        handbrakeLit = state.Handbrake;
         if (handbrakeRing != null)
         {
             handbrakeRing.BorderColor = handbrakeLit ? HandbrakeLit : HandbrakeDark;
@@ -84,7 +91,7 @@ public static class GearIndicator
     {
         if (!car.engineRunning) return ShownGear.Park;
         if (car.neutralGear) return ShownGear.Neutral;
-        return car.isReversing ? ShownGear.Reverse : ShownGear.Drive;
+        return car.dashboard.Reversing ? ShownGear.Reverse : ShownGear.Drive;
     }
 
     public static string Letter(ShownGear gear) => gear switch

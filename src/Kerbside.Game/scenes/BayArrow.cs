@@ -37,7 +37,9 @@ public static class BayArrow
         return entry;
     }
 
-    /// <summary>A flat arrow pointing along +z, centred on the origin.</summary>
+    /// <summary>A flat white arrow 1.5 m long pointing along +z, centred on the origin; shared with the check points' pass arrows.</summary>
+    public static Mesh FloorArrow => ArrowMesh.Value;
+
     private static readonly Lazy<Mesh> ArrowMesh = new(() =>
     {
         var b = new MeshBuilder();

@@ -18,6 +18,7 @@ public sealed partial class ChooseModeScene
     private GameObject BuildSettingsPanel(Transform root)
     {
         var container = _ui.CreateContainer("SettingAlert", root);
+        container.GameObject.AddComponent<ReferenceFrame>();
         var window = _ui.CreateContainer("Window", container.Transform);
         var panel = DialogFrame(window.Transform, new Vector2(600, 490));
         var p = panel.Transform;
@@ -93,6 +94,7 @@ public sealed partial class ChooseModeScene
     private GameObject BuildExitDialog(Transform root)
     {
         var dialog = _ui.CreateContainer("ExitAlert", root);
+        dialog.GameObject.AddComponent<ReferenceFrame>();
         var panel = DialogFrame(dialog.Transform, new Vector2(470, 250));
         var p = panel.Transform;
         Text("Title", p, "LEAVE KERBSIDE?", 28f, new Vector2(0, 34), new Vector2(420, 40), FontWeight.Bold);
@@ -110,6 +112,7 @@ public sealed partial class ChooseModeScene
     private GameObject BuildNoInternetNotice(Transform root)
     {
         var notice = _ui.CreateContainer("NoInternetAlert", root);
+        notice.GameObject.AddComponent<ReferenceFrame>();
         var panel = DialogFrame(notice.Transform, new Vector2(470, 250));
         var p = panel.Transform;
         Text("Title", p, "NO CONNECTION", 28f, new Vector2(0, 34), new Vector2(420, 40), FontWeight.Bold);
@@ -125,6 +128,7 @@ public sealed partial class ChooseModeScene
     private void BuildPosterPanel(Transform root)
     {
         var container = _ui.CreateContainer("PosterPanel", root);
+        container.GameObject.AddComponent<ReferenceFrame>();
         var window = _ui.CreateContainer("Window", container.Transform);
         var panel = DialogFrame(window.Transform, new Vector2(600, 400));
         var fit = panel.GameObject.AddComponent<BTScale>();

@@ -93,14 +93,14 @@ public sealed partial class ChooseModeScene
             Text("Number", t, $"CHALLENGE {s}", 13f, new Vector2(0, 134), new Vector2(170, 18), FontWeight.Bold, _ui.Theme.AccentColor);
             Text("Name", t, entry.Title, 21f, new Vector2(0, 154), new Vector2(172, 30), FontWeight.Bold);
             Text("Rules", t, entry.Blurb, 14f, new Vector2(0, 192), new Vector2(172, 44), color: Muted);
-            Text("Levels", t, $"{GameNumbers.LastLevel} LEVELS", 13f, new Vector2(0, 252), new Vector2(172, 18), FontWeight.Bold, new Color(255, 255, 255, 120));
+            Text("Levels", t, $"{GameNumbers.LastLevel} LEVELS", 13f, new Vector2(0, 252), new Vector2(172, 18), FontWeight.Bold, new Color(255, 255, 255, 170));
 
             var tag = _ui.CreateImage("Tag", t, coming ? new Color(255, 255, 255, 40) : _ui.Theme.AccentColor, new Vector2(130, 38));
             tag.Shape = ImageShape.Round;
             tag.RaycastTarget = false;
             tag.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0, -18), new Vector2(130, 38));
             var tagText = Text("Text", tag.Transform, coming ? "SOON" : "PLAY", 16f, Vector2.Zero, Vector2.Zero, FontWeight.Bold,
-                coming ? Muted : _ui.Theme.AccentTextColor, AnchorPreset.Stretch);
+                coming ? _ui.Theme.TextColor : _ui.Theme.AccentTextColor, AnchorPreset.Stretch);
             tagText.RectTransform.SizeDelta = Vector2.Zero;
         }
         return panel.GameObject;

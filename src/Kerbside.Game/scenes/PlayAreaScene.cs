@@ -89,7 +89,7 @@ public static class PlayAreaScene
         placement.ALL_Cars = cars.Select(c => (Transform?)c.Root.Transform).ToArray();
         placement.followCamera = follow;
         placement.levelStart = (mode, level) => Level(mode, level)?.Start;
-        cameraObject.AddComponent<ClearSight>();
+        cameraObject.AddComponent<ClearSight>().level = pa;
 
         // The canvas: the driving display first, the panels over it.
         var ui = new WidgetFactory(runtime);

@@ -19,9 +19,7 @@ public static class PlayCarPark
 {
     public const string RootName = "CarPark";
     /// <summary>Side in metres of a region of pieces that can block the view.</summary>
-    public const float BlockingRegion = 12f;
-    /// <summary>Side in metres of a region of decks, kerbs, markings and lamps.</summary>
-    public const float OpenRegion = 40f;
+    public const float BlockingRegion = 30f;
 
     public static GameObject Build(GameRuntime runtime, CarPark carPark, PlayLook look)
     {
@@ -47,13 +45,15 @@ public static class PlayCarPark
         return root;
     }
 
-    /// <summary>The batch region of a piece: its deck, whether it can block the view, and its cell on the deck.</summary>
+    /// <summary>
+    /// The batch region of a piece: its deck, and for what can block the view also its cell on the deck. Decks,
+    /// kerbs, markings and lamps are never between the camera and the car for long, so a deck is one region.
+    /// </summary>
     private static int Region(CarParkPiece piece, CarPark carPark)
     {
-        var blocking = piece.IsObstacle;
-        var side = blocking ? BlockingRegion : OpenRegion;
-        var cellX = (int)MathF.Floor((piece.Position.X - carPark.Bounds.MinX) / side);
-        var cellZ = (int)MathF.Floor((piece.Position.Z - carPark.Bounds.MinZ) / side);
-        return (((piece.Deck * 2 + (blocking ? 1 : 0)) * 64 + Math.Clamp(cellX, 0, 63)) * 64) + Math.Clamp(cellZ, 0, 63);
+        if (!piece.IsObstacle) return piece.Deck;
+        var cellX = (int)MathF.Floor((piece.Position.X - carPark.Bounds.MinX) / BlockingRegion);
+        var cellZ = (int)MathF.Floor((piece.Position.Z - carPark.Bounds.MinZ) / BlockingRegion);
+        return 1000 + (piece.Deck * 64 + Math.Clamp(cellX, 0, 63)) * 64 + Math.Clamp(cellZ, 0, 63);
     }
 }

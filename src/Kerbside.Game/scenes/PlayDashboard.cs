@@ -63,7 +63,11 @@ public static class PlayDashboard
         gearBox.RaycastTarget = false;
         gearBox.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-8f, 0f), new Vector2(50f, 58f));
         var gear = ui.CreateLabel("Gear", gearBox.Transform, "P", 38f, FontWeight.Bold);
-        gear.RectTransform.Fill();
+        gear.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 2f), new Vector2(0f, 44f));
+        var hold = ui.CreateLabel("Hold", gearBox.Transform, "HOLD", 12f, FontWeight.Bold);
+        hold.Color = ui.Theme.MutedTextColor;
+        hold.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, -2f), new Vector2(0f, 14f));
+        hold.GameObject.SetActive(false);
 
         var dashboard = panel.GameObject.AddComponent<Dashboard>();
         dashboard.level = level;
@@ -72,6 +76,7 @@ public static class PlayDashboard
         dashboard.speedText = speed;
         dashboard.speedBar = bar;
         dashboard.gearText = gear;
+        dashboard.holdText = hold;
         dashboard.handbrakeRing = ring;
         dashboard.handbrakeMark = mark;
         return dashboard;

@@ -21,8 +21,9 @@ public sealed record ParkingDisplay(Image FillBar, RawImage TurnAround, RawImage
 /// </summary>
 public sealed class PlayHud
 {
-    // Dense enough that the muted captions on it read at better than 4.5:1 even against a bright sky.
-    internal static readonly Color Glass = new(14, 20, 30, 225);
+    // Dense enough that the muted captions on it read at better than 4.5:1 even against a bright sky, and that the
+    // glowing ceiling lamps behind a panel do not show through it as smudges.
+    internal static readonly Color Glass = new(14, 20, 30, 250);
     internal static readonly Color GlassBorder = new(255, 255, 255, 40);
 
     private readonly GameRuntime _runtime;

@@ -41,7 +41,8 @@ public static class PlayLevelGroups
         obstacles.SetActive(false);
         if (data != null)
         {
-            foreach (var box in data.CheckPoints) AddCheckPoint(runtime, checkPoints.Transform, box, look);
+            foreach (var box in data.CheckPoints)
+                PassArrow.Add(runtime, AddCheckPoint(runtime, checkPoints.Transform, box, look), box, data.ReferenceLine);
             foreach (var o in data.Obstacles) AddObstacle(runtime, obstacles.Transform, o, look);
             BayArrow.Add(runtime, AddParkingBay(runtime, obstacles.Transform, data.ParkingBay, look), data);
             if (traffic != null)

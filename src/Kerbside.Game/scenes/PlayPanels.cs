@@ -328,6 +328,7 @@ public sealed class PlayPanels
     private (GameObject Layer, Transform Card) Layer(Transform canvas, string name, Vector2 size)
     {
         var layer = _ui.CreateContainer(name, canvas);
+        layer.GameObject.AddComponent<ReferenceFrame>(); // a larger UI scale never cuts the card off
         _ui.CreateDim("Dim", layer.Transform);
         var card = _ui.CreatePanel("Card", layer.Transform, size);
         return (layer.GameObject, card.Transform);

@@ -44,7 +44,9 @@ public static class StartScene
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
-        var root = canvas.Transform;
+        var layout = ui.CreateContainer("Layout", canvas.Transform);
+        layout.GameObject.AddComponent<ReferenceFrame>(); // the splash keeps its layout under a larger UI scale
+        var root = layout.Transform;
         BuildSplash(ui, root);
         var panel = BuildNoInternetPanel(ui, root);
         var loading = ui.CreateLabel(LoadingLabelName, root, "LOADING", 26f, FontWeight.Bold);
@@ -134,6 +136,7 @@ public static class StartScene
     private static RectTransform BuildNoInternetPanel(WidgetFactory ui, Transform root)
     {
         var panel = ui.CreateContainer(NoInternetPanelName, root);
+        panel.GameObject.AddComponent<ReferenceFrame>();
         ui.CreateDim("Dim", panel.Transform);
         var card = ui.CreatePanel("Card", panel.Transform, new Vector2(560, 320));
         card.RectTransform.AnchoredPosition = new Vector2(0, -20);

@@ -111,7 +111,7 @@ public sealed class FileCrashReporter : ICrashReporter
     }
 
     private void OnUnhandledException(object? sender, UnhandledExceptionEventArgs e) =>
-        Write(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString() ?? "unknown error"), fatal: e.IsTerminating);
+        Write(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString() ?? "unknown error"), fatal: e.IsTerminating);
 
     private void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e) =>
         Write(e.Exception, fatal: false);

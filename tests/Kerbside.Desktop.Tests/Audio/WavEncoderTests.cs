@@ -5,6 +5,7 @@ using Kerbside.Engine.Audio;
 
 namespace Kerbside.Desktop.Tests.Audio;
 
+[Trait("Kind", "Unit")]
 public class WavEncoderTests
 {
     [Fact]

@@ -23,6 +23,7 @@ namespace Kerbside.Desktop.Tests.EndToEnd;
 /// UI model and clicked in the middle of its on-screen rectangle, so the runs hold at any window size. The
 /// pictures taken on the way stay in the run's picture folder (the test output names it).
 /// </summary>
+[Trait("Kind", "Window")]
 [Collection(WindowTests.Name)]
 public sealed class MenuToLevelTests(ITestOutputHelper output)
 {

@@ -5,6 +5,7 @@ using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Desktop.Tests.EngineRendering;
 
+[Trait("Kind", "Unit")]
 public class MeshBuildingTests
 {
     public static TheoryData<string, Mesh, Vector3> ClosedShapes => new()

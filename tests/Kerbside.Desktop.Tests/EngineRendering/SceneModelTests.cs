@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Desktop.Tests.EngineRendering;
 
+[Trait("Kind", "Unit")]
 public class SceneModelTests
 {
     private readonly GameRuntime _runtime = new();

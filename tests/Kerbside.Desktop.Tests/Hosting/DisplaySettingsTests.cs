@@ -4,6 +4,7 @@ using Raylib_cs;
 
 namespace Kerbside.Desktop.Tests.Hosting;
 
+[Trait("Kind", "Unit")]
 public class DisplaySettingsTests
 {
     private sealed class FakeControls : IDisplayControls

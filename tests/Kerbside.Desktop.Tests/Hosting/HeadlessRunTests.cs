@@ -4,6 +4,7 @@ namespace Kerbside.Desktop.Tests.Hosting;
 
 // The in-process game's class-level state (the analytics facade, the ad controller) is shared with every
 // other in-process game, so these runs join the collection that runs alone.
+[Trait("Kind", "EndToEnd")]
 [Collection(EndToEnd.WindowTests.Name)]
 public class HeadlessRunTests
 {

@@ -2,6 +2,7 @@ using Kerbside.Desktop.Hosting;
 
 namespace Kerbside.Desktop.Tests.Hosting;
 
+[Trait("Kind", "Unit")]
 public class PacingTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Raylib_cs;
 
 namespace Kerbside.Desktop.Tests.Input;
 
+[Trait("Kind", "Unit")]
 public class InputMapperTests
 {
     private sealed class FakeDevice : IInputDevice
@@ -320,5 +321,28 @@ public class InputMapperTests
         Assert.True(_input.GetButtonDown(action));
         Frame();
         Assert.True(_input.GetButtonUp(action));
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceDown, InputActions.MenuDown)]
+    [InlineData(GamepadButton.LeftFaceUp, InputActions.MenuUp)]
+    [InlineData(GamepadButton.RightFaceDown, InputActions.MenuConfirm)]
+    [InlineData(GamepadButton.RightFaceRight, InputActions.Back)]
+    public void The_pad_works_the_menus_with_its_d_pad_a_and_b(GamepadButton button, string action)
+    {
+        _device.PlugPad(0);
+        _device.Pads[0].Buttons.Add(button);
+        Frame();
+        Assert.True(_input.GetButtonDown(action));
+    }
+
+    [Fact]
+    public void Menu_navigation_stays_on_the_arrows_when_the_driving_keys_are_rebound()
+    {
+        _mapper.Bindings = BindingTable.Defaults.Rebind(InputActions.Throttle, BindingDevice.Keyboard, 0, "I", out _);
+        _device.Keys.Add(KeyboardKey.Up);
+        Frame();
+        Assert.True(_input.GetButtonDown(InputActions.MenuUp));
+        Assert.Equal(0f, _input.GetAxis(InputActions.Throttle));
     }
 }

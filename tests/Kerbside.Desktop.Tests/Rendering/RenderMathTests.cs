@@ -6,6 +6,7 @@ using Kerbside.Engine.Rendering;
 namespace Kerbside.Desktop.Tests.Rendering;
 
 /// <summary>The world must reach the screen un-mirrored: right is right, up is up, and text reads left to right.</summary>
+[Trait("Kind", "Unit")]
 public class RenderMathTests
 {
     private static Matrix4x4 ViewProjection(Vector3 eye, Quaternion rotation) =>

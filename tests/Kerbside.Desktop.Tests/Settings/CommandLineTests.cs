@@ -3,6 +3,7 @@ using Kerbside.Desktop.Settings;
 
 namespace Kerbside.Desktop.Tests.Settings;
 
+[Trait("Kind", "Unit")]
 public class CommandLineTests
 {
     public static TheoryData<string[], Func<CommandLineArgs, bool>> GoodLines => new()

@@ -3,6 +3,7 @@ using Kerbside.Desktop.Settings;
 
 namespace Kerbside.Desktop.Tests.Settings;
 
+[Trait("Kind", "Unit")]
 public class SettingsFileTests : IDisposable
 {
     private readonly TempDirectories _dirs = new();

@@ -5,6 +5,7 @@ using Kerbside.Game.Options;
 
 namespace Kerbside.Desktop.Tests.Settings;
 
+[Trait("Kind", "Unit")]
 public class SettingsStoreTests : IDisposable
 {
     private readonly TempDirectories _dirs = new();

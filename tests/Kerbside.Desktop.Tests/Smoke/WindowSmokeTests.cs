@@ -7,6 +7,7 @@ namespace Kerbside.Desktop.Tests.Smoke;
 /// Starts the real executable in a window (needs a display: CI runs the tests under a virtual one), lets it
 /// run, and checks that it quits cleanly with a real picture on disk. Without a display it only notes the skip.
 /// </summary>
+[Trait("Kind", "Window")]
 public class WindowSmokeTests(ITestOutputHelper output)
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

@@ -11,6 +11,7 @@ namespace Kerbside.Desktop.Tests.Wiring;
 /// <summary>The wired game, headless: the real services on a data directory, with nothing listening for the promotion.</summary>
 // The in-process game's class-level state (the analytics facade, the ad controller) is shared with every
 // other in-process game, so these runs join the collection that runs alone.
+[Trait("Kind", "EndToEnd")]
 [Collection(EndToEnd.WindowTests.Name)]
 public sealed class GameBootstrapTests : IDisposable
 {

@@ -4,6 +4,7 @@ using Kerbside.Game.Platform;
 
 namespace Kerbside.Desktop.Tests.Wiring;
 
+[Trait("Kind", "Unit")]
 public class ServiceSectionTests
 {
     private static readonly ServiceSettings Defaults = new();

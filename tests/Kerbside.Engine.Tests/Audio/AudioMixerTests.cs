@@ -4,6 +4,7 @@ using Kerbside.Engine.Hosting;
 namespace Kerbside.Engine.Tests.Audio;
 
 /// <summary>The engine's own mix, rendered the way a sound device pulls it, with the game stepped in between.</summary>
+[Trait("Kind", "Unit")]
 public class AudioMixerTests
 {
     private const int Rate = AudioMixer.OutputRate;

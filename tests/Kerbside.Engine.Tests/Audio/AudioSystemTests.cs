@@ -4,6 +4,7 @@ using Kerbside.Engine.Hosting;
 
 namespace Kerbside.Engine.Tests.Audio;
 
+[Trait("Kind", "Unit")]
 public class AudioSystemTests
 {
     /// <summary>A backend that records what the engine asks of each voice.</summary>

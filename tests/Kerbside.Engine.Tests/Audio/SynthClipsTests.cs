@@ -3,6 +3,7 @@ using Kerbside.Engine.Audio.Synthesis;
 
 namespace Kerbside.Engine.Tests.Audio;
 
+[Trait("Kind", "Unit")]
 public class SynthClipsTests
 {
     public static TheoryData<string, bool> Clips => new()

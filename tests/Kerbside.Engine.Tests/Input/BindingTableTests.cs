@@ -2,6 +2,7 @@ using Kerbside.Engine.Input;
 
 namespace Kerbside.Engine.Tests.Input;
 
+[Trait("Kind", "Unit")]
 public class BindingTableTests
 {
     private static readonly BindingTable D = BindingTable.Defaults;

@@ -3,6 +3,7 @@ using Kerbside.Engine.Physics;
 
 namespace Kerbside.Engine.Tests.Physics;
 
+[Trait("Kind", "Unit")]
 public class RaycastTests
 {
     /// <summary>Three boxes along +x at x = 5, 10 (a trigger) and 15, each 1 m wide.</summary>

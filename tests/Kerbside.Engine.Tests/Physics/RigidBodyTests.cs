@@ -3,6 +3,7 @@ using Kerbside.Engine.Physics;
 
 namespace Kerbside.Engine.Tests.Physics;
 
+[Trait("Kind", "Unit")]
 public class RigidBodyTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Tests.Rendering;
 
+[Trait("Kind", "Unit")]
 public class CameraViewportTests
 {
     private static Camera CameraAtOrigin(GameRuntime runtime, float yawDegrees = 0f)
@@ -54,5 +55,21 @@ public class CameraViewportTests
         Assert.Same(low, Camera.Current(runtime));
         low.GameObject.SetActive(false);
         Assert.Null(Camera.Current(runtime));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.1f, 0.9f)]
+    [InlineData(0.95f, 0.2f)]
+    public void The_ray_through_a_viewport_point_lands_back_on_that_point(float u, float v)
+    {
+        var camera = CameraAtOrigin(new GameRuntime(), yawDegrees: 30f);
+        camera.Transform.Position = new Vector3(2f, 3f, -1f);
+
+        var ray = camera.ViewportRay(new Vector2(u, v), 16f / 9f);
+
+        Assert.True(camera.ViewportPoint(camera.Transform.Position + ray * 7f, 16f / 9f, out var back));
+        Assert.Equal(u, back.X, 3);
+        Assert.Equal(v, back.Y, 3);
     }
 }

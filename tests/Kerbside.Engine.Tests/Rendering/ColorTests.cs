@@ -2,6 +2,7 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Tests.Rendering;
 
+[Trait("Kind", "Unit")]
 public class ColorTests
 {
     [Theory]

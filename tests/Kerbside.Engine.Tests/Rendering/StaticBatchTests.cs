@@ -4,6 +4,7 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Tests.Rendering;
 
+[Trait("Kind", "Unit")]
 public sealed class StaticBatchTests
 {
     private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };

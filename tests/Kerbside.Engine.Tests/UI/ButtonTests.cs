@@ -2,6 +2,7 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Tests.UI;
 
+[Trait("Kind", "Unit")]
 public class ButtonTests
 {
     private static (UiRig rig, Button button, List<string> journal) MakeButton()

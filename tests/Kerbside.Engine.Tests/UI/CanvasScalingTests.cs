@@ -4,6 +4,7 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Tests.UI;
 
+[Trait("Kind", "Unit")]
 public class CanvasScalingTests
 {
     public static TheoryData<int, int, float, float, float> Windows => new()
@@ -53,21 +54,38 @@ public class CanvasScalingTests
         Assert.Equal(200 * scale, c.Width, 2);
     }
 
-    // window, UI scale, the canvas's least size (0: none) → window pixels per canvas unit
+    // window, UI scale → window pixels per canvas unit
     [Theory]
-    [InlineData(1032, 600, 1f, 0f, 1f)]
-    [InlineData(1032, 600, 1.5f, 0f, 1.5f)]
-    [InlineData(1032, 600, 0.75f, 0f, 0.75f)]
-    [InlineData(1280, 720, 1.5f, 0f, 1.8f)]
-    [InlineData(1280, 720, 1.5f, 596f, 720f / 596f)]  // grows only until the content would no longer fit
-    [InlineData(1280, 720, 0.75f, 596f, 0.9f)]        // smaller is never limited
-    [InlineData(800, 600, 1.5f, 700f, 800f / 1032f)]  // content bigger than the window: no larger than without the scale
-    public void The_players_ui_scale_multiplies_the_canvas_scale_within_the_content_size(int w, int h, float user, float least, float expected)
+    [InlineData(1032, 600, 1f, 1f)]
+    [InlineData(1032, 600, 1.5f, 1.5f)]
+    [InlineData(1032, 600, 0.75f, 0.75f)]
+    [InlineData(1280, 720, 1.5f, 1.8f)]
+    [InlineData(800, 600, 1.25f, 1000f / 1032f)]
+    public void The_players_ui_scale_multiplies_the_canvas_scale(int w, int h, float user, float expected)
     {
         var rig = new UiRig(w, h);
         rig.Runtime.UI.UserScale = user;
-        if (least > 0f) rig.Canvas.MinimumSize = new System.Numerics.Vector2(least * 1032f / 600f, least);
         Assert.Equal(expected, rig.Canvas.ScaleFactor, 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 1f)]
+    [InlineData(1280, 720, 1.5f, 2f / 3f)]
+    [InlineData(800, 600, 1.25f, 0.8f)]
+    [InlineData(1280, 720, 0.75f, 1f)]
+    public void A_reference_frame_shrinks_its_layer_to_fit_a_canvas_smaller_than_the_reference_and_still_covers_the_window(int w, int h, float user, float k)
+    {
+        var rig = new UiRig(w, h);
+        rig.Runtime.UI.UserScale = user;
+        var layer = rig.Widgets.CreateContainer("Dialog", rig.Root);
+        var frame = layer.GameObject.AddComponent<ReferenceFrame>();
+        frame.Fit();
+        rig.Runtime.UI.Layout();
+
+        Assert.Equal(k, layer.Transform.LocalScale.X, 4);
+        Assert.True(layer.Size.X >= Canvas.ReferenceSize.X - 0.01f && layer.Size.Y >= Canvas.ReferenceSize.Y - 0.01f || k == 1f);
+        Assert.Equal(w, layer.ScreenRect.Size.X, 2);
+        Assert.Equal(h, layer.ScreenRect.Size.Y, 2);
     }
 
     [Fact]

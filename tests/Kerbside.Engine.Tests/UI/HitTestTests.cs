@@ -4,6 +4,7 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Tests.UI;
 
+[Trait("Kind", "Unit")]
 public class HitTestTests
 {
     /// <summary>Two full-screen panels, each with a button at the same spot; the second is later, so on top.</summary>

@@ -2,6 +2,7 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Tests.UI;
 
+[Trait("Kind", "Unit")]
 public class HoldControlTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Tests.UI;
 
+[Trait("Kind", "Unit")]
 public class RectLayoutTests
 {
     [Fact]

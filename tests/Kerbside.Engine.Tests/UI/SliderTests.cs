@@ -2,6 +2,7 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Tests.UI;
 
+[Trait("Kind", "Unit")]
 public class SliderTests
 {
     private static (Slider slider, List<float> reported) MakeSlider(UiRig rig, float min, float max, bool whole, float start)

@@ -3,6 +3,7 @@ using Kerbside.Engine.UI;
 
 namespace Kerbside.Engine.Tests.UI;
 
+[Trait("Kind", "Unit")]
 public class UiAnimationTests
 {
     /// <summary>A settings container that stays active, with a window that its clips slide and fade in and out.</summary>

@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Ads;
 
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class GoogleMobileAdsDemoScriptTests
 {

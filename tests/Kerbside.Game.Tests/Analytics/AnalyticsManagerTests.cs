@@ -6,6 +6,7 @@ using static Kerbside.Game.Analytics.AnalyticEventParamNames;
 
 namespace Kerbside.Game.Tests.Analytics;
 
+[Trait("Kind", "Unit")]
 [Collection(AnalyticsState.Name)]
 public class AnalyticsManagerTests
 {

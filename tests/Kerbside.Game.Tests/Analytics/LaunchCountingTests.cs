@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Analytics;
 
+[Trait("Kind", "Unit")]
 [Collection(AnalyticsState.Name)]
 public class LaunchCountingTests
 {

@@ -4,6 +4,7 @@ using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Tests.Content;
 
+[Trait("Kind", "Unit")]
 public class CarParkTests
 {
     private static readonly CarPark Park = CarParkBuilder.Build();
@@ -117,4 +118,23 @@ public class CarParkTests
             for (var l = 1; l <= 10; l++)
                 if (StartSpots.TryGet(m, l, out var s)) yield return s;
     }
+
+    /// <summary>
+    /// Paint lies on a floor: a marking over a deck's ramp opening would hang in the air where the ramp meets
+    /// the deck, a pale patch seen from the ramp.
+    /// </summary>
+    [Fact]
+    public void No_deck_marking_lies_over_a_ramp_opening()
+    {
+        var floating = Park.Pieces
+            .Where(p => p.Kind == PieceKind.Marking && p.Pitch == 0f)
+            .Where(p => Park.Decks[p.Deck].Openings.Any(o => p.Box.Footprint.Overlaps(Footprint(o))))
+            .Select(p => $"{p.Id} on deck {p.Deck} at {p.Position}")
+            .ToList();
+
+        Assert.Empty(floating);
+    }
+
+    private static FootprintRect Footprint(AreaXZ a) =>
+        new OrientedBox(new Vector3(a.Centre.X, 0f, a.Centre.Y), new Vector3(a.Width, 0.1f, a.Depth), 0f).Footprint;
 }

@@ -5,6 +5,7 @@ using Kerbside.Game.Content;
 namespace Kerbside.Game.Tests.Content;
 
 /// <summary>The content check finds each kind of fault in an otherwise sound level.</summary>
+[Trait("Kind", "Unit")]
 public class ContentCheckTests
 {
     private static readonly CarPark Park = CarParkBuilder.Build();

@@ -3,6 +3,7 @@ using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Tests.Content;
 
+[Trait("Kind", "Unit")]
 public sealed class ContentLoaderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kerbside-content-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using Kerbside.Game.Content;
 
 namespace Kerbside.Game.Tests.Content;
 
+[Trait("Kind", "Unit")]
 public class LevelFileReaderTests
 {
     internal const string ValidLevel = """

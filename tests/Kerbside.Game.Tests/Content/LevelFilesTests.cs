@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Kerbside.Game.Tests.Content;
 
 /// <summary>Every level file in the content folder loads cleanly and passes the content check.</summary>
+[Trait("Kind", "Unit")]
 public class LevelFilesTests
 {
     private static readonly ContentLoader Loader = new(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory));

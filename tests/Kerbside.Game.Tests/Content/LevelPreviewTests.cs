@@ -6,6 +6,7 @@ using Kerbside.Game.Menu;
 namespace Kerbside.Game.Tests.Content;
 
 /// <summary>The menu's level maps put the bay, its heading arrow, the start and the route where they belong.</summary>
+[Trait("Kind", "Unit")]
 public sealed class LevelPreviewTests
 {
     private static readonly ContentLoader Loader = new(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory));

@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Gdd;
 
+[Trait("Kind", "Unit")]
 public class SheetTests
 {
     private readonly Log _log = new();

@@ -10,6 +10,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Menu;
 
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class DialogTests
 {

@@ -7,6 +7,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Menu;
 
+[Trait("Kind", "Unit")]
 public class DisplayComponentTests
 {
     private readonly GameRuntime _runtime = new();

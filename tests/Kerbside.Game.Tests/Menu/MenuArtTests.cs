@@ -5,6 +5,7 @@ using Kerbside.Game.Menu.Art;
 
 namespace Kerbside.Game.Tests.Menu;
 
+[Trait("Kind", "Unit")]
 public class MenuArtTests
 {
     public static TheoryData<string, Shape> Shapes => new()

@@ -2,6 +2,7 @@ using Kerbside.Game.Menu;
 
 namespace Kerbside.Game.Tests.Menu;
 
+[Trait("Kind", "Unit")]
 public class VehicleSteeringSettingTests
 {
     [Theory]

@@ -8,6 +8,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.Options;
 
+[Trait("Kind", "Scene")]
 public class KeyHelpTests
 {
     /// <summary>The keyboard column of the README's key table, row by row.</summary>

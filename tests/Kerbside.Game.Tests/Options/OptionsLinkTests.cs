@@ -10,6 +10,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.Options;
 
 /// <summary>The player's options reach the play scene when it starts and the moment they change.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class OptionsLinkTests
 {

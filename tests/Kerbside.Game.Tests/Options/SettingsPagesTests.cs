@@ -7,6 +7,7 @@ using Kerbside.Game.Tests.Menu;
 namespace Kerbside.Game.Tests.Options;
 
 /// <summary>The settings pages opened from the menu, worked with the keys (as a gamepad works them too) and the mouse.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class SettingsPagesTests
 {

@@ -6,6 +6,7 @@ using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Tests.Play;
 
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class ContactTests
 {

@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Play;
 
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class LevelSetUpTests
 {

@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Fakes;
 namespace Kerbside.Game.Tests.Play;
 
 /// <summary>The parking bar, the two hints and the win by parking, with the car standing on a ground box per wheel.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class ParkingTests
 {

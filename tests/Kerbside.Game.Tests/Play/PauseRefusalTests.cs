@@ -9,6 +9,7 @@ namespace Kerbside.Game.Tests.Play;
 /// Pause is taken only while the car is being driven: the pause panel must not open over the crash notice,
 /// the rewind offer, the rewind controls or the end panels, whose buttons it would hide.
 /// </summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class PauseRefusalTests
 {

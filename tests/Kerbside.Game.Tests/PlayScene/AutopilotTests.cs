@@ -4,6 +4,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.PlayScene;
 
+[Trait("Kind", "Scene")]
 public class AutopilotTests
 {
     public static TheoryData<int, int, float> Levels()

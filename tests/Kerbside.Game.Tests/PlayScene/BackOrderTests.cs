@@ -8,6 +8,7 @@ using Kerbside.Game.Tests.Fakes;
 namespace Kerbside.Game.Tests.PlayScene;
 
 /// <summary>Back in the play scene closes what is on top, one dialog per press.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class BackOrderTests
 {

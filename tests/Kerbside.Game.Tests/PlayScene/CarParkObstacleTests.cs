@@ -9,6 +9,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.PlayScene;
 
 /// <summary>The car park's solid structure is a crash to touch; what cars drive on or over is not.</summary>
+[Trait("Kind", "Scene")]
 public class CarParkObstacleTests
 {
     private static (GameRuntime Runtime, GameObject Root) Built()

@@ -4,6 +4,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.PlayScene;
 
 /// <summary>The keyboard driver's hands: a reaction delay, taps no shorter than a person can make, one steering key at a time.</summary>
+[Trait("Kind", "Scene")]
 public class KeyPressesTests
 {
     private const float Frame = 1f / 60f;

@@ -15,6 +15,7 @@ namespace Kerbside.Game.Tests.PlayScene;
 /// The whole game run headless from the loading scene with the autopilot driving and the run ending with
 /// the level, as the command line "--level MODE SUBMODE LEVEL --autoplay --exit-when-done" starts it.
 /// </summary>
+[Trait("Kind", "EndToEnd")]
 [Collection(AnalyticsState.Name)]
 public class LevelRunTests
 {

@@ -15,6 +15,7 @@ namespace Kerbside.Game.Tests.PlayScene;
 /// The sound of a level started as the command line "--level MODE SUBMODE LEVEL" starts it, played through
 /// the engine's own mix: who is heard, which event sounds play and how often, and that a halted level is quiet.
 /// </summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class PlaySoundTests
 {

@@ -15,6 +15,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.PlayScene;
 
 /// <summary>The play scene as its builder makes it, started on one level.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class SceneBuildTests
 {

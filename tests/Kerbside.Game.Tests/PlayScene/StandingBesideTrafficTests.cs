@@ -14,6 +14,7 @@ namespace Kerbside.Game.Tests.PlayScene;
 /// A player's car left standing by traffic (asleep, held in gear) drives off when Up is pressed: a level 2-1 player
 /// once found the car would not move in D after stopping beside a traffic car.
 /// </summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class StandingBesideTrafficTests(ITestOutputHelper output)
 {

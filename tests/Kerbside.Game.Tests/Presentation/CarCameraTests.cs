@@ -16,6 +16,7 @@ namespace Kerbside.Game.Tests.Presentation;
 /// The car placement in a small scene: three player cars (built inactive, each with its own camera), the
 /// follow camera, and the camera object with <see cref="CarCamera"/> and five camera-view images.
 /// </summary>
+[Trait("Kind", "Unit")]
 [Collection(AnalyticsState.Name)]
 public class CarCameraTests
 {

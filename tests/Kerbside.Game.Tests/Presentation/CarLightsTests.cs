@@ -9,6 +9,7 @@ using Kerbside.Game.Traffic;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>Brake lamps brighten while the car brakes, reversing lamps light in reverse, and traffic brakes for the player.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class CarLightsTests
 {

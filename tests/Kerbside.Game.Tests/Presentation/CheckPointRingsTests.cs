@@ -4,6 +4,7 @@ using Kerbside.Game.Tests.Fakes;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>The next check point and the one after differ in shape, not only in colour.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class CheckPointRingsTests
 {
@@ -28,8 +29,8 @@ public sealed class CheckPointRingsTests
             Assert.False(after.ShowsSolid, $"after {passed} passed: the one after should show the dashed ring");
             Assert.True(after.Dashed!.ActiveSelf);
             // Each ring takes its marker's colour: green for the next, orange for the one after.
-            Assert.Equal(rig.PA.Green.Rf, next.Solid!.GetComponent<Kerbside.Engine.Rendering.MeshRenderer>()!.Material.Color.Rf, 2);
-            Assert.Equal(rig.PA.Orange.Rf, after.Dashed.GetComponent<Kerbside.Engine.Rendering.MeshRenderer>()!.Material.Color.Rf, 2);
+            Assert.Equal(rig.PA.Green with { Af = 1f }, next.Solid!.GetComponent<Kerbside.Engine.Rendering.MeshRenderer>()!.Material.Color);
+            Assert.Equal(rig.PA.Orange with { Af = 1f }, after.Dashed.GetComponent<Kerbside.Engine.Rendering.MeshRenderer>()!.Material.Color);
         }
     }
 

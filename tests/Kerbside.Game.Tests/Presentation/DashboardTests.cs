@@ -6,6 +6,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>The speed and gear panel shows the car controller's state, whatever changed the gear.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class DashboardTests
 {
@@ -105,6 +106,38 @@ public sealed class DashboardTests
         rig.Seconds(0.1f);
         Assert.False(rig.Dashboard.handbrakeLit);
         Assert.Equal(Dashboard.HandbrakeDark, rig.Dashboard.handbrakeRing.BorderColor);
+    }
+
+    [Fact]
+    public void The_handbrake_symbol_is_lit_while_the_engine_is_off_and_the_parking_brake_holds_the_car()
+    {
+        var rig = new DrivingDisplayRig();
+        rig.Car.StopEngine();
+        rig.Seconds(0.1f);
+
+        Assert.True(rig.Dashboard.handbrakeLit);
+        Assert.Equal("P", Gear(rig));
+    }
+
+    [Fact]
+    public void HOLD_shows_under_the_gear_while_the_parking_hold_keeps_the_stopped_car_still()
+    {
+        var rig = new DrivingDisplayRig();
+        rig.Seconds(1.5f);
+        var hold = rig.Dashboard.holdText!.GameObject;
+        Assert.True(rig.Car.parkingHold);
+        Assert.True(hold.ActiveSelf);
+        Assert.Equal("D", Gear(rig));
+
+        rig.Runtime.Input.SetButton(InputActions.Throttle, true);
+        rig.Seconds(0.2f);
+        Assert.False(hold.ActiveSelf);
+
+        rig.Car.StopEngine();
+        rig.Runtime.Input.SetButton(InputActions.Throttle, false);
+        rig.Seconds(1f);
+        Assert.False(hold.ActiveSelf);   // parked: the P says it
+        Assert.Equal("P", Gear(rig));
     }
 
     [Fact]

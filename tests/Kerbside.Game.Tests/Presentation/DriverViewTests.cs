@@ -6,6 +6,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>The in-car view shows the road: the car's own body (bonnet, wing mirrors) keeps to the bottom of the picture.</summary>
+[Trait("Kind", "Unit")]
 public class DriverViewTests
 {
     [Theory]

@@ -8,6 +8,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>The on-screen driving controls step aside for keyboard and gamepad players and come back for the pointer.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class DrivingControlsFadeTests
 {
@@ -134,13 +135,15 @@ public sealed class DrivingControlsFadeTests
     }
 
     [Fact]
-    public void A_change_of_the_setting_applies_at_once()
+    public void A_change_of_the_setting_on_the_settings_page_applies_at_once()
     {
         var rig = new DrivingDisplayRig(controls: OnScreenControlsVisibility.NeverShown);
         rig.Seconds(0.2f);
+        Assert.Equal(OnScreenControlsVisibility.NeverShown, Kerbside.Game.Options.GameOptions.For(rig.Runtime).Current.OnScreenControls);
+        Assert.Equal(OnScreenControlsVisibility.NeverShown, VehicleSettings.For(rig.Runtime).onScreenControls);
         Assert.False(rig.Fade.Shown);
 
-        VehicleSettings.For(rig.Runtime).onScreenControls = OnScreenControlsVisibility.AlwaysShown;
+        Kerbside.Game.Options.GameOptions.For(rig.Runtime).Change(o => o with { OnScreenControls = OnScreenControlsVisibility.AlwaysShown });
         rig.Seconds(0.5f);
 
         Assert.Equal(1f, rig.Fade.alpha);

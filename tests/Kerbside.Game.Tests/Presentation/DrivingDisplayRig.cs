@@ -19,6 +19,8 @@ public sealed class DrivingDisplayRig
     public DrivingDisplayRig(int width = 1280, int height = 720, OnScreenControlsVisibility controls = OnScreenControlsVisibility.Auto, int car = 1)
     {
         PlayState.Fresh(_fakes, Runtime.Log);
+        // As the host starts a run: the options as read from the settings file, and the vehicle settings from them.
+        Kerbside.Game.Options.GameOptions.For(Runtime).Load(new Kerbside.Game.Options.PlayerOptions { OnScreenControls = controls });
         VehicleSettings.For(Runtime).onScreenControls = controls;
         Runtime.UI.SetScreenSize(width, height);
         Runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));

@@ -2,6 +2,7 @@ using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Tests.Presentation;
 
+[Trait("Kind", "Unit")]
 public class EngineMixTests
 {
     [Theory]

@@ -8,6 +8,7 @@ namespace Kerbside.Game.Tests.Presentation;
 /// <summary>
 /// The driving display leaves the road ahead clear and keeps its corners at every window shape: 4:3, 16:9 and 21:9.
 /// </summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class HudLayoutTests
 {

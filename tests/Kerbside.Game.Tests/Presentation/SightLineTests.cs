@@ -7,6 +7,7 @@ using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Tests.Presentation;
 
+[Trait("Kind", "Unit")]
 public class SightLineTests
 {
     private static readonly Color Paint = new(0.8f, 0.4f, 0.2f, 1f);

@@ -7,9 +7,10 @@ using Color = Kerbside.Engine.Rendering.Color;
 namespace Kerbside.Game.Tests.Presentation;
 
 /// <summary>
-/// Text on the play scene's panels reads at a contrast of at least 4.5:1 against the panel behind it. A panel that
+/// Text on the panels of the play scene and the menu reads at a contrast of at least 4.5:1 against the panel behind it. A panel that
 /// lets the view through is judged over both a black and a white view, whichever is worse.
 /// </summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class TextContrastTests
 {
@@ -29,15 +30,26 @@ public sealed class TextContrastTests
     public void Every_label_on_a_panel_of_the_play_scene_stands_out_from_its_panel()
     {
         var rig = new DrivingDisplayRig();
-        var canvas = rig.Runtime.AllObjects(includeInactive: true).First(o => o.Name == PlayAreaScene.CanvasObjectName);
+        AssertReadable(rig.Runtime.AllObjects(includeInactive: true).First(o => o.Name == PlayAreaScene.CanvasObjectName));
+    }
 
+    [Fact]
+    public void Every_label_on_a_panel_of_the_menu_stands_out_from_its_panel()
+    {
+        var rig = new Menu.MenuRig().WithFirstRunProgress().WithSoundSettled().Open();
+        AssertReadable(rig.Runtime.AllObjects(includeInactive: true).First(o => o.Name == ChooseModeScene.CanvasObjectName));
+    }
+
+    private static void AssertReadable(GameObject canvas)
+    {
         var checkedLabels = 0;
         var poor = new List<string>();
         foreach (var label in canvas.GetComponentsInChildren<Label>(includeInactive: true))
         {
             if (string.IsNullOrWhiteSpace(label.Text) || label.Color.A == 0) continue;
             var backdrops = Backdrops(label);
-            if (backdrops.Count == 0) continue;   // text straight over the view, not on a panel
+            // Text with (nearly) nothing under it stands on the view or the menu's picture, not on a panel.
+            if (1f - backdrops.Aggregate(1f, (clear, c) => clear * (1f - c.Af)) < 0.5f) continue;
             checkedLabels++;
             var worst = new[] { Color.Black, Color.White }
                 .Min(view =>

@@ -6,6 +6,7 @@ using Kerbside.Game.Tests.PlayScene;
 
 namespace Kerbside.Game.Tests.Presentation;
 
+[Trait("Kind", "Unit")]
 public class WayFindingTests
 {
     [Theory]
@@ -68,6 +69,7 @@ public class WayFindingTests
     }
 }
 
+[Trait("Kind", "Unit")]
 public class BayEntryTests
 {
     [Theory]

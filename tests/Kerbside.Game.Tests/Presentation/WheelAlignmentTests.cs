@@ -7,6 +7,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Presentation;
 
+[Trait("Kind", "Unit")]
 public class WheelAlignmentTests
 {
     private const float Radius = 0.35f;

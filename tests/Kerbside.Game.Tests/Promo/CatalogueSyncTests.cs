@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Promo;
 
+[Trait("Kind", "Unit")]
 public class CatalogueSyncTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);

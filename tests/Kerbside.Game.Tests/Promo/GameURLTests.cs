@@ -7,6 +7,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Promo;
 
+[Trait("Kind", "Unit")]
 public class GameURLTests
 {
     private const string Own = "https://store.example.com/apps/kerbside";

@@ -3,6 +3,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Promo;
 
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class MenuPosterTests
 {

@@ -7,6 +7,7 @@ using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Promo;
 
+[Trait("Kind", "Unit")]
 [Collection(AnalyticsState.Name)]
 public class MoreGamesRowTests
 {

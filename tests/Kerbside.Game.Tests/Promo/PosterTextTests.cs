@@ -2,6 +2,7 @@ using Kerbside.Game.Promo;
 
 namespace Kerbside.Game.Tests.Promo;
 
+[Trait("Kind", "Unit")]
 public class PosterTextTests
 {
     [Theory]

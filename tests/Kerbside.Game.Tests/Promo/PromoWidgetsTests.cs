@@ -6,6 +6,7 @@ using Kerbside.Game.Promo;
 namespace Kerbside.Game.Tests.Promo;
 
 /// <summary>The promotion's on-screen pieces, driven through the UI with the pointer as a player would.</summary>
+[Trait("Kind", "Unit")]
 public class PromoWidgetsTests
 {
     private readonly GameRuntime _runtime = new();

@@ -7,6 +7,7 @@ namespace Kerbside.Game.Tests.Proof;
 /// The autopilot wins every level without a crash: in sub-mode 1 within the level's target time (three
 /// stars), in sub-mode 2 with the cars at 0.92 scale. Each case writes its row of the table: time and stars.
 /// </summary>
+[Trait("Kind", "Proof")]
 [Collection(AnalyticsState.Name)]
 public sealed class AutopilotProofTests
 {

@@ -9,6 +9,7 @@ namespace Kerbside.Game.Tests.Proof;
 /// pressed or released, on what it saw a reaction delay before, wins each level in sub-mode 1 without a crash and
 /// with two stars or more. Each case writes its row of the table: time and stars.
 /// </summary>
+[Trait("Kind", "Proof")]
 [Collection(AnalyticsState.Name)]
 public sealed class KeysAutopilotProofTests(ITestOutputHelper output)
 {

@@ -10,6 +10,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.Rewind;
 
 /// <summary>The crash, the rewind offer, the rewind with its slider, and the resume, in the small play scene.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class PlayAreaCrashFlowTests
 {

@@ -3,6 +3,7 @@ using Kerbside.Game.Rewind;
 
 namespace Kerbside.Game.Tests.Rewind;
 
+[Trait("Kind", "Unit")]
 [Collection(RecorderState.Name)]
 public class TimeKeeperAITests
 {

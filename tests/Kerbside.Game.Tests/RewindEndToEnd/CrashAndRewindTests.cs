@@ -11,6 +11,7 @@ namespace Kerbside.Game.Tests.RewindEndToEnd;
 /// down a long straight (x = 28.75, heading south) on the lowest deck while a traffic car loops on the deck
 /// above. A block put across the straight makes it crash.
 /// </summary>
+[Trait("Kind", "EndToEnd")]
 [Collection(AnalyticsState.Name)]
 public class CrashAndRewindTests
 {

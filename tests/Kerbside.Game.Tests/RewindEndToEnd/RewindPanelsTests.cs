@@ -11,6 +11,7 @@ using Kerbside.Game.Tests.Fakes;
 namespace Kerbside.Game.Tests.RewindEndToEnd;
 
 /// <summary>The crash notice, the rewind offer and the rewind controls as the play scene's builder makes them.</summary>
+[Trait("Kind", "EndToEnd")]
 [Collection(AnalyticsState.Name)]
 public class RewindPanelsTests
 {

@@ -15,6 +15,7 @@ using StartSceneBuilder = Kerbside.Game.Scenes.StartScene;
 namespace Kerbside.Game.Tests.StartScene;
 
 /// <summary>The whole game from a start without the network: PLAY OFFLINE, the menu, a level, and a rewarded video asked for.</summary>
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public class PlayOfflineTests
 {

@@ -9,6 +9,7 @@ using StartSceneBuilder = Kerbside.Game.Scenes.StartScene;
 
 namespace Kerbside.Game.Tests.StartScene;
 
+[Trait("Kind", "Unit")]
 [Collection(AnalyticsState.Name)]
 public class StartSceneTests
 {

@@ -4,6 +4,7 @@ using Kerbside.Game.Traffic;
 namespace Kerbside.Game.Tests.Traffic;
 
 /// <summary>One frame of the driver on a floating car: steering, speed limits, torques and the direct turn.</summary>
+[Trait("Kind", "Unit")]
 public class DrivingStepTests
 {
     private static (TrafficRig Rig, TrafficCar Car) FloatingCar(Vector3 waypoint, Action<AICarDriving>? configure = null)

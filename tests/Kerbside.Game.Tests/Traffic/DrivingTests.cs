@@ -4,6 +4,7 @@ using Kerbside.Game.Traffic;
 namespace Kerbside.Game.Tests.Traffic;
 
 /// <summary>A traffic car on a deck, driving a closed square route of four waypoints with the real wheel physics.</summary>
+[Trait("Kind", "Unit")]
 public class DrivingTests
 {
     private const float Side = 20f;

@@ -4,6 +4,7 @@ using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Tests.Traffic;
 
+[Trait("Kind", "Unit")]
 public class RouteTests
 {
     private static readonly Vector3[] FiveWaypoints =

@@ -4,6 +4,7 @@ using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Tests.Traffic;
 
+[Trait("Kind", "Unit")]
 public class StuckCheckTests
 {
     private static (TrafficRig Rig, TrafficCar Car) HeldCar(Vector3 start, bool resetAllowed = true)

@@ -7,6 +7,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Traffic;
 
+[Trait("Kind", "Unit")]
 public class TrafficCarFactoryTests
 {
     private static TrafficCarData Level(string model = CarCatalogue.Estate, TriggerBox? startTrigger = null, TrafficLoop loop = TrafficLoop.No) => new(

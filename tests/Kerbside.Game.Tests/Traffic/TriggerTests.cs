@@ -3,6 +3,7 @@ using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Tests.Traffic;
 
+[Trait("Kind", "Unit")]
 public class TriggerTests
 {
     [Theory]

@@ -13,6 +13,7 @@ using Texture = Kerbside.Engine.Rendering.Texture;
 namespace Kerbside.Services.Tests.Ads;
 
 /// <summary>The house-ad video on screen, played by the real service and stepped headless over a paused play scene.</summary>
+[Trait("Kind", "Unit")]
 public sealed class HouseAdOverlayTests : IDisposable
 {
     /// <summary>Stands in for the ad controller: pauses the game on open and resumes it on close, as it does.</summary>

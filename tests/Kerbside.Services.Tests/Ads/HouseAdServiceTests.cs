@@ -8,6 +8,7 @@ using Kerbside.Services.Analytics;
 
 namespace Kerbside.Services.Tests.Ads;
 
+[Trait("Kind", "Unit")]
 public class HouseAdServiceTests
 {
     private sealed class Recorder : IRewardedVideoCallbacks

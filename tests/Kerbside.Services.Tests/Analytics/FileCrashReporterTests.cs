@@ -3,6 +3,7 @@ using Kerbside.Services.Crashes;
 
 namespace Kerbside.Services.Tests.Analytics;
 
+[Trait("Kind", "Unit")]
 public sealed class FileCrashReporterTests : IDisposable
 {
     private readonly TempDirectory _data = new();

@@ -6,6 +6,7 @@ using Kerbside.Services.Analytics;
 
 namespace Kerbside.Services.Tests.Analytics;
 
+[Trait("Kind", "Unit")]
 public sealed class LocalAnalyticsTests : IDisposable
 {
     private static readonly DateTime Noon = new(2025, 3, 14, 12, 0, 1, 234, DateTimeKind.Utc);

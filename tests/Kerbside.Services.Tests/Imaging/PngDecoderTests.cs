@@ -4,6 +4,7 @@ using Kerbside.Services.Imaging;
 
 namespace Kerbside.Services.Tests.Imaging;
 
+[Trait("Kind", "Unit")]
 public class PngDecoderTests
 {
     private static Texture Decode(byte[] file)

@@ -4,6 +4,7 @@ using Kerbside.Services.Urls;
 
 namespace Kerbside.Services.Tests.Platform;
 
+[Trait("Kind", "Unit")]
 public class DesktopUrlOpenerTests
 {
     private sealed class RecordingLauncher : IProcessLauncher

@@ -4,6 +4,7 @@ using Kerbside.Services.Network;
 
 namespace Kerbside.Services.Tests.Platform;
 
+[Trait("Kind", "Unit")]
 public class NetworkReachabilityServiceTests
 {
     private static readonly InterfaceState LoopbackUp = new(NetworkInterfaceType.Loopback, OperationalStatus.Up);

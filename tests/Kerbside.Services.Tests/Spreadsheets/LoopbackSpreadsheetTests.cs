@@ -8,6 +8,7 @@ using Kerbside.Services.Spreadsheets;
 namespace Kerbside.Services.Tests.Spreadsheets;
 
 /// <summary>The spreadsheet model read over HTTP from fixture feeds served on 127.0.0.1.</summary>
+[Trait("Kind", "Unit")]
 public sealed class LoopbackSpreadsheetTests : IDisposable
 {
     private const string Own = "https://store.example.com/apps/kerbside";

@@ -7,6 +7,7 @@ using Kerbside.Services.Web;
 
 namespace Kerbside.Services.Tests.Web;
 
+[Trait("Kind", "Unit")]
 public sealed class HttpWebDownloaderTests : IDisposable
 {
     private readonly Dictionary<string, LoopbackResponse> _routes = new();

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Content;
+using Kerbside.Game.Presentation;
+using Kerbside.Game.Scenes;
+
+namespace Kerbside.Game.Tests.PlayScene;
+
+/// <summary>The car park is drawn as merged batches, and a piece standing in the line of sight still fades on its own.</summary>
+[Trait("Kind", "Scene")]
+public class MergedStructureTests
+{
+    private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };
+    private readonly GameObject _root;
+    private readonly RenderQueue _queue = new();
+
+    public MergedStructureTests()
+    {
+        _runtime.Scenes.Register("park", rt => PlayCarPark.Build(rt, CarParkBuilder.Build(), new PlayLook(rt)));
+        new HeadlessHost(_runtime).Start("park");
+        _root = _runtime.Find(PlayCarPark.RootName)!;
+    }
+
+    private List<MeshRenderer> Drawn()
+    {
+        _queue.Collect(_runtime);
+        return _queue.Opaque.Concat(_queue.Transparent).ToList();
+    }
+
+    [Fact]
+    public void Every_piece_keeps_its_renderer_beside_its_collider_and_the_structure_draws_in_a_few_batches()
+    {
+        var pieces = _root.GetComponentsInChildren<BoxCollider>();
+        Assert.All(pieces, c => Assert.NotNull(c.GetComponent<MeshRenderer>()));
+        var drawn = Drawn();
+        // Only a piece alone of its material in its region (a long perimeter wall) is drawn on its own.
+        Assert.All(drawn.Where(r => r.GetComponent<BoxCollider>() != null), r => Assert.Null(r.Batch));
+        // The whole car park, all decks, before anything is culled: its well over a thousand pieces in under a hundred draws.
+        Assert.True(_root.GetComponentsInChildren<MeshRenderer>().Count > 1000);
+        Assert.InRange(drawn.Count, 10, 100);
+    }
+
+    [Fact]
+    public void A_pillar_between_the_camera_and_the_view_fades_alone_and_its_batch_comes_back_afterwards()
+    {
+        var pillar = _root.GetComponentsInChildren<BoxCollider>().First(c => c.Name.Contains("-pillar-")).GameObject;
+        var renderer = pillar.GetComponent<MeshRenderer>()!;
+        var camera = _runtime.CreateObject("Camera");
+        camera.Transform.Position = pillar.Transform.Position + new Vector3(0f, 0f, -3f);
+        var sight = camera.AddComponent<ClearSight>();
+        sight.DistanceToPlayer = 6f;
+        var host = new HeadlessHost(_runtime);
+        host.Step(2);
+
+        var drawn = Drawn();
+        Assert.Contains(renderer, _queue.Transparent);
+        Assert.DoesNotContain(renderer.Batch!.Renderer, drawn);
+        // Its neighbours in the batch are drawn one by one meanwhile, opaque; batches elsewhere stay merged.
+        Assert.All(renderer.Batch.Members.Where(m => m != renderer), m => Assert.Contains(m, _queue.Opaque));
+        Assert.Contains(drawn, r => r.DrawsBatch != null);
+
+        camera.Transform.Position += new Vector3(50f, 0f, 0f);
+        host.Step(12);
+        drawn = Drawn();
+        Assert.False(renderer.HasOwnMaterial);
+        Assert.Contains(renderer.Batch.Renderer, drawn);
+        Assert.DoesNotContain(renderer, drawn);
+    }
+}
