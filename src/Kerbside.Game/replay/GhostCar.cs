@@ -15,7 +15,7 @@ public sealed class GhostCar : Component
     /// <summary>How long a check point's delta stays on the HUD, seconds.</summary>
     public const float DeltaSeconds = 3f;
     /// <summary>The ghost's see-through-ness.</summary>
-    public const float Alpha = 0.35f;
+    public const float Alpha = 0.5f;
 
     public PlayArea? level;
     public GhostRun? run;

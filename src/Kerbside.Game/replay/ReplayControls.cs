@@ -45,33 +45,34 @@ public sealed class ReplayControls : Component
         var back = Button(ui, top.Transform, "Replay Back", "BACK", new Vector2(-20f, 0f), 120f, primary: true, player.End);
         back.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-20f, 0f), new Vector2(120f, 52f));
 
-        var panel = ui.CreatePanel("Replay Bar", layer.Transform, new Vector2(1180f, 96f));
-        panel.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0f, -24f), new Vector2(1180f, 96f));
+        var panel = ui.CreatePanel("Replay Bar", layer.Transform, new Vector2(1012f, 84f));
+        panel.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0f, -20f), new Vector2(1012f, 84f));
         var p = panel.Transform;
 
-        controls.playButton = Button(ui, p, "Play Pause", "PAUSE", new Vector2(20f, 0f), 120f, primary: true, player.TogglePlay);
+        controls.playButton = Button(ui, p, "Play Pause", "PAUSE", new Vector2(16f, 0f), 110f, primary: true, player.TogglePlay);
 
-        var slider = ui.CreateSlider("Replay Scrub", p, new Vector2(420f, 40f));
-        slider.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(160f, 0f), new Vector2(420f, 40f));
+        var slider = ui.CreateSlider("Replay Scrub", p, new Vector2(296f, 40f));
+        slider.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(142f, 0f), new Vector2(296f, 40f));
         slider.MinValue = 0f;
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(v => player.Seek((int)v));
         controls.scrub = slider;
 
         var time = ui.CreateLabel("Replay Clock", p, "00:00.00", 24f, FontWeight.Bold);
-        time.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(596f, 0f), new Vector2(130f, 40f));
+        time.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(446f, 0f), new Vector2(124f, 40f));
         controls.clock = time;
 
         var speeds = new Button?[ReplayPlayer.Speeds.Length];
         for (var i = 0; i < speeds.Length; i++)
         {
             var speed = ReplayPlayer.Speeds[i];
-            speeds[i] = Button(ui, p, "Speed " + SpeedText(speed), SpeedText(speed), new Vector2(736f + i * 74f, 0f), 66f, primary: false,
+            speeds[i] = Button(ui, p, "Speed " + SpeedText(speed), SpeedText(speed), new Vector2(576f + i * 62f, 0f), 56f, primary: false,
                 () => player.SetSpeed(speed));
+            if (speeds[i]!.GetComponentInChildren<Label>() is { } caption) caption.FontSize = 17f;
         }
         controls.speedButtons = speeds;
 
-        var view = Button(ui, p, "Replay View", "VIEW", new Vector2(1036f, 0f), 124f, primary: false, player.NextView);
+        var view = Button(ui, p, "Replay View", "VIEW", new Vector2(886f, 0f), 110f, primary: false, player.NextView);
         controls.viewCaption = view.GetComponentInChildren<Label>();
 
         layer.GameObject.SetActive(false);

@@ -25,7 +25,6 @@ public sealed class ReplayPlayer : Component
     private double _position;
     private Vector3 _deckCentre;
     private float _deckSize;
-    private float _deckHeight;
 
     /// <summary>True while a replay is shown.</summary>
     public bool IsActive => _record != null;
@@ -190,17 +189,18 @@ public sealed class ReplayPlayer : Component
         }
         _deckCentre = (min + max) / 2f;
         _deckSize = MathF.Max(max.X - min.X, max.Z - min.Z) + 24f;
-        _deckHeight = max.Y;
     }
 
-    /// <summary>The camera straight above the middle of the attempt's ground, high enough to see all of it; decks above are cut away.</summary>
+    /// <summary>The camera straight above the middle of the attempt's ground, high enough to see all of it.</summary>
     private void PlaceOverDeck()
     {
         var follow = FollowCamera.Of(Runtime);
         var camera = follow?.camera ?? GetComponent<Camera>();
         if (camera == null) return;
         var height = _deckSize / 2f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var place = new Vector3(_deckCentre.X, _deckHeight + height, _deckCentre.Z);
+        // Over the deck the car is on now: the decks above it are cut away.
+        var deck = _record is { Steps.Count: > 0 } r ? r.Steps[StepIndex].Car.Position.Y : _deckCentre.Y;
+        var place = new Vector3(_deckCentre.X, deck + height, _deckCentre.Z);
         camera.NearClip = MathF.Max(0.1f, height - 3.1f);
         camera.Transform.SetPositionAndRotation(place, Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f));
     }

@@ -62,7 +62,7 @@ public static class ReplaySetUp
         var header = run.Record.Header;
         var cars = CarCatalogue.PlayerCars;
         var root = runtime.CreateObject("Ghost Car");
-        var model = look.Car(root.Transform, cars[Math.Clamp(header.Car, 0, cars.Count - 1)].Name, new Kerbside.Engine.Rendering.Color(0.75f, 0.9f, 1f));
+        var model = look.Car(root.Transform, cars[Math.Clamp(header.Car, 0, cars.Count - 1)].Name, new Kerbside.Engine.Rendering.Color(0.25f, 0.85f, 1f));
         if (subMode == 2) root.Transform.LocalScale = new Vector3(CarCamera.SubModeTwoScale);
         GhostCar.MakeSeeThrough(model.Root);
 
@@ -71,7 +71,7 @@ public static class ReplaySetUp
         plate.Shape = ImageShape.RoundedRectangle;
         plate.CornerRadius = 14f;
         plate.RaycastTarget = false;
-        plate.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 168f), new Vector2(170f, 48f));
+        plate.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 102f), new Vector2(170f, 48f));
         var delta = ui.CreateLabel("Delta", plate.Transform, "", 30f, FontWeight.Bold);
         delta.RectTransform.Fill();
         plate.GameObject.SetActive(false);
