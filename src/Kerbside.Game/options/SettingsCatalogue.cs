@@ -134,6 +134,12 @@ public static class SettingsCatalogue
                 (o, v) => o with { Camera = o.Camera with { Smoothing = v } }, Percent),
             new SwitchItem("GHOST OF BEST RUN", o => o.Camera.Ghost, (o, v) => o with { Camera = o.Camera with { Ghost = v } }),
         ]),
+        new("AIDS",
+        [
+            new SwitchItem("BAY ALIGNMENT", o => o.Aids.Alignment, (o, v) => o with { Aids = o.Aids with { Alignment = v } }),
+            new SwitchItem("DISTANCE SENSORS", o => o.Aids.Sensors, (o, v) => o with { Aids = o.Aids with { Sensors = v } }),
+            new SwitchItem("GUIDE LINES", o => o.Aids.GuideLines, (o, v) => o with { Aids = o.Aids with { GuideLines = v } }),
+        ]),
         new("DISPLAY",
         [
             new SliderItem("UI SCALE", OptionsValidation.MinUiScale, OptionsValidation.MaxUiScale, 5, o => o.UiScalePercent,

@@ -39,8 +39,9 @@ public static class StartScene
         // load of this scene destroys itself when it wakes.
         CreateStartUpServices(runtime, services);
 
-        // The menu's music takes a moment to synthesise: it is made while the start screen shows.
-        MenuSounds.PrepareInBackground();
+        // The menu's music and pictures take a moment to make: they are made on worker threads while the start
+        // screen shows, so building the menu later does not freeze the window.
+        runtime.CreateObject("Menu Preparation").AddComponent<MenuPreparation>();
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
