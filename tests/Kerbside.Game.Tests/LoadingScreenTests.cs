@@ -49,10 +49,11 @@ public sealed class LoadingScreenTests
         Assert.True(label.GameObject.ActiveInHierarchy);
         var canvas = Ancestors(label.Transform).Select(t => t.GameObject.GetComponent<Canvas>()).OfType<Canvas>().Single();
         Assert.True(canvas.GameObject.ActiveInHierarchy);
-        var rect = label.RectTransform.LocalRect;
-        Assert.Same(canvas.Transform, label.Transform.Parent);
-        Assert.InRange(rect.X, 0f, Canvas.ReferenceSize.X - rect.Width);
-        Assert.InRange(rect.Y, 0f, Canvas.ReferenceSize.Y - rect.Height);
+        // Inside the screen, in window pixels (the screen's layout frame fills the canvas).
+        _runtime.UI.Layout();
+        var rect = label.RectTransform.ScreenRect;
+        Assert.InRange(rect.X, 0f, _runtime.UI.ScreenWidth - rect.Width);
+        Assert.InRange(rect.Y, 0f, _runtime.UI.ScreenHeight - rect.Height);
 
         var seen = new HashSet<string> { label.Text };
         for (var i = 0; i < 100; i++)

@@ -37,6 +37,7 @@ public sealed record DesktopSettings
     public Game.Options.SoundOptions? Sound { get; init; } = new();
     public Game.Options.GraphicsOptions? Graphics { get; init; } = new();
     public Game.Options.CameraOptions? Camera { get; init; } = new();
+    public Game.Options.AidOptions? Aids { get; init; } = new();
     /// <summary>Size of the HUD and menus in percent, on top of the canvas scaling.</summary>
     public int UiScale { get; init; } = 100;
 

@@ -61,6 +61,19 @@ public sealed record CameraOptions
     public float ChaseDistance { get; init; } = 1f;
     /// <summary>How closely the camera follows (0.25 lags a lot, 2 is tight).</summary>
     public float Smoothing { get; init; } = 1f;
+    /// <summary>A see-through car drives the best winning run of the level alongside the player.</summary>
+    public bool Ghost { get; init; } = true;
+}
+
+/// <summary>The parking aids, each switched on and off by itself; all on for a new player.</summary>
+public sealed record AidOptions
+{
+    /// <summary>The heading, offset, distance and wheels read-out near the bay.</summary>
+    public bool Alignment { get; init; } = true;
+    /// <summary>The clearance sensors: arcs around the car, the HUD icon and the beeps.</summary>
+    public bool Sensors { get; init; } = true;
+    /// <summary>The predicted wheel tracks drawn on the ground.</summary>
+    public bool GuideLines { get; init; } = true;
 }
 
 /// <summary>
@@ -73,6 +86,7 @@ public sealed record PlayerOptions
     public SoundOptions Sound { get; init; } = new();
     public GraphicsOptions Graphics { get; init; } = new();
     public CameraOptions Camera { get; init; } = new();
+    public AidOptions Aids { get; init; } = new();
     /// <summary>The HUD and menus' size on top of the canvas scaling (75 to 150 %).</summary>
     public int UiScalePercent { get; init; } = 100;
     /// <summary>Whether the on-screen driving controls show: when the pointer is used, always, or never.</summary>

@@ -132,6 +132,13 @@ public static class SettingsCatalogue
                 (o, v) => o with { Camera = o.Camera with { ChaseDistance = v } }, Percent),
             new SliderItem("SMOOTHING", 0.25f, 2f, 0.25f, o => o.Camera.Smoothing,
                 (o, v) => o with { Camera = o.Camera with { Smoothing = v } }, Percent),
+            new SwitchItem("GHOST OF BEST RUN", o => o.Camera.Ghost, (o, v) => o with { Camera = o.Camera with { Ghost = v } }),
+        ]),
+        new("AIDS",
+        [
+            new SwitchItem("BAY ALIGNMENT", o => o.Aids.Alignment, (o, v) => o with { Aids = o.Aids with { Alignment = v } }),
+            new SwitchItem("DISTANCE SENSORS", o => o.Aids.Sensors, (o, v) => o with { Aids = o.Aids with { Sensors = v } }),
+            new SwitchItem("GUIDE LINES", o => o.Aids.GuideLines, (o, v) => o with { Aids = o.Aids with { GuideLines = v } }),
         ]),
         new("DISPLAY",
         [

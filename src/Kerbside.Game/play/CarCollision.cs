@@ -64,35 +64,70 @@ public sealed class CarCollision : Component
     {
         if (PA == null) return;
         var dt = Runtime.Time.DeltaTime;
-        var n = PA.CheckPoint.Count;
         for (var i = 0; i < AllWheelColliders.Length; i++)
         {
-            var wheel = AllWheelColliders[i];
-            if (wheel == null || !wheel.GetGroundHit(out var hit)) continue;
-            if (!hit.Collider.GameObject.CompareTag(Tags.ParkingPlace))
+            switch (Stand(i))
             {
-                AddFill(-FillRate * dt);
-                if (FillBar != null && FillBar.FillAmount < 0.01f) SetBarShown(false);
-                SetHintShown(TurnAround, false);
-                SetHintShown(ClearCheckpoint, false);
-            }
-            else if (hited)
-            {
-                if (PA.CurrentCheckPoint != n) SetHintShown(ClearCheckpoint, true);
-                else if (ParkingHeading.Qualifies(Runtime.Store.GetInt(SavedKeys.TurnAround), Heading())) checkwheelhit = i;
-                else SetHintShown(TurnAround, true);
+                case WheelStand.OffSpot:
+                    AddFill(-FillRate * dt);
+                    if (FillBar != null && FillBar.FillAmount < 0.01f) SetBarShown(false);
+                    SetHintShown(TurnAround, false);
+                    SetHintShown(ClearCheckpoint, false);
+                    break;
+                case WheelStand.CheckPointsLeft:
+                    SetHintShown(ClearCheckpoint, true);
+                    break;
+                case WheelStand.WrongHeading:
+                    SetHintShown(TurnAround, true);
+                    break;
+                case WheelStand.Parked:
+                    checkwheelhit = i;
+                    break;
             }
         }
 
         if (checkwheelhit != 3 || !hited) return;
         SetBarShown(true);
         AddFill(FillRate * dt);
-        if (FillBar != null && FillBar.FillAmount >= 1f && PA.CurrentCheckPoint >= n)
+        if (FillBar != null && FillBar.FillAmount >= 1f && PA.CurrentCheckPoint >= CheckPointCount)
         {
             if (rigid != null) rigid.isKinematic = true;
             PA.GameWinMethod();
             hited = false;
         }
+    }
+
+    private int CheckPointCount => PA?.CheckPoint.Count ?? 0;
+
+    /// <summary>How one wheel stands for the parking check.</summary>
+    public enum WheelStand { NoGround, OffSpot, CheckPointsLeft, WrongHeading, Parked, LevelWon }
+
+    /// <summary>How wheel <paramref name="i"/> stands this frame, as the parking check sees it.</summary>
+    public WheelStand Stand(int i)
+    {
+        var wheel = i >= 0 && i < AllWheelColliders.Length ? AllWheelColliders[i] : null;
+        if (PA == null || wheel == null || !wheel.GetGroundHit(out var hit)) return WheelStand.NoGround;
+        if (!hit.Collider.GameObject.CompareTag(Tags.ParkingPlace)) return WheelStand.OffSpot;
+        if (!hited) return WheelStand.LevelWon;
+        if (PA.CurrentCheckPoint != CheckPointCount) return WheelStand.CheckPointsLeft;
+        return ParkingHeading.Qualifies(Runtime.Store.GetInt(SavedKeys.TurnAround), Heading()) ? WheelStand.Parked : WheelStand.WrongHeading;
+    }
+
+    /// <summary>
+    /// Whether this frame's parking check fills the bar: it counts the car as parked (the last wheel found
+    /// standing correctly is the fourth) and no wheel empties it by standing off the spot.
+    /// </summary>
+    public bool ParkingFills()
+    {
+        if (PA == null || PA.GameOver || !hited) return false;
+        var last = checkwheelhit;
+        for (var i = 0; i < AllWheelColliders.Length; i++)
+        {
+            var stand = Stand(i);
+            if (stand == WheelStand.OffSpot) return false;
+            if (stand == WheelStand.Parked) last = i;
+        }
+        return last == 3;
     }
 
     /// <summary>The car's heading about the vertical relative to its parent, truncated to whole degrees.</summary>

@@ -26,6 +26,9 @@ public static class PlaySounds
         () => _ = _whine.Value, () => _ = _skid.Value, () => _ = _checkPoint.Value, () => _ = _lastCheckPoint.Value,
         () => _ = _parkingTone.Value, () => _ = _win.Value, () => _ = _crash.Value, () => _ = _loss.Value);
 
+    /// <summary>Starts synthesising on a worker thread, so the play scene finds its sounds ready.</summary>
+    public static void PrepareInBackground() => _ = Task.Run(Prepare);
+
     public static EngineLayer Idle => _idle.Value;
     public static EngineLayer LowOnLoad => _lowOn.Value;
     public static EngineLayer LowOffLoad => _lowOff.Value;

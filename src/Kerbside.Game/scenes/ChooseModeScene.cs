@@ -79,7 +79,10 @@ public sealed partial class ChooseModeScene
     private void BuildCanvas()
     {
         _canvas = _ui.CreateCanvas(CanvasObjectName);
-        var root = _canvas.Transform;
+        // The menu keeps its layout under a larger UI scale: it shrinks to fit rather than being cut off.
+        var layout = _ui.CreateContainer("Layout", _canvas.Transform);
+        layout.GameObject.AddComponent<ReferenceFrame>();
+        var root = layout.Transform;
 
         var backdrop = _ui.CreateRawImage("Backdrop", root, MenuArt.Backdrop, Vector2.Zero);
         backdrop.RectTransform.Fill();

@@ -46,7 +46,10 @@ public static class LoadingScene
         LevelConfig? ConfigOf(int m, int l) => GameNumbers.IsMode(m) && GameNumbers.IsLevel(l) ? levels.Get(m, l)?.Config : null;
         var briefing = LevelBriefing.From(store, ConfigOf(mode, level));
 
-        var canvas = ui.CreateCanvas(CanvasObjectName).Transform;
+        // The screen keeps its layout under a larger UI scale: it shrinks to fit rather than being cut off.
+        var layout = ui.CreateContainer("Layout", ui.CreateCanvas(CanvasObjectName).Transform);
+        layout.GameObject.AddComponent<ReferenceFrame>();
+        var canvas = layout.Transform;
         var backdrop = ui.CreateRawImage("Backdrop", canvas, MenuArt.Backdrop, Vector2.Zero);
         backdrop.RectTransform.Fill();
         backdrop.RaycastTarget = false;

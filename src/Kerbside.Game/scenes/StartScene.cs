@@ -39,12 +39,15 @@ public static class StartScene
         // load of this scene destroys itself when it wakes.
         CreateStartUpServices(runtime, services);
 
-        // The menu's music takes a moment to synthesise: it is made while the start screen shows.
-        MenuSounds.PrepareInBackground();
+        // The menu's music and pictures take a moment to make: they are made on worker threads while the start
+        // screen shows, so building the menu later does not freeze the window.
+        runtime.CreateObject("Menu Preparation").AddComponent<MenuPreparation>();
 
         var ui = new WidgetFactory(runtime);
         var canvas = ui.CreateCanvas("StartCanvas");
-        var root = canvas.Transform;
+        var layout = ui.CreateContainer("Layout", canvas.Transform);
+        layout.GameObject.AddComponent<ReferenceFrame>(); // the splash keeps its layout under a larger UI scale
+        var root = layout.Transform;
         BuildSplash(ui, root);
         var panel = BuildNoInternetPanel(ui, root);
         var loading = ui.CreateLabel(LoadingLabelName, root, "LOADING", 26f, FontWeight.Bold);

@@ -10,12 +10,24 @@ internal static class PlayState
 {
     public static void Fresh(FakeGameServices fakes, Log log)
     {
+        ResetPlay();
+        AnalyticsState.Fresh(fakes.Analytics, log);
+    }
+
+    /// <summary>As <see cref="Fresh"/>, but the analytics facade is left unconnected, as a new process starts it.</summary>
+    public static void FreshProcess()
+    {
+        ResetPlay();
+        AnalyticsState.FreshProcess();
+    }
+
+    private static void ResetPlay()
+    {
         PlayArea.instance = null;
         PlayArea.subMode = 0;
         TimeKeeper.Reset();
         TimeKeeper.isRecording = false;
         TimeKeeper.transformVal = null;
         ChooseMode.ModeSelectNo = 1;
-        AnalyticsState.Fresh(fakes.Analytics, log);
     }
 }

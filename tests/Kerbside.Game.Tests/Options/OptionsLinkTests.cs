@@ -14,26 +14,15 @@ namespace Kerbside.Game.Tests.Options;
 [Collection(AnalyticsState.Name)]
 public class OptionsLinkTests
 {
-    private readonly FakeGameServices _fakes = new();
-    private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };
-    private readonly HeadlessHost _host;
+    private readonly GameSimulation _sim = GameSimulation.PlayScene();
 
-    public OptionsLinkTests()
-    {
-        PlayState.Fresh(_fakes, _runtime.Log);
-        _runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
-        _host = new HeadlessHost(_runtime);
-        foreach (var (key, value) in new[] { ("Mode", 1), ("SubMode", 1), ("Level", 1), ("My_Car", 1) }) _runtime.Store.SetInt(key, value);
-        _runtime.Store.SetFloat("TargetTime", 40f);
-    }
-
-    private GameOptions Options => GameOptions.For(_runtime);
+    private GameOptions Options => GameOptions.For(_sim.Runtime);
 
     private PlayArea Start()
     {
-        _host.Start("PlayArea");
-        _host.Step(2);
-        return PlayArea.instance!;
+        var pa = _sim.OpenPlayScene(1, 1, 1, car: 1, targetTime: 40f);
+        _sim.Host.Step();
+        return pa;
     }
 
     [Fact]
@@ -47,13 +36,13 @@ public class OptionsLinkTests
         });
         var pa = Start();
 
-        var follow = FollowCamera.Of(_runtime)!;
+        var follow = FollowCamera.Of(_sim.Runtime)!;
         Assert.Equal((1.5f, 1.5f, 0.5f), (follow.fieldOfViewScale, follow.distanceScale, follow.followSpeedScale));
         Assert.Equal(90f, follow.pitchAngle); // view 1 is the top view
-        Assert.Equal(1, _runtime.FindObjectOfType<PlayKeys>()!.currentView);
+        Assert.Equal(1, _sim.Runtime.FindObjectOfType<PlayKeys>()!.currentView);
         Assert.False(pa.PlayerController!.autoReverse);
-        Assert.Equal((1.5f, 0.5f), (VehicleSettings.For(_runtime).steeringSensitivity, VehicleSettings.For(_runtime).steeringReturn));
-        Assert.Equal(1.25f, _runtime.UI.UserScale);
+        Assert.Equal((1.5f, 0.5f), (VehicleSettings.For(_sim.Runtime).steeringSensitivity, VehicleSettings.For(_sim.Runtime).steeringReturn));
+        Assert.Equal(1.25f, _sim.Runtime.UI.UserScale);
     }
 
     [Fact]
@@ -66,10 +55,10 @@ public class OptionsLinkTests
             Driving = o.Driving with { AutoReverse = false }, Camera = o.Camera with { ChaseDistance = 0.6f }, UiScalePercent = 75,
             OnScreenControls = OnScreenControlsVisibility.NeverShown,
         });
-        Assert.Equal(OnScreenControlsVisibility.NeverShown, VehicleSettings.For(_runtime).onScreenControls);
+        Assert.Equal(OnScreenControlsVisibility.NeverShown, VehicleSettings.For(_sim.Runtime).onScreenControls);
         Assert.False(pa.PlayerController.autoReverse);
-        Assert.Equal(0.6f, FollowCamera.Of(_runtime)!.distanceScale);
-        Assert.Equal(0.75f, _runtime.UI.UserScale);
+        Assert.Equal(0.6f, FollowCamera.Of(_sim.Runtime)!.distanceScale);
+        Assert.Equal(0.75f, _sim.Runtime.UI.UserScale);
     }
 
     [Theory]
@@ -82,17 +71,17 @@ public class OptionsLinkTests
     {
         var pa = Start();
         var car = pa.PlayerController!;
-        VehicleSettings.For(_runtime).steeringSensitivity = sensitivity;
-        VehicleSettings.For(_runtime).steeringReturn = returning;
+        VehicleSettings.For(_sim.Runtime).steeringSensitivity = sensitivity;
+        VehicleSettings.For(_sim.Runtime).steeringReturn = returning;
         car.inputSource = null;
 
-        _runtime.Input.SetAxis(Engine.Input.InputActions.Steer, 1f);
-        _host.Step(5);
+        _sim.Runtime.Input.SetAxis(Engine.Input.InputActions.Steer, 1f);
+        _sim.Host.Step(5);
         var out5 = car.currentSteerAngle;
-        _host.Step(60);
+        _sim.Host.Step(60);
         var full = car.currentSteerAngle;
-        _runtime.Input.SetAxis(Engine.Input.InputActions.Steer, 0f);
-        _host.Step(5);
+        _sim.Runtime.Input.SetAxis(Engine.Input.InputActions.Steer, 0f);
+        _sim.Host.Step(5);
         var back5 = full - car.currentSteerAngle;
 
         // Five physics steps at the car's own steering speed, scaled by the share.
@@ -109,7 +98,7 @@ public class OptionsLinkTests
     {
         Start();
         Options.Change(o => o with { Sound = new SoundOptions { MasterPercent = master, MusicPercent = music, EffectsPercent = effects } });
-        var audio = _runtime.Audio;
+        var audio = _sim.Runtime.Audio;
         Assert.Equal(master * music / 10000f, audio.BusLevel(Engine.Audio.AudioBus.Music), 4);
         Assert.Equal(master * effects / 10000f, audio.BusLevel(Engine.Audio.AudioBus.Effects), 4);
         audio.MusicMuted = true;

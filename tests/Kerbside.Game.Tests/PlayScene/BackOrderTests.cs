@@ -12,36 +12,28 @@ namespace Kerbside.Game.Tests.PlayScene;
 [Collection(AnalyticsState.Name)]
 public class BackOrderTests
 {
-    private readonly FakeGameServices _fakes = new();
-    private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };
-    private readonly HeadlessHost _host;
+    private readonly GameSimulation _sim = GameSimulation.PlayScene();
     private readonly PlayArea _pa;
 
     public BackOrderTests()
     {
-        PlayState.Fresh(_fakes, _runtime.Log);
-        _runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
-        _host = new HeadlessHost(_runtime);
-        foreach (var (key, value) in new[] { ("Mode", 1), ("SubMode", 1), ("Level", 1), ("My_Car", 1) }) _runtime.Store.SetInt(key, value);
-        _runtime.Store.SetFloat("TargetTime", 40f);
-        _host.Start("PlayArea");
-        _host.Step(2);
-        _pa = PlayArea.instance!;
+        _pa = _sim.OpenPlayScene(1, 1, 1, car: 1, targetTime: 40f);
+        _sim.Host.Step();
     }
 
     private void PressBack()
     {
-        _runtime.Input.SetButton(InputActions.Back, true);
-        _host.Step();
-        _runtime.Input.SetButton(InputActions.Back, false);
-        _host.Step();
+        _sim.Runtime.Input.SetButton(InputActions.Back, true);
+        _sim.Host.Step();
+        _sim.Runtime.Input.SetButton(InputActions.Back, false);
+        _sim.Host.Step();
     }
 
     [Fact]
     public void Settings_over_the_steering_panel_over_the_pause_panel_close_in_that_order_then_play_resumes()
     {
         PressBack();
-        _host.Step(30);
+        _sim.Host.Step(30);
         Assert.True(_pa.PauseAlert!.ActiveSelf);
         _pa.ControllClick();
         _pa.SettingsPages!.Open();
@@ -52,10 +44,10 @@ public class BackOrderTests
         PressBack();
         Assert.False(_pa.ControllerAlert.ActiveSelf);
         Assert.True(_pa.PauseAlert.ActiveSelf);
-        Assert.Equal(0f, _runtime.Time.TimeScale);
+        Assert.Equal(0f, _sim.Runtime.Time.TimeScale);
         PressBack();
         Assert.False(_pa.PauseAlert.ActiveSelf);
-        Assert.Equal(1f, _runtime.Time.TimeScale);
+        Assert.Equal(1f, _sim.Runtime.Time.TimeScale);
         // With nothing left open, Back pauses again.
         PressBack();
         Assert.True(_pa.PauseAlert.ActiveSelf);
@@ -64,10 +56,10 @@ public class BackOrderTests
     [Fact]
     public void Help_pauses_so_the_pause_panel_shows_the_keys()
     {
-        _runtime.Input.SetButton(InputActions.Help, true);
-        _host.Step();
-        _runtime.Input.SetButton(InputActions.Help, false);
-        _host.Step();
+        _sim.Runtime.Input.SetButton(InputActions.Help, true);
+        _sim.Host.Step();
+        _sim.Runtime.Input.SetButton(InputActions.Help, false);
+        _sim.Host.Step();
         Assert.True(_pa.PauseAlert!.ActiveSelf);
     }
 
@@ -86,7 +78,7 @@ public class BackOrderTests
             _ => _pa.FreeUnlockAlert,
         };
         _pa.PauseClick();
-        _host.Step(30);
+        _sim.Host.Step(30);
         panel!.SetActive(true);
         PressBack();
         Assert.False(panel.ActiveSelf);
@@ -101,7 +93,7 @@ public class BackOrderTests
         Assert.True(_pa.IsWaitingForRewind);
         PressBack();
         Assert.False(_pa.RewindAlert.ActiveSelf);
-        Assert.True(_host.StepUntil(() => _pa.GameLossAlert!.ActiveSelf, 60 * 5));
+        Assert.True(_sim.Host.StepUntil(() => _pa.GameLossAlert!.ActiveSelf, 60 * 5));
         Assert.False(_pa.PauseAlert!.ActiveSelf);
     }
 }

@@ -19,35 +19,10 @@ namespace Kerbside.Game.Tests.PlayScene;
 [Collection(AnalyticsState.Name)]
 public class LevelRunTests
 {
-    private sealed class Run
-    {
-        /// <param name="withStartUpServices">Starts the long-lived services as the command line does, instead of
-        /// a facade that is ready from the first frame.</param>
-        public Run(int mode, int subMode, int level, bool withStartUpServices = false)
-        {
-            PlayArea.instance = null;
-            PlayArea.subMode = 0;
-            TimeKeeper.Reset();
-            TimeKeeper.isRecording = false;
-            ChooseMode.ModeSelectNo = 1;
-            if (withStartUpServices)
-            {
-                AnalyticsState.FreshProcess();
-                Fakes.Analytics.AnswerReadinessWith = Kerbside.Game.Platform.AnalyticsReadiness.Available;
-            }
-            else AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
-            GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = Fakes.Services },
-                new PlayAreaSceneSettings { Services = Fakes.Services, Autoplay = true, ExitWhenDone = true });
-            if (withStartUpServices) LevelLaunch.StartServices(Runtime, Fakes.Services);
-            Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
-        }
-
-        public FakeGameServices Fakes { get; } = new();
-        public GameRuntime Runtime { get; } = new();
-        public HeadlessHost Host { get; }
-
-        public bool ToTheEnd(float seconds) => Host.StepUntil(() => Runtime.QuitRequested, (int)(seconds * 60f));
-    }
+    /// <summary>The autopilot at the wheel and the run ending with the level, as "--autoplay --exit-when-done" asks.</summary>
+    private static GameSimulation Run(int mode, int subMode, int level, bool withStartUpServices = false) =>
+        GameSimulation.Level(mode, subMode, level, new PlayAreaSceneSettings { Autoplay = true, ExitWhenDone = true },
+            withStartUpServices: withStartUpServices);
 
     [Theory]
     [InlineData(1, 1, 1)]
@@ -56,9 +31,9 @@ public class LevelRunTests
     [InlineData(1, 2, 1)]  // sub-mode 2: the cars at 0.92 scale
     public void The_autopilot_wins_the_level_and_the_run_ends_with_status_0_and_the_win_saved(int mode, int subMode, int level)
     {
-        var run = new Run(mode, subMode, level);
+        var run = Run(mode, subMode, level);
 
-        Assert.True(run.ToTheEnd(120f), $"still running after 120 s: {PlayArea.instance?.TimerCounter:0.0} s on the clock");
+        Assert.True(run.RunsToTheEnd(120f), $"still running after 120 s: {PlayArea.instance?.TimerCounter:0.0} s on the clock");
 
         var store = run.Runtime.Store;
         Assert.Equal(0, run.Runtime.ExitCode);
@@ -72,7 +47,7 @@ public class LevelRunTests
     [Fact]
     public void A_crash_with_the_autopilot_declines_the_rewind_and_the_run_ends_with_status_1()
     {
-        var run = new Run(1, 1, 1);
+        var run = Run(1, 1, 1);
         run.Host.StepUntil(() => PlayArea.instance is { PlayerController.engineRunning: true }, 600);
         var car = PlayArea.instance!.PlayerController!;
         var blocker = run.Runtime.CreateObject("Blocker");
@@ -80,7 +55,7 @@ public class LevelRunTests
         blocker.Transform.Position = car.Transform.Position + car.Transform.Forward * 5f + new System.Numerics.Vector3(0f, 0.8f, 0f);
         blocker.AddComponent<Kerbside.Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(4f, 1.6f, 0.5f);
 
-        Assert.True(run.ToTheEnd(60f));
+        Assert.True(run.RunsToTheEnd(60f));
         Assert.Equal(1, run.Runtime.ExitCode);
         Assert.Equal(0, run.Runtime.Store.GetInt("111STAR"));
     }
@@ -88,12 +63,12 @@ public class LevelRunTests
     [Fact]
     public void A_level_run_starts_the_long_lived_services_writes_the_first_run_defaults_and_reports_the_win()
     {
-        var run = new Run(1, 1, 1, withStartUpServices: true);
+        var run = Run(1, 1, 1, withStartUpServices: true);
         run.Host.Step();
         // The readiness answer reaches the game from a worker thread; wait for it in real time, not in frames.
         Assert.True(SpinWait.SpinUntil(() => AnalyticsManager.IsFirebaseInitied, TimeSpan.FromSeconds(60)));
 
-        Assert.True(run.ToTheEnd(120f), $"still running after 120 s: {PlayArea.instance?.TimerCounter:0.0} s on the clock");
+        Assert.True(run.RunsToTheEnd(120f), $"still running after 120 s: {PlayArea.instance?.TimerCounter:0.0} s on the clock");
 
         var store = run.Runtime.Store;
         Assert.Equal(0, run.Runtime.ExitCode);

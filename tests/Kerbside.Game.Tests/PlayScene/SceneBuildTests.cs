@@ -19,28 +19,11 @@ namespace Kerbside.Game.Tests.PlayScene;
 [Collection(AnalyticsState.Name)]
 public class SceneBuildTests
 {
-    private readonly FakeGameServices _fakes = new();
-    private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };
-    private readonly HeadlessHost _host;
-
-    public SceneBuildTests()
-    {
-        PlayState.Fresh(_fakes, _runtime.Log);
-        _runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
-        _host = new HeadlessHost(_runtime);
-    }
+    private readonly GameSimulation _sim = GameSimulation.PlayScene();
 
     private PlayArea Start(int mode, int subMode, int level, int car)
     {
-        var store = _runtime.Store;
-        store.SetInt("Mode", mode);
-        store.SetInt("SubMode", subMode);
-        store.SetInt("Level", level);
-        store.SetInt("My_Car", car);
-        store.SetFloat("TargetTime", 40f);
-        _host.Start("PlayArea");
-        _host.Step();
-        return PlayArea.instance!;
+        return _sim.OpenPlayScene(mode, subMode, level, car, targetTime: 40f);
     }
 
     [Fact]
@@ -48,7 +31,7 @@ public class SceneBuildTests
     {
         Start(1, 1, 1, 1);
 
-        var camera = _runtime.FindWithTag(Tags.MainCamera)!;
+        var camera = _sim.Runtime.FindWithTag(Tags.MainCamera)!;
         Assert.NotNull(camera.GetComponent<PlayArea>());
         Assert.NotNull(camera.GetComponent<CarCamera>());
         Assert.NotNull(camera.GetComponent<ClearSight>());
@@ -73,7 +56,7 @@ public class SceneBuildTests
         Assert.All(pa.PlayAreaStars, Assert.NotNull);
         Assert.All(pa.GameWinStarTex, Assert.NotNull);
         Assert.NotEmpty(pa.StarTex);
-        Assert.Equal(5, _runtime.FindObjectOfType<CarCamera>()!.CameraImg.Length);
+        Assert.Equal(5, _sim.Runtime.FindObjectOfType<CarCamera>()!.CameraImg.Length);
     }
 
     [Fact]
@@ -102,7 +85,7 @@ public class SceneBuildTests
     {
         var pa = Start(1, 1, 1, chosen);
 
-        var cars = _runtime.FindObjectOfType<CarCamera>()!.ALL_Cars;
+        var cars = _sim.Runtime.FindObjectOfType<CarCamera>()!.ALL_Cars;
         Assert.Equal(3, cars.Length);
         Assert.Equal(3, cars.Select(c => c!.GameObject.GetComponent<CarController>()!.wheelBase).Distinct().Count());
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == chosen), cars.Select(c => c!.GameObject.ActiveSelf));
@@ -116,15 +99,15 @@ public class SceneBuildTests
     public void The_gear_button_switches_the_car_to_reverse_and_back()
     {
         var pa = Start(1, 1, 1, 0);
-        _host.StepSeconds(0.5f);
+        _sim.Host.StepSeconds(0.5f);
 
         pa.GearClick();
-        _host.StepSeconds(0.5f);
+        _sim.Host.StepSeconds(0.5f);
         Assert.True(pa.PlayerController!.isReversing);
         Assert.Equal(PlayArea.ReversePivot, pa.GearButton!.RectTransform.Pivot);
 
         pa.GearClick();
-        _host.StepSeconds(0.5f);
+        _sim.Host.StepSeconds(0.5f);
         Assert.False(pa.PlayerController.isReversing);
     }
 
@@ -134,12 +117,12 @@ public class SceneBuildTests
     [InlineData(2, false, false, true)]
     public void The_saved_steering_method_shows_its_controls(int method, bool arrows, bool wheel, bool tilt)
     {
-        _runtime.Store.SetInt("Controller", method);
+        _sim.Runtime.Store.SetInt("Controller", method);
         Start(1, 1, 1, 0);
 
-        var steering = _runtime.FindObjectOfType<SteeringControls>()!;
+        var steering = _sim.Runtime.FindObjectOfType<SteeringControls>()!;
         Assert.Equal((arrows, wheel, tilt), (steering.Arrows!.ActiveSelf, steering.Wheel!.ActiveSelf, steering.Tilt!.ActiveSelf));
-        Assert.Equal((SteeringMethod)method, VehicleSettings.For(_runtime).steeringMethod);
+        Assert.Equal((SteeringMethod)method, VehicleSettings.For(_sim.Runtime).steeringMethod);
     }
 
     [Theory]
@@ -148,7 +131,7 @@ public class SceneBuildTests
     [InlineData(2, 1)]
     public void The_steering_panel_names_the_methods_as_the_settings_do_and_marks_the_one_in_use(int saved, int chosen)
     {
-        _runtime.Store.SetInt("Controller", saved);
+        _sim.Runtime.Store.SetInt("Controller", saved);
         var pa = Start(1, 1, 1, 0);
 
         pa.ControllClick();
@@ -161,23 +144,23 @@ public class SceneBuildTests
         Assert.False(pa.ControllerAlert.ActiveSelf);
         pa.ControllClick();
         Assert.Equal(chosen, marks.Marked);
-        Assert.Equal(chosen, _runtime.Store.GetInt("Controller"));
+        Assert.Equal(chosen, _sim.Runtime.Store.GetInt("Controller"));
     }
 
     [Fact]
     public void The_way_pointer_shows_the_next_check_point_then_the_bay_in_every_camera_view()
     {
         var pa = Start(2, 1, 1, 1);
-        _host.StepSeconds(0.5f);
-        var pointer = _runtime.FindObjectOfType<WayPointer>()!;
-        var views = _runtime.FindObjectOfType<CarCamera>()!;
+        _sim.Host.StepSeconds(0.5f);
+        var pointer = _sim.Runtime.FindObjectOfType<WayPointer>()!;
+        var views = _sim.Runtime.FindObjectOfType<CarCamera>()!;
         float Metres(Transform t) => System.Numerics.Vector2.Distance(new(t.Position.X, t.Position.Z),
             new(pa.PlayerController!.Transform.Position.X, pa.PlayerController.Transform.Position.Z));
 
         foreach (var view in CameraViews.All.Select(v => v.Value))
         {
             views.ChangeCameraAngle(view);
-            _host.Step(2);
+            _sim.Host.Step(2);
             Assert.True(pointer.frame!.GameObject.ActiveInHierarchy, $"view {view}");
             Assert.Same(pa.CheckPoint[0], pointer.Target);
             Assert.Equal(WayFinding.DistanceText(Metres(pa.CheckPoint[0])), pointer.distance!.Text);
@@ -186,19 +169,19 @@ public class SceneBuildTests
         }
 
         while (pa.CurrentCheckPoint < pa.CheckPoint.Count) pa.EnableDisable();
-        _host.Step();
+        _sim.Host.Step();
         Assert.Same(pa.ParkingPlace!.Transform, pointer.Target);
         Assert.False(pointer.decks!.GameObject.ActiveSelf);
 
         // The car lifted to the deck above: the bay is one deck down.
         var car = pa.PlayerController!.Transform;
         car.Position += new System.Numerics.Vector3(0f, 4.4f, 0f);
-        _host.Step();
+        _sim.Host.Step();
         Assert.Equal("DOWN 1 DECK", pointer.decks.Text);
         Assert.True(pointer.decks.GameObject.ActiveSelf);
 
         pa.GameLossMethod();
-        _host.Step();
+        _sim.Host.Step();
         Assert.False(pointer.frame!.GameObject.ActiveInHierarchy);
     }
 
@@ -222,9 +205,9 @@ public class SceneBuildTests
     public void The_driving_display_shows_the_bays_heading_and_the_bay_has_its_arrow_unless_any_will_do(int mode, int level, string heading)
     {
         var pa = Start(mode, 1, level, 1);
-        _host.Step();
+        _sim.Host.Step();
 
-        var label = _runtime.AllObjects().First(o => o.Name == "Bay Heading").GetComponentsInChildren<Label>().Single(l => l.GameObject.Name == "Heading");
+        var label = _sim.Runtime.AllObjects().First(o => o.Name == "Bay Heading").GetComponentsInChildren<Label>().Single(l => l.GameObject.Name == "Heading");
         Assert.Equal(heading, label.Text);
         Assert.Equal(heading != "ANY", pa.ParkingPlace!.Transform.Find(BayArrow.ObjectName) != null);
     }
@@ -234,7 +217,7 @@ public class SceneBuildTests
     {
         var pa = Start(1, 1, 1, 1);
         pa.PauseClick();
-        _host.Step();
+        _sim.Host.Step();
 
         var card = pa.PauseAlert!.GetComponentInChildren<KeyHelpCard>()!;
         Assert.True(card.IsActiveAndEnabled);
@@ -245,15 +228,15 @@ public class SceneBuildTests
     public void A_held_gas_pedal_drives_the_car_and_squashes()
     {
         var pa = Start(1, 1, 1, 1);
-        _host.StepSeconds(0.5f);
-        var gas = _runtime.AllObjects().First(o => o.Name == "Gas");
+        _sim.Host.StepSeconds(0.5f);
+        var gas = _sim.Runtime.AllObjects().First(o => o.Name == "Gas");
         var start = pa.PlayerController!.Transform.Position;
 
-        _runtime.UI.SetScreenSize(1032, 600);
-        _host.Step();
+        _sim.Runtime.UI.SetScreenSize(1032, 600);
+        _sim.Host.Step();
         var centre = gas.GetComponent<RectTransform>()!.ScreenRect.Center;
-        _runtime.Input.SetPointer(centre, held: true);
-        _host.StepSeconds(2f);
+        _sim.Runtime.Input.SetPointer(centre, held: true);
+        _sim.Host.StepSeconds(2f);
 
         Assert.True(System.Numerics.Vector3.Distance(start, pa.PlayerController.Transform.Position) > 1f);
         Assert.True(gas.Transform.LocalScale.Y < 1f);
@@ -263,25 +246,25 @@ public class SceneBuildTests
     public void The_pause_key_pauses_and_resumes_and_the_camera_key_steps_through_the_views()
     {
         var pa = Start(1, 1, 1, 1);
-        var input = _runtime.Input;
+        var input = _sim.Runtime.Input;
         void Press(string action)
         {
             input.SetButton(action, true);
-            _host.Step();
+            _sim.Host.Step();
             input.SetButton(action, false);
-            _host.Step();
+            _sim.Host.Step();
         }
 
         Press(Kerbside.Engine.Input.InputActions.Pause);
-        _host.Step(30);
+        _sim.Host.Step(30);
         Assert.True(pa.PauseAlert!.ActiveSelf);
-        Assert.Equal(0f, _runtime.Time.TimeScale);
+        Assert.Equal(0f, _sim.Runtime.Time.TimeScale);
 
         Press(Kerbside.Engine.Input.InputActions.Back);
         Assert.False(pa.PauseAlert.ActiveSelf);
-        Assert.Equal(1f, _runtime.Time.TimeScale);
+        Assert.Equal(1f, _sim.Runtime.Time.TimeScale);
 
-        var camera = _runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!;
+        var camera = _sim.Runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!;
         Press(Kerbside.Engine.Input.InputActions.Camera); // from the chase view (last button) round to the in-car view
         Assert.False(camera.camera.Enabled);
         Press(Kerbside.Engine.Input.InputActions.Camera); // then the top view

@@ -41,28 +41,21 @@ internal sealed class AutopilotPlay
     /// <summary>Once the autopilot has parked, the bar takes two seconds; anything much longer means it will not fill.</summary>
     private const float ParkedGraceSeconds = 4f;
 
-    private readonly FakeGameServices _fakes = new();
+    private readonly GameSimulation _sim;
 
     public AutopilotPlay(int mode, int subMode, int level, AutopilotStyle style = AutopilotStyle.Analogue)
     {
         (Mode, SubMode, Level, Style) = (mode, subMode, level, style);
-        PlayArea.instance = null;
-        PlayArea.subMode = 0;
-        TimeKeeper.Reset();
-        TimeKeeper.isRecording = false;
-        ChooseMode.ModeSelectNo = 1;
-        AnalyticsState.Fresh(_fakes.Analytics, Runtime.Log);
-        GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = _fakes.Services },
-            new PlayAreaSceneSettings { Services = _fakes.Services, Autoplay = true, AutoplayStyle = style, ExitWhenDone = true });
-        Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
+        _sim = GameSimulation.Level(mode, subMode, level,
+            new PlayAreaSceneSettings { Autoplay = true, AutoplayStyle = style, ExitWhenDone = true });
     }
 
     public int Mode { get; }
     public int SubMode { get; }
     public int Level { get; }
     public AutopilotStyle Style { get; }
-    public GameRuntime Runtime { get; } = new();
-    public HeadlessHost Host { get; }
+    public GameRuntime Runtime => _sim.Runtime;
+    public HeadlessHost Host => _sim.Host;
 
     /// <summary>Plays the attempt to its end.</summary>
     public AutopilotOutcome Play()

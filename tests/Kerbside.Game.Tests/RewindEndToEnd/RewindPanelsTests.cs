@@ -15,28 +15,11 @@ namespace Kerbside.Game.Tests.RewindEndToEnd;
 [Collection(AnalyticsState.Name)]
 public class RewindPanelsTests
 {
-    private readonly FakeGameServices _fakes = new();
-    private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };
-    private readonly HeadlessHost _host;
-
-    public RewindPanelsTests()
-    {
-        PlayState.Fresh(_fakes, _runtime.Log);
-        _runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
-        _host = new HeadlessHost(_runtime);
-    }
+    private readonly GameSimulation _sim = GameSimulation.PlayScene();
 
     private PlayArea Start(int subMode)
     {
-        var store = _runtime.Store;
-        store.SetInt("Mode", 1);
-        store.SetInt("SubMode", subMode);
-        store.SetInt("Level", 1);
-        store.SetInt("My_Car", 1);
-        store.SetFloat("TargetTime", 25f);
-        _host.Start("PlayArea");
-        _host.Step();
-        return PlayArea.instance!;
+        return _sim.OpenPlayScene(1, subMode, 1, car: 1, targetTime: 25f);
     }
 
     private static List<string> Texts(GameObject? panel) =>
@@ -66,7 +49,7 @@ public class RewindPanelsTests
         pa.OneTimeRewind = rewindsLeft;
 
         pa.ReportCrash();
-        _host.Step();
+        _sim.Host.Step();
 
         Assert.True(pa.CrashAlert!.ActiveInHierarchy);
         Assert.Contains(note, Texts(pa.CrashAlert));
@@ -84,7 +67,7 @@ public class RewindPanelsTests
         var alphas = new List<byte>();
         for (var i = 0; i < 40; i++)
         {
-            _host.Step();
+            _sim.Host.Step();
             alphas.Add(effect.tint!.Color.A);
         }
         Assert.Equal(RewindEffect.RewindingText, effect.status!.Text);
@@ -93,9 +76,9 @@ public class RewindPanelsTests
         Assert.False(effect.tint!.RaycastTarget); // the slider and the resume button stay reachable through it
 
         rewinding = false;
-        _host.Step(5);
+        _sim.Host.Step(5);
         var resting = effect.tint.Color.A;
-        _host.Step(20);
+        _sim.Host.Step(20);
         Assert.Equal(resting, effect.tint.Color.A);
         Assert.True(resting < alphas.Max());
         Assert.Equal(RewindEffect.ScrubbingText, effect.status.Text);

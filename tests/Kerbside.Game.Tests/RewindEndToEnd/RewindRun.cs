@@ -21,15 +21,14 @@ namespace Kerbside.Game.Tests.RewindEndToEnd;
 /// </summary>
 internal sealed class RewindRun
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = GameSimulation.Frame;
+
+    private readonly GameSimulation _sim;
 
     public RewindRun(int mode, int subMode, int level)
     {
-        PlayState.Fresh(Fakes, Runtime.Log);
-        Runtime.CatchComponentExceptions = false;
-        GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = Fakes.Services },
-            new PlayAreaSceneSettings { Services = Fakes.Services, Autoplay = true, ExitWhenDone = true });
-        Host = new HeadlessHost(Runtime, Frame).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
+        _sim = GameSimulation.Level(mode, subMode, level, new PlayAreaSceneSettings { Autoplay = true, ExitWhenDone = true },
+            catchComponentExceptions: false);
 
         Assert.True(Host.StepUntil(() => PlayArea.instance is { PlayerController.engineRunning: true }, 600), "the level did not start");
         PA = PlayArea.instance!;
@@ -39,9 +38,9 @@ internal sealed class RewindRun
         Runtime.FindObjectOfType<LevelOutcomeWatch>()!.declineRewind = false;
     }
 
-    public FakeGameServices Fakes { get; } = new();
-    public GameRuntime Runtime { get; } = new();
-    public HeadlessHost Host { get; }
+    public FakeGameServices Fakes => _sim.Fakes;
+    public GameRuntime Runtime => _sim.Runtime;
+    public HeadlessHost Host => _sim.Host;
     public PlayArea PA { get; }
     public Vehicle.CarController Car { get; }
     public Autopilot.Autopilot Autopilot { get; }

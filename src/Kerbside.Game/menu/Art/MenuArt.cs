@@ -26,6 +26,9 @@ public static class MenuArt
     private static readonly Lazy<Texture> _switchOff = new(() => IconArt.Switch(false));
 
     /// <summary>Paints every picture now, several at a time, so the first menu does not paint them one by one.</summary>
+    /// <summary>Starts <see cref="PaintAll"/> on a worker thread; a picture asked for meanwhile waits for its painting.</summary>
+    public static void PaintInBackground() => _ = Task.Run(PaintAll);
+
     public static void PaintAll() => Parallel.Invoke(
         () => _ = _backdrop.Value, () => _ = _modes.Value, () => _ = _subModes.Value, () => _ = _stars.Value,
         () => _ = _steering.Value, () => _ = _gear.Value, () => _ = _back.Value, () => _ = _close.Value,

@@ -1,0 +1,83 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
+using Kerbside.Game.Play;
+using Kerbside.Game.Scenes;
+
+namespace Kerbside.Game.Tests.Fakes;
+
+/// <summary>
+/// The game run headless in a test, built one way: the class-level state reset (<see cref="PlayState"/>), the
+/// platform services faked, the scenes registered, and a host stepping frames of 1/60 s. <see cref="Level"/>
+/// runs a whole level from the loading scene as the command line starts it; <see cref="PlayScene"/> opens the
+/// play scene alone on a saved choice.
+/// </summary>
+internal sealed class GameSimulation
+{
+    public const float Frame = 1f / 60f;
+
+    private GameSimulation(bool catchComponentExceptions, bool freshProcess)
+    {
+        if (freshProcess)
+        {
+            PlayState.FreshProcess();
+            Fakes.Analytics.AnswerReadinessWith = Kerbside.Game.Platform.AnalyticsReadiness.Available;
+        }
+        else PlayState.Fresh(Fakes, Runtime.Log);
+        Runtime.CatchComponentExceptions = catchComponentExceptions;
+    }
+
+    public FakeGameServices Fakes { get; } = new();
+    public GameRuntime Runtime { get; } = new();
+    public HeadlessHost Host { get; private set; } = null!;
+
+    /// <summary>The level controller of the open play scene, once there is one.</summary>
+    public PlayArea? PA => PlayArea.instance;
+
+    /// <summary>
+    /// A whole level: chosen as "--level MODE SUBMODE LEVEL" chooses it, then the loading scene and the play scene
+    /// built with <paramref name="play"/> (its services are the fakes). With <paramref name="withStartUpServices"/>
+    /// the long-lived services start as the command line starts them, instead of an analytics facade that is
+    /// ready from the first frame.
+    /// </summary>
+    public static GameSimulation Level(int mode, int subMode, int level, PlayAreaSceneSettings? play = null,
+        bool catchComponentExceptions = true, bool withStartUpServices = false)
+    {
+        var sim = new GameSimulation(catchComponentExceptions, freshProcess: withStartUpServices);
+        GameScenes.Register(sim.Runtime, new ChooseModeSceneSettings { Services = sim.Fakes.Services },
+            (play ?? new PlayAreaSceneSettings()) with { Services = sim.Fakes.Services });
+        if (withStartUpServices) LevelLaunch.StartServices(sim.Runtime, sim.Fakes.Services);
+        sim.Host = new HeadlessHost(sim.Runtime, Frame).Start(LevelLaunch.Prepare(sim.Runtime, mode, subMode, level));
+        return sim;
+    }
+
+    /// <summary>Steps until the game asks to quit; false when it has not after that many seconds of game time.</summary>
+    public bool RunsToTheEnd(float seconds) => Host.StepUntil(() => Runtime.QuitRequested, (int)(seconds / Frame));
+
+    /// <summary>
+    /// The play scene alone, registered with <paramref name="play"/> (its services are the fakes) and opened by
+    /// <see cref="OpenPlayScene"/>; until then the test can prepare the saved store and the fakes. Component
+    /// exceptions are not caught, so a fault in the scene fails the test.
+    /// </summary>
+    public static GameSimulation PlayScene(PlayAreaSceneSettings? play = null)
+    {
+        var sim = new GameSimulation(catchComponentExceptions: false, freshProcess: false);
+        var settings = (play ?? new PlayAreaSceneSettings()) with { Services = sim.Fakes.Services };
+        sim.Runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, settings));
+        sim.Host = new HeadlessHost(sim.Runtime, Frame);
+        return sim;
+    }
+
+    /// <summary>Opens the play scene on the saved mode, sub-mode, level, car and target time, and steps one frame.</summary>
+    public PlayArea OpenPlayScene(int mode, int subMode, int level, int car = 1, float targetTime = 40f)
+    {
+        var store = Runtime.Store;
+        store.SetInt("Mode", mode);
+        store.SetInt("SubMode", subMode);
+        store.SetInt("Level", level);
+        store.SetInt("My_Car", car);
+        store.SetFloat("TargetTime", targetTime);
+        Host.Start("PlayArea");
+        Host.Step();
+        return PA!;
+    }
+}
