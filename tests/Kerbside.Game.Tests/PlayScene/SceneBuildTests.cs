@@ -189,10 +189,10 @@ public class SceneBuildTests
     public void The_way_pointer_tells_a_check_point_up_the_ramp_is_one_deck_up()
     {
         var pa = Start(1, 1, 10, 1);
-        _host.StepSeconds(0.5f);
-        var pointer = _runtime.FindObjectOfType<WayPointer>()!;
+        _sim.Host.StepSeconds(0.5f);
+        var pointer = _sim.Runtime.FindObjectOfType<WayPointer>()!;
         for (var i = 0; i < 3; i++) pa.EnableDisable();
-        _host.Step();
+        _sim.Host.Step();
 
         Assert.Same(pa.CheckPoint[3], pointer.Target);
         Assert.Equal("UP 1 DECK", pointer.decks!.Text);
