@@ -1,13 +1,13 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Input;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Fakes;
-using Kerbside.Engine.Input;
 
 namespace Kerbside.Game.Tests.PlayScene;
 
