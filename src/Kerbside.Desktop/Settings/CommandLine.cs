@@ -28,6 +28,7 @@ public sealed record CommandLineArgs
     public double? ScreenshotAfter { get; init; }
     public double? QuitAfter { get; init; }
     public bool DebugRoutes { get; init; }
+    public string? RecordPath { get; init; }
 }
 
 /// <summary>Parses and checks the command line. Options may be written "--name value" or "--name=value".</summary>
@@ -49,6 +50,7 @@ public static class CommandLine
           --autoplay keys              the same, driven only as a keyboard player can: Up, Down, Left, Right
                                        and Space each pressed or released, with a human reaction delay
           --exit-when-done             with --level: quit when the level is won (status 0) or lost (status 1)
+          --record FILE                with --level: also write the attempt's replay record to FILE
           --screenshot FILE            write a PNG of the window to FILE
           --screenshot-after SECONDS   when to take the screenshot, in seconds of running time (default 1)
           --quit-after SECONDS         quit cleanly with status 0 after that many seconds of running time
@@ -108,6 +110,7 @@ public static class CommandLine
                 }
                 case "--exit-when-done": NoValue(); result = result with { ExitWhenDone = true }; break;
                 case "--debug-routes": NoValue(); result = result with { DebugRoutes = true }; break;
+                case "--record": result = result with { RecordPath = UsablePath(arg, Value("a file name")) }; break;
                 case "--screenshot": result = result with { ScreenshotPath = UsablePath(arg, Value("a file name")) }; break;
                 case "--screenshot-after": result = result with { ScreenshotAfter = ParseSeconds(arg, Value("a number of seconds"), allowZero: true) }; break;
                 case "--quit-after": result = result with { QuitAfter = ParseSeconds(arg, Value("a number of seconds"), allowZero: false) }; break;
@@ -131,6 +134,7 @@ public static class CommandLine
 
         if (result.ShowHelp) return result;
         if (result.ExitWhenDone && result.Level == null) throw new CommandLineException("--exit-when-done needs --level");
+        if (result.RecordPath != null && result.Level == null) throw new CommandLineException("--record needs --level");
         if (result.ScreenshotAfter != null && result.ScreenshotPath == null) throw new CommandLineException("--screenshot-after needs --screenshot");
         if (result.Headless && result.ScreenshotPath != null) throw new CommandLineException("--screenshot needs a window and cannot be used with --headless");
         return result;

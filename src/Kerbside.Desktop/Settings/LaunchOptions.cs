@@ -28,6 +28,8 @@ public sealed record LaunchOptions
     /// <summary>Seconds of running time before a clean quit; null runs until the player quits.</summary>
     public double? QuitAfter { get; init; }
     public bool DebugRoutes { get; init; }
+    /// <summary>A file that also gets the attempt's replay record (with --level).</summary>
+    public string? RecordPath { get; init; }
     public Kerbside.Vehicle.OnScreenControlsVisibility OnScreenControls { get; init; }
 
     public const double DefaultScreenshotAfter = 1.0;
@@ -51,6 +53,7 @@ public sealed record LaunchOptions
         ScreenshotAfter = args.ScreenshotAfter ?? DefaultScreenshotAfter,
         QuitAfter = args.QuitAfter,
         DebugRoutes = args.DebugRoutes,
+        RecordPath = args.RecordPath == null ? null : Path.GetFullPath(args.RecordPath),
         OnScreenControls = settings.OnScreenControls,
     };
 }

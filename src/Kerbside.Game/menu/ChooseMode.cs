@@ -53,6 +53,8 @@ public sealed partial class ChooseMode : Component, IMenuPosterTarget
     public Label[] ModesStar = [];
     /// <summary>Best score of level l at index l − 1.</summary>
     public Label[] LevelScores = [];
+    /// <summary>Each level tile's best time of the chosen sub-mode, beside its best score.</summary>
+    public Label[] LevelBestTimes = [];
     /// <summary>Star picture of level l at index l − 1.</summary>
     public Image[] LevelStars = [];
     /// <summary>The star pictures for 0, 1, 2 and 3 stars.</summary>
@@ -205,6 +207,11 @@ public sealed partial class ChooseMode : Component, IMenuPosterTarget
     {
         for (var l = 1; l <= LevelScores.Length; l++)
             SetText(LevelScores[l - 1], Number(Store.GetInt(SavedKeys.BestScoreKey(Mode, SubMode, l))));
+        for (var l = 1; l <= LevelBestTimes.Length; l++)
+        {
+            var best = Store.GetFloat(SavedKeys.BestTimeKey(Mode, SubMode, l));
+            SetText(LevelBestTimes[l - 1], best > 0f ? Play.ClockFormat.Text(best) : Play.ClockFormat.NoTime);
+        }
         ShowLevelPreviews();
     }
 

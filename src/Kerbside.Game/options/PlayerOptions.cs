@@ -61,6 +61,8 @@ public sealed record CameraOptions
     public float ChaseDistance { get; init; } = 1f;
     /// <summary>How closely the camera follows (0.25 lags a lot, 2 is tight).</summary>
     public float Smoothing { get; init; } = 1f;
+    /// <summary>A see-through car drives the best winning run of the level alongside the player.</summary>
+    public bool Ghost { get; init; } = true;
 }
 
 /// <summary>The parking aids, each switched on and off by itself; all on for a new player.</summary>

@@ -132,6 +132,7 @@ public static class SettingsCatalogue
                 (o, v) => o with { Camera = o.Camera with { ChaseDistance = v } }, Percent),
             new SliderItem("SMOOTHING", 0.25f, 2f, 0.25f, o => o.Camera.Smoothing,
                 (o, v) => o with { Camera = o.Camera with { Smoothing = v } }, Percent),
+            new SwitchItem("GHOST OF BEST RUN", o => o.Camera.Ghost, (o, v) => o with { Camera = o.Camera with { Ghost = v } }),
         ]),
         new("AIDS",
         [

@@ -7,7 +7,7 @@ public interface IRandomSource
     int Range(int minInclusive, int maxExclusive);
 }
 
-/// <summary>Random integers from <see cref="Random.Shared"/>.</summary>
+/// <summary>Random integers from the shared generator (<c>Random.Shared</c>).</summary>
 public sealed class SharedRandomSource : IRandomSource
 {
 #pragma warning disable RS0030 // the random seam itself: the one place that draws from the shared generator

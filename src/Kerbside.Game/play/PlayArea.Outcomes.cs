@@ -16,6 +16,9 @@ public sealed partial class PlayArea
     /// <summary>The level that was won, while "Level" already names the one after it; null before a win.</summary>
     private int? _levelWon;
 
+    /// <summary>The level of this attempt: the one won, or the saved "Level" before a win.</summary>
+    public int LevelPlayed => _levelWon ?? Store.GetInt(SavedKeys.Level);
+
     /// <summary>Stars of a win after t seconds with target T and two-star limit L: 3 up to T, 2 up to L, else 1.</summary>
     public static int StarsFor(float timePlayed, float targetTime, int twoStarLimit)
     {

@@ -119,6 +119,7 @@ public sealed partial class ChooseModeScene
         AddBackButton(panel.Transform, "BackLevel", _menu.BackLevel);
         var levels = GameNumbers.LastLevel;
         var scores = new Label[levels];
+        var times = new Label[levels];
         var stars = new Image[levels];
         var locks = new Image[levels];
         var previews = new RawImage[levels];
@@ -144,8 +145,10 @@ public sealed partial class ChooseModeScene
             badge.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(12, 12), new Vector2(40, 30));
             Text("Number", badge.Transform, levelText, 20f, Vector2.Zero, new Vector2(40, 30), FontWeight.Bold, anchor: AnchorPreset.Center);
             var starImage = Picture("Stars", t, MenuArt.StarRows[0], new Vector2(0, 92), new Vector2(100, 30));
-            Text("BestCaption", t, "BEST SCORE", 11f, new Vector2(0, 124), new Vector2(150, 14), FontWeight.Bold, Muted);
-            scores[l - 1] = Text("Score", t, "0", 18f, new Vector2(0, 139), new Vector2(150, 24), FontWeight.Bold);
+            Text("BestCaption", t, "BEST SCORE", 11f, new Vector2(-41, 124), new Vector2(82, 14), FontWeight.Bold, Muted);
+            scores[l - 1] = Text("Score", t, "0", 18f, new Vector2(-41, 139), new Vector2(82, 24), FontWeight.Bold);
+            Text("BestTimeCaption", t, "BEST TIME", 11f, new Vector2(41, 124), new Vector2(82, 14), FontWeight.Bold, Muted);
+            times[l - 1] = Text("Time", t, "-", 18f, new Vector2(41, 139), new Vector2(82, 24), FontWeight.Bold);
             stars[l - 1] = starImage;
 
             // A locked tile: the map shows dimly under a veil, so a player sees what is coming; a plate with the
@@ -169,6 +172,7 @@ public sealed partial class ChooseModeScene
             locks[l - 1] = cover;
         }
         _menu.LevelScores = scores;
+        _menu.LevelBestTimes = times;
         _menu.LevelStars = stars;
         _menu.LevelLocks = locks;
         _menu.LevelPreviewImages = previews;

@@ -33,6 +33,12 @@ public sealed record PlayAreaSceneSettings
 
     /// <summary>Quit when the level is won (status 0) or lost (status 1).</summary>
     public bool ExitWhenDone { get; init; }
+
+    /// <summary>The folder where attempts are recorded; none records nothing to disk.</summary>
+    public string? ReplayFolder { get; init; }
+
+    /// <summary>A file that also gets each attempt's record.</summary>
+    public string? RecordFile { get; init; }
 }
 
 /// <summary>
@@ -111,6 +117,7 @@ public static class PlayAreaScene
             if (settings.Autoplay && current != null) AddAutopilot(car, current, pa, settings.AutoplayStyle);
         }
         parking.FillBar.Transform.Parent?.GameObject.SetActive(false);
+        Replay.ReplaySetUp.Build(runtime, ui, canvas.Transform, cameraObject, pa, placement, look, parking.FillBar, settings.ReplayFolder, settings.RecordFile);
         BuildSounds(runtime, pa, cars, parking.FillBar);
 
         if (settings.Autoplay || settings.ExitWhenDone)

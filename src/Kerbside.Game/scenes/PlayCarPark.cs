@@ -38,7 +38,9 @@ public static class PlayCarPark
                 if (piece.IsObstacle) obj.Tag = Tags.Obstacle;
             }
             look.Piece(obj, piece);
-            if (obj.GetComponent<MeshRenderer>() is { } renderer) pieceOf[renderer] = piece;
+            if (obj.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            pieceOf[renderer] = piece;
+            if (piece.IsObstacle && piece.Deck < carPark.Decks.Count) PlayLook.ShadeFoot(renderer, carPark.Decks[piece.Deck].SurfaceY);
         }
         StaticBatch.Combine(runtime, pieceOf.Keys, r => Region(pieceOf[r], carPark), root.Transform);
         look.Lighting(root, carPark);

@@ -72,6 +72,31 @@ public sealed class PlayLook
         }
     }
 
+    /// <summary>Light left at the foot of a pillar or wall, where the deck and the piece hide each other from the sky.</summary>
+    public const float FootShade = 0.62f;
+    /// <summary>Height above the deck, metres, by which a piece is fully lit again.</summary>
+    public const float FootShadeHeight = 2.2f;
+
+    /// <summary>
+    /// Darkens a standing piece towards its foot (ambient light baked into its vertex colours), so pillars and
+    /// walls stand on the deck instead of floating over it. The piece gets a mesh of its own; the shared one is kept.
+    /// </summary>
+    public static void ShadeFoot(MeshRenderer renderer, float deckY)
+    {
+        if (renderer.Mesh is not { } mesh) return;
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var colors = new Color[mesh.VertexCount];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var height = Vector3.Transform(mesh.Positions[i], world).Y - deckY;
+            var light = FootShade + (1f - FootShade) * Math.Clamp(height / FootShadeHeight, 0f, 1f);
+            var c = mesh.HasColors ? mesh.Colors[i] : Color.White;
+            colors[i] = new Color(c.Rf * light, c.Gf * light, c.Bf * light, c.Af);
+        }
+        renderer.Mesh = new Mesh(mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Indices.ToArray(), colors,
+            mesh.HasUvs ? mesh.Uvs.ToArray() : null, mesh.Name + " shaded");
+    }
+
     /// <summary>The sun, the sky and a ground plane round the car park.</summary>
     public void Lighting(GameObject root, CarPark carPark)
     {

@@ -28,6 +28,7 @@ public class CommandLineTests
         { ["--quit-after", "0.25"], a => a.QuitAfter == 0.25 },
         { ["--window", "640x480", "--window", "1024x768"], a => a.Window == (1024, 768) },
         { ["--help"], a => a.ShowHelp },
+        { ["--level", "2", "1", "3", "--record", "run.jsonl"], a => a.RecordPath == "run.jsonl" },
     };
 
     [Theory]
@@ -65,6 +66,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.png", "--screenshot-after", "-2" }, "0 or more")]
     [InlineData(new[] { "--screenshot-after", "2" }, "--screenshot-after needs --screenshot")]
     [InlineData(new[] { "--exit-when-done" }, "--exit-when-done needs --level")]
+    [InlineData(new[] { "--record", "run.jsonl" }, "--record needs --level")]
+    [InlineData(new[] { "--level", "1", "1", "1", "--record", "" }, "--record needs a non-empty value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--fullscreen=yes" }, "--fullscreen takes no value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a non-empty value")]

@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Play;
 
 namespace Kerbside.Game.Tests.Aids;
 
+[Trait("Kind", "Scene")]
 [Collection(AnalyticsState.Name)]
 public sealed class AlignmentReadoutTests
 {

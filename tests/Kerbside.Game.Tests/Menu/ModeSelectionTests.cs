@@ -163,6 +163,7 @@ public class ModeSelectionTests
         Unlock(2, 3, 2);
         Stars(2, 3, 1, 3);
         _rig.Store.SetInt(SavedKeys.BestScoreKey(2, 3, 1), 1450);
+        _rig.Store.SetFloat(SavedKeys.BestTimeKey(2, 3, 1), 61.237f);
 
         _rig.Reopen(modeSelectNo);
 
@@ -175,6 +176,8 @@ public class ModeSelectionTests
         if (modeSelectNo == 3)
         {
             Assert.Equal("1450", menu.LevelScores[0].Text);
+            // The best time sits beside the best score; a level never won has none.
+            Assert.Equal(["01:01.23", "-"], menu.LevelBestTimes.Take(2).Select(t => t.Text));
             Assert.Same(menu.StarTex[3], menu.LevelStars[0].Texture);
             Assert.Same(menu.StarTex[0], menu.LevelStars[1].Texture);
             Assert.Equal([3, 4, 5, 6, 7, 8, 9, 10], _rig.LockedLevels);

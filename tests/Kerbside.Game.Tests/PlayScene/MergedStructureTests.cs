@@ -69,4 +69,25 @@ public class MergedStructureTests
         Assert.Contains(renderer.Batch.Renderer, drawn);
         Assert.DoesNotContain(renderer, drawn);
     }
+
+    [Theory]
+    [InlineData(0f, PlayLook.FootShade)]
+    [InlineData(PlayLook.FootShadeHeight / 2f, (1f + PlayLook.FootShade) / 2f)]
+    [InlineData(PlayLook.FootShadeHeight, 1f)]
+    [InlineData(PlayLook.FootShadeHeight + 3f, 1f)]
+    public void A_standing_piece_is_darker_towards_its_foot(float heightAboveDeck, float light)
+    {
+        var runtime = new GameRuntime();
+        var paint = new Color(0.2f, 0.4f, 0.8f);
+        var obj = runtime.CreateObject("Pillar");
+        obj.Transform.Position = new Vector3(0f, 10f + heightAboveDeck, 0f);
+        var renderer = obj.AddComponent(new MeshRenderer(new Mesh([Vector3.Zero], [Vector3.UnitY], [], [paint]), new Material()));
+
+        PlayLook.ShadeFoot(renderer, deckY: 10f);
+
+        var shaded = renderer.Mesh!.Colors[0];
+        Assert.Equal(paint.Bf * light, shaded.Bf, 1e-3f);
+        Assert.Equal(paint.Rf * light, shaded.Rf, 1e-3f);
+        Assert.Equal(1f, shaded.Af, 1e-3f);
+    }
 }

@@ -5,6 +5,7 @@ using Kerbside.Vehicle;
 namespace Kerbside.Game.Tests.PlayScene;
 
 /// <summary>The chase view on the way up a ramp: the deck overhead must not crowd out the road.</summary>
+[Trait("Kind", "Scene")]
 public class RampViewTests
 {
     /// <summary>The share of the view, on a grid of rays, whose first solid hit stands well above the car.</summary>

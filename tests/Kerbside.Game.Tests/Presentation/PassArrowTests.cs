@@ -6,6 +6,7 @@ using Kerbside.Game.Tests.PlayScene;
 
 namespace Kerbside.Game.Tests.Presentation;
 
+[Trait("Kind", "Unit")]
 public class PassArrowTests
 {
     [Fact]

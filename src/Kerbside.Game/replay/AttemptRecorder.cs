@@ -1,0 +1,150 @@
+using System.Reflection;
+using Kerbside.Engine;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Play;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Replay;
+
+/// <summary>
+/// Records the whole attempt, one sample per fixed step from the start of the clock to the win or the loss:
+/// the player car, every traffic car and what happened (check points, crash, rewind, parking, the end). It only
+/// reads the level; the rewind's own short history is separate. When the attempt ends the record is written to
+/// the replay folder and, when asked, to one more file.
+/// </summary>
+public sealed class AttemptRecorder : Component
+{
+    public PlayArea? level;
+    /// <summary>The parking bar; it starts to fill when the car stands on the bay.</summary>
+    public Image? fillBar;
+    /// <summary>Where attempts are kept; none in a run without a data directory.</summary>
+    public ReplayLibrary? library;
+    /// <summary>A file that also gets the attempt (the command line's --record).</summary>
+    public string? extraFile;
+
+    private readonly List<AttemptStep> _steps = new();
+    private readonly List<AttemptEvent> _pending = new();
+    private int _checkPoints;
+    private bool _crashing;
+    private bool _rewinding;
+    private bool _parking;
+    private int _crashStep;
+
+    /// <summary>True from the first step of the clock until the attempt ends.</summary>
+    public bool IsRecording { get; private set; }
+
+    /// <summary>The attempt just ended, once it has.</summary>
+    public AttemptRecord? Finished { get; private set; }
+
+    /// <summary>The steps recorded so far.</summary>
+    public IReadOnlyList<AttemptStep> Steps => _steps;
+
+    public static string GameVersion { get; } =
+        typeof(AttemptRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    protected override void FixedUpdate()
+    {
+        if (Finished != null || level?.PlayerController is not { } car || !car.IsActiveAndEnabled) return;
+        if (!IsRecording)
+        {
+            // Nothing to record before the clock runs, nor for a level that is already over.
+            if (level.GameOver) return;
+            IsRecording = true;
+        }
+        NoteEvents(level);
+        var input = car.lastInput;
+        var dashboard = car.dashboard;
+        var traffic = new CarPose[level.AI_Rewind.Length];
+        for (var i = 0; i < traffic.Length; i++)
+        {
+            var t = level.AI_Rewind[i].Transform;
+            traffic[i] = new CarPose(t.Position, t.Rotation);
+        }
+        _steps.Add(new AttemptStep
+        {
+            Clock = level.TimerCounter,
+            Car = new CarPose(car.Transform.Position, car.Transform.Rotation),
+            Speed = dashboard.ForwardSpeed,
+            Gear = dashboard.Gear,
+            Steer = input.Steer,
+            Throttle = input.Throttle,
+            Brake = input.Brake,
+            Handbrake = dashboard.Handbrake,
+            Traffic = traffic,
+            Events = _pending.Count == 0 ? Array.Empty<AttemptEvent>() : _pending.ToArray(),
+        });
+        _pending.Clear();
+    }
+
+    /// <summary>The win or the loss is decided in the frame's steps; the attempt ends in the same frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (!IsRecording || Finished != null || level == null || _steps.Count == 0) return;
+        if (IsShown(level.GameWinAlert)) End(AttemptResult.Win);
+        else if (IsShown(level.GameLossAlert)) End(AttemptResult.Loss);
+    }
+
+    private void NoteEvents(PlayArea pa)
+    {
+        while (_checkPoints < pa.CurrentCheckPoint) _pending.Add(new AttemptEvent(AttemptEventKind.CheckPoint, ++_checkPoints));
+
+        var crashing = Runtime.Sequences.IsRunning(pa, PlayArea.CrashSequenceName);
+        if (crashing && !_crashing)
+        {
+            _pending.Add(new AttemptEvent(AttemptEventKind.Crash));
+            _crashStep = _steps.Count;
+        }
+        _crashing = crashing;
+
+        var rewinding = IsShown(pa.RewindObject);
+        if (rewinding && !_rewinding) _pending.Add(new AttemptEvent(AttemptEventKind.Rewind));
+        if (!rewinding && _rewinding && pa.PlayerController is { } car)
+            _pending.Add(new AttemptEvent(AttemptEventKind.Rewound, NearestStepBefore(_crashStep, car.Transform.Position)));
+        _rewinding = rewinding;
+
+        var parking = fillBar != null && fillBar.FillAmount > 0f;
+        if (parking && !_parking) _pending.Add(new AttemptEvent(AttemptEventKind.Parking));
+        _parking = parking;
+    }
+
+    /// <summary>The recorded step before the crash where the car stood closest to where the rewind left it.</summary>
+    private int NearestStepBefore(int end, System.Numerics.Vector3 position)
+    {
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < end && i < _steps.Count; i++)
+        {
+            var d = System.Numerics.Vector3.DistanceSquared(_steps[i].Car.Position, position);
+            if (d <= bestDistance) (best, bestDistance) = (i, d);
+        }
+        return best;
+    }
+
+    private void End(AttemptResult result)
+    {
+        IsRecording = false;
+        var last = _steps[^1];
+        _pending.Add(new AttemptEvent(result == AttemptResult.Win ? AttemptEventKind.Win : AttemptEventKind.Loss));
+        _steps[^1] = last with { Events = [.. last.Events, .. _pending] };
+        _pending.Clear();
+        var store = Runtime.Store;
+        Finished = new AttemptRecord(new AttemptHeader
+        {
+            Mode = store.GetInt(SavedKeys.Mode),
+            SubMode = PlayArea.subMode,
+            // After a win "Level" already names the next level.
+            Level = level!.LevelPlayed,
+            Car = store.GetInt(SavedKeys.MyCar),
+            GameVersion = GameVersion,
+            StepSeconds = Runtime.Time.FixedDeltaTime,
+            Result = result,
+            Time = level.TimerCounter,
+            EndedUtc = DateTime.UtcNow,
+        }, _steps.ToArray());
+        library?.Save(Finished);
+        if (!string.IsNullOrWhiteSpace(extraFile) && ReplayLibrary.WriteAtomically(extraFile, Finished, Runtime.Log))
+            Runtime.Log.Info($"Attempt recorded to '{extraFile}'.");
+    }
+
+    private static bool IsShown(GameObject? panel) => panel != null && panel.ActiveSelf;
+}
