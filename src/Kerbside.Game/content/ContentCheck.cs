@@ -1,6 +1,6 @@
-using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Game.State;
+using Kerbside.Vehicle;
 using static Kerbside.Game.Content.JsonFieldReader;
 
 namespace Kerbside.Game.Content;

@@ -1,5 +1,5 @@
-using Kerbside.Game.State;
 using System.Numerics;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Content;
 

@@ -1,7 +1,7 @@
-using Kerbside.Game.State;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
+using Kerbside.Game.State;
 using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Rewind;

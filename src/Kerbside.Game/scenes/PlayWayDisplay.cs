@@ -31,6 +31,8 @@ public sealed class PlayWayDisplay
     public WayPointer Build(Transform hud, IReadOnlyList<float> deckSurfaces, bool autopilot)
     {
         var frame = _runtime.CreateObject("Way Pointer", hud).AddComponent<RectTransform>();
+        // Drawn first, under the rest of the driving display, so it never covers the clock or a button.
+        frame.Transform.SetSiblingIndex(0);
         frame.AnchorMin = frame.AnchorMax = Vector2.Zero;
         frame.Pivot = new Vector2(0.5f, 0.5f);
         frame.SizeDelta = new Vector2(120f, 110f);

@@ -37,12 +37,13 @@ internal sealed class GameSimulation
     /// A whole level: chosen as "--level MODE SUBMODE LEVEL" chooses it, then the loading scene and the play scene
     /// built with <paramref name="play"/> (its services are the fakes). With <paramref name="withStartUpServices"/>
     /// the long-lived services start as the command line starts them, instead of an analytics facade that is
-    /// ready from the first frame.
+    /// ready from the first frame. <paramref name="prepare"/> runs before the scenes are registered.
     /// </summary>
     public static GameSimulation Level(int mode, int subMode, int level, PlayAreaSceneSettings? play = null,
-        bool catchComponentExceptions = true, bool withStartUpServices = false)
+        bool catchComponentExceptions = true, bool withStartUpServices = false, Action<GameSimulation>? prepare = null)
     {
         var sim = new GameSimulation(catchComponentExceptions, freshProcess: withStartUpServices);
+        prepare?.Invoke(sim);
         GameScenes.Register(sim.Runtime, new ChooseModeSceneSettings { Services = sim.Fakes.Services },
             (play ?? new PlayAreaSceneSettings()) with { Services = sim.Fakes.Services });
         if (withStartUpServices) LevelLaunch.StartServices(sim.Runtime, sim.Fakes.Services);

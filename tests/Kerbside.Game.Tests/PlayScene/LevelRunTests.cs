@@ -1,7 +1,7 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Hosting;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
-using Kerbside.Engine.Hosting;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
 using Kerbside.Game.Rewind;

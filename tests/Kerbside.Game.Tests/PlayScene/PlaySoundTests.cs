@@ -1,13 +1,13 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Input;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Fakes;
-using Kerbside.Engine.Input;
 
 namespace Kerbside.Game.Tests.PlayScene;
 
@@ -44,25 +44,23 @@ public class PlaySoundTests
 
     private sealed class Run
     {
+        private readonly GameSimulation _sim;
+
         public Run(bool autoplay, int mode = 1, int subMode = 1, int level = 1)
         {
-            PlayArea.instance = null;
-            PlayArea.subMode = 0;
-            TimeKeeper.Reset();
-            TimeKeeper.isRecording = false;
-            ChooseMode.ModeSelectNo = 1;
-            AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
-            Backend = new CountingBackend(Runtime.Audio.Mixer);
-            Runtime.Audio.UseBackend(Backend);
-            GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = Fakes.Services },
-                new PlayAreaSceneSettings { Services = Fakes.Services, Autoplay = autoplay });
-            Host = new HeadlessHost(Runtime).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
+            CountingBackend? backend = null;
+            _sim = GameSimulation.Level(mode, subMode, level, new PlayAreaSceneSettings { Autoplay = autoplay }, prepare: sim =>
+            {
+                backend = new CountingBackend(sim.Runtime.Audio.Mixer);
+                sim.Runtime.Audio.UseBackend(backend);
+            });
+            Backend = backend!;
             Host.StepUntil(() => PlayArea.instance != null, 600);
         }
 
-        public FakeGameServices Fakes { get; } = new();
-        public GameRuntime Runtime { get; } = new();
-        public HeadlessHost Host { get; }
+        public FakeGameServices Fakes => _sim.Fakes;
+        public GameRuntime Runtime => _sim.Runtime;
+        public HeadlessHost Host => _sim.Host;
         public CountingBackend Backend { get; }
         public PlayArea Level => PlayArea.instance ?? throw new InvalidOperationException("no play scene");
 

@@ -185,6 +185,20 @@ public class SceneBuildTests
         Assert.False(pointer.frame!.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_way_pointer_tells_a_check_point_up_the_ramp_is_one_deck_up()
+    {
+        var pa = Start(1, 1, 10, 1);
+        _sim.Host.StepSeconds(0.5f);
+        var pointer = _sim.Runtime.FindObjectOfType<WayPointer>()!;
+        for (var i = 0; i < 3; i++) pa.EnableDisable();
+        _sim.Host.Step();
+
+        Assert.Same(pa.CheckPoint[3], pointer.Target);
+        Assert.Equal("UP 1 DECK", pointer.decks!.Text);
+        Assert.True(pointer.decks.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, 4, "NOSE IN")]
     [InlineData(2, 1, "ANY")]

@@ -23,19 +23,10 @@ public class StandingBesideTrafficTests(ITestOutputHelper output)
     [InlineData(2.2f, 0f, true)] // beside the lane as the traffic car passes and drives on
     public void A_car_that_stood_forty_seconds_by_traffic_drives_off_in_drive(float aside, float ahead, bool trafficRuns)
     {
-        var fakes = new FakeGameServices();
-        var runtime = new GameRuntime { CatchComponentExceptions = false };
-        PlayState.Fresh(fakes, runtime.Log);
-        runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = fakes.Services }));
-        var host = new HeadlessHost(runtime);
-        runtime.Store.SetInt("Mode", 2);
-        runtime.Store.SetInt("SubMode", 1);
-        runtime.Store.SetInt("Level", 1);
-        runtime.Store.SetInt("My_Car", 1);
-        runtime.Store.SetFloat("TargetTime", 40f);
-        host.Start("PlayArea");
-        host.StepSeconds(3f);
-        var pa = PlayArea.instance!;
+        var sim = GameSimulation.PlayScene();
+        var (runtime, host) = (sim.Runtime, sim.Host);
+        var pa = sim.OpenPlayScene(2, 1, 1, car: 1, targetTime: 40f);
+        host.Step(179); // three seconds from the start
         var car = pa.PlayerController!;
         var traffic = runtime.FindObjectsOfType<AICarDriving>().First();
         var t = traffic.Transform;

@@ -5,6 +5,7 @@ using static Kerbside.Game.Tests.Replay.ReplayFixtures;
 
 namespace Kerbside.Game.Tests.Replay;
 
+[Trait("Kind", "Unit")]
 public class ReplayFileTests
 {
     [Fact]

@@ -10,6 +10,7 @@ using Kerbside.Game.Tests.Fakes;
 namespace Kerbside.Game.Tests.Replay;
 
 /// <summary>An autopilot win recorded, written, replayed and raced as a ghost.</summary>
+[Trait("Kind", "Unit")]
 [Collection(AnalyticsState.Name)]
 public class ReplayPlaybackTests
 {
@@ -100,6 +101,15 @@ public class ReplayPlaybackTests
         Assert.NotNull(ghost);
         Assert.Empty(ghost.GameObject.GetComponentsInChildren<Collider>(includeInactive: true));
         Assert.Empty(ghost.GameObject.GetComponentsInChildren<RigidBody>(includeInactive: true));
+
+        // Switched off in the settings, the ghost is not shown; on again, it is.
+        var options = Kerbside.Game.Options.GameOptions.For(second.Runtime);
+        options.Change(o => o with { Camera = o.Camera with { Ghost = false } });
+        second.Frames(2);
+        Assert.False(ghost.model!.ActiveSelf);
+        options.Change(o => o with { Camera = o.Camera with { Ghost = true } });
+        second.Frames(1);
+        Assert.True(ghost.model.ActiveSelf);
 
         // The autopilot drives the same line as before, straight through the ghost, and wins without a crash.
         var crashes = 0;
