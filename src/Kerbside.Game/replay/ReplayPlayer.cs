@@ -136,7 +136,37 @@ public sealed class ReplayPlayer : Component
             }
         }
         Apply(StepIndex);
-        if (View == TopDownOverDeck) PlaceOverDeck();
+        if (View != TopDownOverDeck) return;
+        DragDeck();
+        PlaceOverDeck();
+    }
+
+    private Vector2? _dragFrom;
+
+    /// <summary>From above, a drag on the scene (not on the bar) moves the view over the deck with the pointer.</summary>
+    private void DragDeck()
+    {
+        var input = Runtime.Input;
+        if (!input.PointerHeld)
+        {
+            _dragFrom = null;
+            return;
+        }
+        if (_dragFrom is not { } from)
+        {
+            if (input.PointerPressed && !Runtime.UI.PointerOverUi) _dragFrom = input.PointerPosition;
+            return;
+        }
+        var camera = FollowCamera.Of(Runtime)?.camera ?? GetComponent<Camera>();
+        if (camera == null) return;
+        // Metres of ground per pixel of screen height at the view's height.
+        var height = _deckSize / 2f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var metresPerPixel = 2f * height * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / MathF.Max(1f, Runtime.UI.ScreenHeight);
+        var moved = input.PointerPosition - from;
+        var right = camera.Transform.Right with { Y = 0f };
+        var up = camera.Transform.Up with { Y = 0f };
+        _deckCentre += (-right * moved.X + up * moved.Y) * metresPerPixel;
+        _dragFrom = input.PointerPosition;
     }
 
     /// <summary>Puts the player car and the traffic where the record has them at the step.</summary>

@@ -68,10 +68,9 @@ public class ReplayPlaybackTests
     {
         var run = new ReplayRun(1, 1, 1);
         run.UntilWon();
-        var watch = run.PA.GameWinAlert!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == ReplaySetUp.WatchButtonName);
-        watch.OnClick.Invoke();
+        Watch(run);
         Assert.True(run.Player.IsActive);
-        Assert.False(run.PA.GameWinAlert.ActiveSelf);
+        Assert.False(run.PA.GameWinAlert!.ActiveSelf);
         run.Player.SetSpeed(speed);
         run.Frames(30);
         Assert.Equal(stepsIn30Frames, run.Player.StepIndex);
@@ -87,6 +86,43 @@ public class ReplayPlaybackTests
         run.Frames(1);
         Assert.False(run.Player.IsActive);
         Assert.True(run.PA.GameWinAlert.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_drag_on_the_scene_moves_the_deck_view_with_the_pointer_and_a_drag_on_the_bar_does_not()
+    {
+        var run = new ReplayRun(1, 1, 1);
+        run.UntilWon();
+        Watch(run);
+        run.Player.TogglePlay();
+        run.Player.SetView(run.Player.TopDownOverDeck);
+        run.Frames(2);
+        var camera = run.Runtime.FindWithTag(Tags.MainCamera)!.Transform;
+        var before = camera.Position;
+
+        Drag(run, new Vector2(600f, 300f), new Vector2(700f, 300f));
+        var moved = camera.Position - before;
+        Assert.True(MathF.Abs(moved.X) > 1f && MathF.Abs(moved.Z) < 0.01f && MathF.Abs(moved.Y) < 0.01f, $"a sideways drag moved the view by {moved}");
+
+        // The bar along the bottom takes its own drags (the slider), the view stays.
+        var onBar = camera.Position;
+        var ui = run.Runtime.UI;
+        Drag(run, new Vector2(ui.ScreenWidth / 2f, ui.ScreenHeight - 60f), new Vector2(ui.ScreenWidth / 2f + 100f, ui.ScreenHeight - 60f));
+        Assert.Equal(onBar.X, camera.Position.X, 0.01f);
+    }
+
+    private static void Watch(ReplayRun run) =>
+        run.PA.GameWinAlert!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == ReplaySetUp.WatchButtonName).OnClick.Invoke();
+
+    private static void Drag(ReplayRun run, Vector2 from, Vector2 to)
+    {
+        var input = run.Runtime.Input;
+        input.SetPointer(from, held: true);
+        run.Frames(2);
+        input.SetPointer(to, held: true);
+        run.Frames(2);
+        input.SetPointer(to, held: false);
+        run.Frames(1);
     }
 
     [Fact]
