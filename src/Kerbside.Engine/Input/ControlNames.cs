@@ -63,6 +63,17 @@ public static class ControlNames
         _ => name.ToUpperInvariant(),
     };
 
+    /// <summary>
+    /// "L STICK" for the two directions of one stick axis ("LeftX-" with "LeftX+", either order): the help shows
+    /// the stick once instead of "L STICK LEFT / L STICK RIGHT", which does not fit its column. Null otherwise.
+    /// </summary>
+    public static string? AxisCaption(string first, string second)
+    {
+        if (!PadStickDirections.Contains(first) || !PadStickDirections.Contains(second)) return null;
+        if (first[..^1] != second[..^1] || first[^1] == second[^1]) return null;
+        return first.StartsWith("Left", StringComparison.Ordinal) ? "L STICK" : "R STICK";
+    }
+
     private static string[] BuildKeys()
     {
         var keys = new List<string>();

@@ -9,6 +9,9 @@ namespace Kerbside.Engine.UI;
 /// </summary>
 public sealed class ReferenceFrame : UiElement
 {
+    /// <summary>The smallest size the layer is laid out in; 0 in a direction sets no minimum there.</summary>
+    public Vector2 MinimumSize { get; set; } = Canvas.ReferenceSize;
+
     protected internal override void Update() => Fit();
 
     protected internal override void OnEnable() => Fit();
@@ -19,7 +22,9 @@ public sealed class ReferenceFrame : UiElement
         var parent = RectTransform.ParentRect;
         if (parent == null) return;
         var available = parent.Size;
-        var k = MathF.Min(1f, MathF.Min(available.X / Canvas.ReferenceSize.X, available.Y / Canvas.ReferenceSize.Y));
+        var kx = MinimumSize.X > 0f ? available.X / MinimumSize.X : 1f;
+        var ky = MinimumSize.Y > 0f ? available.Y / MinimumSize.Y : 1f;
+        var k = MathF.Min(1f, MathF.Min(kx, ky));
         if (k <= 0f || !float.IsFinite(k)) k = 1f;
         var rect = RectTransform;
         rect.SetAnchor(AnchorPreset.Center);

@@ -7,7 +7,8 @@ public sealed record KeyHelpLine(string What, string Keys, string Pad);
 
 /// <summary>
 /// The key help shown on the pause panel and the loading screen: the lines of the README's key table, filled
-/// from the bindings in use, so a rebound key shows as it is now. Paired actions read "UP / DOWN OR W / S".
+/// from the bindings in use, so a rebound key shows as it is now. Paired actions read "UP / DOWN OR W / S"; the two
+/// directions of one stick read as the stick, "L STICK".
 /// </summary>
 public static class KeyHelp
 {
@@ -35,7 +36,8 @@ public static class KeyHelp
         var pairs = new List<string>();
         for (var i = 0; i < Math.Max(a.Count, b.Count); i++)
         {
-            if (i < a.Count && i < b.Count) pairs.Add(ControlNames.Caption(a[i]) + " / " + ControlNames.Caption(b[i]));
+            if (i < a.Count && i < b.Count)
+                pairs.Add(ControlNames.AxisCaption(a[i], b[i]) ?? ControlNames.Caption(a[i]) + " / " + ControlNames.Caption(b[i]));
             else if (i < a.Count) pairs.Add(ControlNames.Caption(a[i]));
             else pairs.Add(ControlNames.Caption(b[i]));
         }

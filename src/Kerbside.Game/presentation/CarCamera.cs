@@ -126,9 +126,26 @@ public sealed class CarCamera : Component
         TimeKeeper.isRecording = true;
     }
 
+    /// <summary>The index in <see cref="CameraViews.All"/> of the view marked as shown now.</summary>
+    public int ShownView { get; private set; } = CameraViews.DefaultIndex;
+
+    /// <summary>
+    /// Shows view <paramref name="index"/> of <see cref="CameraViews.All"/> and marks its button. The camera buttons
+    /// and the camera key both come here, so the key steps on from whichever view a click chose.
+    /// </summary>
+    public void ShowView(int index)
+    {
+        ChangeCameraColor(index);
+        ChangeCameraAngle(CameraViews.All[index].Value);
+    }
+
+    /// <summary>Shows the view after the one shown now, round to the first after the last.</summary>
+    public void ShowNextView() => ShowView((ShownView + 1) % CameraViews.All.Count);
+
     /// <summary>Marks camera button <paramref name="No"/> as the selected one.</summary>
     public void ChangeCameraColor(int No)
     {
+        if (No >= 0 && No < CameraViews.All.Count) ShownView = No;
         foreach (var image in CameraImg)
             if (image != null) image.Color = Plain;
         if (No >= 0 && No < CameraImg.Length && CameraImg[No] is { } chosen) chosen.Color = Selected;

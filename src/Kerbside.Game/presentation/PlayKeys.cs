@@ -13,10 +13,8 @@ public sealed class PlayKeys : Component
 {
     public PlayArea? level;
     public CarCamera? views;
-    /// <summary>The button of the view shown now.</summary>
-    public int currentView = CameraViews.DefaultIndex;
-
-    protected override void Start() => currentView = Options.GameOptions.For(Runtime).Current.Camera.DefaultView;
+    /// <summary>The button of the view shown now, whichever way it was chosen.</summary>
+    public int currentView => views?.ShownView ?? CameraViews.DefaultIndex;
 
     protected override void Update()
     {
@@ -59,9 +57,7 @@ public sealed class PlayKeys : Component
     private void NextView()
     {
         if (views == null || level!.GameOver) return;
-        currentView = (currentView + 1) % CameraViews.All.Count;
         level.BTPlay();
-        views.ChangeCameraColor(currentView);
-        views.ChangeCameraAngle(CameraViews.All[currentView].Value);
+        views.ShowNextView();
     }
 }

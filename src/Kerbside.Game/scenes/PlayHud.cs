@@ -51,14 +51,35 @@ public sealed class PlayHud
     {
         var hud = _ui.CreateContainer("PlayAreaAlert", canvas);
         _pa.PlayAreaAlert = hud.GameObject;
-        TopLeft(hud.Transform);
-        Clock(hud.Transform);
-        CameraButtons(hud.Transform);
+        var topRow = TopRow(hud.Transform);
+        TopLeft(topRow);
+        Clock(topRow);
+        CameraButtons(topRow);
         Controls(hud.Transform);
         Dashboard = PlayDashboard.Build(_ui, hud.Transform, _pa, ControlsFade);
         var parking = ParkingBar(hud.Transform);
         if (autopilot) AutopilotBadge(hud.Transform);
         return parking;
+    }
+
+    // Button pitch of the camera views bar: five views, the clock and the left corner fit side by side across the
+    // narrowest canvas (a 4:3 window at 100 %).
+    private const float ViewPitch = 60f;
+
+    /// <summary>The width the top row needs: the clock in the middle, the wider of its two corners on each side.</summary>
+    internal static readonly float TopRowWidth = 2f * (ClockWidth / 2f + 6f + 84f + CameraViews.All.Count * ViewPitch + 8f);
+
+    private const float ClockWidth = 230f;
+
+    /// <summary>
+    /// The pause button, mission, clock and camera views. Under a large UI scale on a narrow window they would run
+    /// into each other, so the row grows only as far as it fits across the window and shrinks together beyond that.
+    /// </summary>
+    private Transform TopRow(Transform hud)
+    {
+        var row = _ui.CreateContainer("Top Row", hud);
+        row.GameObject.AddComponent<ReferenceFrame>().MinimumSize = new Vector2(TopRowWidth, 0f);
+        return row.Transform;
     }
 
     private void TopLeft(Transform hud)
@@ -79,8 +100,8 @@ public sealed class PlayHud
 
     private void Clock(Transform hud)
     {
-        var panel = GlassPanel("Clock", hud, new Vector2(230f, 84f));
-        panel.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 12f), new Vector2(230f, 84f));
+        var panel = GlassPanel("Clock", hud, new Vector2(ClockWidth, 84f));
+        panel.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 12f), new Vector2(ClockWidth, 84f));
         var time = _ui.CreateLabel("TimeText", panel.Transform, "00:00.00", 34f, FontWeight.Bold);
         time.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 6f), new Vector2(0f, 42f));
         time.ShadowOffset = new Vector2(0f, 2f);
@@ -100,7 +121,7 @@ public sealed class PlayHud
     private void CameraButtons(Transform hud)
     {
         var views = CameraViews.All;
-        var barSize = new Vector2(views.Count * 62f + 8f, 72f);
+        var barSize = new Vector2(views.Count * ViewPitch + 8f, 72f);
         var bar = GlassPanel("Camera Views", hud, barSize);
         bar.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-84f, 16f), barSize);
         var images = new Image[views.Count];
@@ -109,7 +130,7 @@ public sealed class PlayHud
             var index = i;
             var view = views[i];
             var rect = _runtime.CreateObject($"View {view.Caption}", bar.Transform).AddComponent<RectTransform>();
-            rect.SetAnchor(AnchorPreset.Left).Place(new Vector2(8f + i * 62f, -6f), new Vector2(54f, 48f));
+            rect.SetAnchor(AnchorPreset.Left).Place(new Vector2(8f + i * ViewPitch, -6f), new Vector2(ViewPitch - 8f, 48f));
             var hit = rect.GameObject.AddComponent<Image>();
             hit.Color = Color.Clear;
             var icon = _ui.CreateImage("Icon", rect.Transform, CarCamera.Plain, new Vector2(34f, 34f));
@@ -125,8 +146,7 @@ public sealed class PlayHud
             button.OnClick.AddListener(() =>
             {
                 _pa.BTPlay();
-                _cameraChoice.ChangeCameraColor(index);
-                _cameraChoice.ChangeCameraAngle(view.Value);
+                _cameraChoice.ShowView(index);
             });
             images[i] = icon;
         }

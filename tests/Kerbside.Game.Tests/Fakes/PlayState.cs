@@ -29,5 +29,6 @@ internal static class PlayState
         TimeKeeper.isRecording = false;
         TimeKeeper.transformVal = null;
         ChooseMode.ModeSelectNo = 1;
+        BGSound.ResetForNewProcess();
     }
 }

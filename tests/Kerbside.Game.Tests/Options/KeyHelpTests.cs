@@ -44,6 +44,27 @@ public class KeyHelpTests
         Assert.Equal("PAD RT / PAD LT", lines[0].Pad);
     }
 
+    public static TheoryData<string, string, string> PadSteering => new()
+    {
+        // steer left bound to, steer right bound to, the help's pad column
+        { "LeftX-", "LeftX+", "L STICK" },
+        { "RightX+", "RightX-", "R STICK" },
+        { "LeftX-", "RightX+", "L STICK LEFT / R STICK RIGHT" },
+        { "LeftY-", "LeftX+", "L STICK UP / L STICK RIGHT" },
+        { "LeftFaceLeft", "LeftFaceRight", "PAD LEFT / PAD RIGHT" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadSteering))]
+    public void The_two_ends_of_one_stick_axis_show_as_the_stick(string left, string right, string shown)
+    {
+        var table = BindingTable.Defaults
+            .Rebind(InputActions.SteerLeft, BindingDevice.Gamepad, 0, left, out _)
+            .Rebind(InputActions.SteerRight, BindingDevice.Gamepad, 0, right, out _);
+
+        Assert.Equal(shown, KeyHelp.Lines(table).Single(l => l.What == "STEER").Pad);
+    }
+
     [Fact]
     public void The_pause_panel_and_the_loading_screen_both_carry_a_key_card_filled_from_the_bindings_in_use()
     {

@@ -65,13 +65,7 @@ public sealed class PlayAreaFixture
     public PlayAreaFixture(PlaySetup? setup = null)
     {
         Setup = setup ?? new PlaySetup();
-        AnalyticsState.Fresh(Fakes.Analytics, Runtime.Log);
-        ChooseMode.ModeSelectNo = 1;
-        BGSound.ResetForNewProcess();
-        PlayArea.instance = null;
-        PlayArea.subMode = 0;
-        TimeKeeper.Reset();
-        TimeKeeper.isRecording = false;
+        PlayState.Fresh(Fakes, Runtime.Log);
 
         Runtime.CatchComponentExceptions = false;
         Host = new HeadlessHost(Runtime);

@@ -74,6 +74,51 @@ public sealed class HudLayoutTests
         Assert.Equal(width / 2f, clock.X + clock.Width / 2f, 0.5f);
     }
 
+    public static TheoryData<int, int, int> ScaledWindows => new()
+    {
+        // window, UI scale in per cent
+        { 800, 600, 75 }, { 800, 600, 100 }, { 800, 600, 150 },
+        { 1280, 720, 100 }, { 1280, 720, 110 }, { 1280, 720, 125 }, { 1280, 720, 150 },
+        { 1920, 1080, 150 }, { 2560, 1080, 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaledWindows))]
+    public void The_top_row_pieces_never_run_into_each_other_or_off_the_window(int width, int height, int uiScale)
+    {
+        var rig = new DrivingDisplayRig(width, height, OnScreenControlsVisibility.AlwaysShown);
+        rig.Runtime.UI.UserScale = uiScale / 100f;
+        rig.Seconds(0.2f);
+
+        string[] row = ["Pause", "Mission", "Clock", "Camera Views", "Steering Method"];
+        var rects = row.Select(n => (Name: n, Rect: rig.RectOf(n))).ToList();
+        var window = new UiRect(0f, 0f, width, height);
+        foreach (var (name, rect) in rects)
+            Assert.True(rect.X >= 0f && rect.Right <= width && rect.Y >= 0f, $"{name} at {rect} leaves the {width}x{height} window");
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlaps(rects[i].Rect, rects[j].Rect),
+                    $"{rects[i].Name} at {rects[i].Rect} overlaps {rects[j].Name} at {rects[j].Rect} at {uiScale} % in {width}x{height}");
+        Assert.True(Overlaps(window, rects[2].Rect));
+    }
+
+    [Fact]
+    public void A_larger_ui_scale_still_makes_the_top_row_larger_where_it_has_room_to_grow()
+    {
+        float ClockWidthAt(int width, int height, int uiScale)
+        {
+            var rig = new DrivingDisplayRig(width, height);
+            rig.Runtime.UI.UserScale = uiScale / 100f;
+            rig.Seconds(0.2f);
+            return rig.RectOf("Clock").Width;
+        }
+
+        // A wide window has room for the whole growth; a 16:9 one grows the row as far as it fits, never shrinks it.
+        Assert.Equal(ClockWidthAt(2560, 1080, 100) * 1.25f, ClockWidthAt(2560, 1080, 125), 1f);
+        Assert.True(ClockWidthAt(1280, 720, 150) >= ClockWidthAt(1280, 720, 100));
+        Assert.True(ClockWidthAt(1280, 720, 75) < ClockWidthAt(1280, 720, 100) * 0.8f);
+    }
+
     private static bool Visible(Graphic g) => g.Color.A > 0 || g is Image { BorderWidth: > 0f };
 
     private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
