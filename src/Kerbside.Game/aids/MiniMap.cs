@@ -63,7 +63,9 @@ public sealed class MiniMap : Component
         {
             var size = bayObject!.GetComponent<Engine.Physics.BoxCollider>()?.Size ?? new Vector3(2.5f, 0.1f, 5f);
             if (bay != null) bay.SizeDelta = new Vector2(size.X, size.Z) * view.PixelsPerMetre;
-            Place(bay, view.ToMap(bayObject.Transform.Position), BayAlignment.HeadingOf(bayObject.Transform.Forward));
+            // The bar marks the end the nose must point to; with any heading allowed, the bay's own heading.
+            var nose = bayObject.GetComponent<BayEntry>() is { } entry ? BayEntry.NoseDirection(entry.turnAround) : null;
+            Place(bay, view.ToMap(bayObject.Transform.Position), BayAlignment.HeadingOf(nose ?? bayObject.Transform.Forward));
         }
 
         ShowTraffic(view, deckY);

@@ -85,7 +85,7 @@ public sealed class ParkingAids
     private static readonly Lazy<Texture> CarArrow = new(() =>
     {
         var c = new PixelCanvas(32, 40);
-        c.Fill(Shape.Polygon(new Vector2(16, 0), new Vector2(32, 40), new Vector2(16, 30), new Vector2(0, 40)), Color.White);
+        c.Fill(Shape.Polygon(new Vector2(16, 0), new Vector2(30, 40), new Vector2(16, 35), new Vector2(2, 40)), Color.White);
         return c.ToTexture("map-car");
     });
 
