@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 
 namespace Kerbside.Game.Aids;
@@ -23,7 +26,57 @@ public sealed class ParkingAids
     public void Build(Transform hud)
     {
         AlignmentPanel(hud);
+        Sensors(hud);
+        _runtime.CreateObject("Guide Lines").AddComponent<GuideLines>().level = _pa;
     }
+
+    /// <summary>The sensors, their beeps and the car icon with its arcs, on the right above the speed read-out.</summary>
+    public ParkingSensors Sensors(Transform hud)
+    {
+        var frame = _ui.CreateImage("Sensor Icon", hud, new Color(14, 20, 30, 200), new Vector2(120f, 170f));
+        frame.Shape = ImageShape.RoundedRectangle;
+        frame.CornerRadius = 14f;
+        frame.RaycastTarget = false;
+        frame.RectTransform.SetAnchor(AnchorPreset.Right).Place(new Vector2(-18f, -85f), new Vector2(120f, 170f));
+        var body = _ui.CreateImage("Car", frame.Transform, new Color(200, 210, 225), new Vector2(44f, 90f));
+        body.Shape = ImageShape.RoundedRectangle;
+        body.CornerRadius = 10f;
+        body.RaycastTarget = false;
+        body.RectTransform.SetAnchor(AnchorPreset.Center).Place(Vector2.Zero, new Vector2(44f, 90f));
+
+        var sensors = _runtime.CreateObject("Parking Sensors", hud).AddComponent<ParkingSensors>();
+        sensors.level = _pa;
+        sensors.icon = frame.GameObject;
+        // Sensor places on the icon: the icon's car is 44 by 90, its sensors on the bumpers as on the real car.
+        var layout = ClearanceSensor.ForBody(44f, 90f);
+        for (var i = 0; i < layout.Length; i++)
+        {
+            var arc = _ui.CreateImage($"Arc {i}", frame.Transform, SensorBands.ClearColour, new Vector2(44f, 44f));
+            arc.Texture = ArcPicture.Value;
+            arc.RaycastTarget = false;
+            arc.RectTransform.SetAnchor(AnchorPreset.Center);
+            arc.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            arc.RectTransform.Place(new Vector2(layout[i].Position.X, -layout[i].Position.Z), new Vector2(44f, 44f));
+            arc.RectTransform.Rotation = BayAlignment.HeadingOf(layout[i].Facing);
+            sensors.iconArcs[i] = arc;
+        }
+
+        AudioSource Voice(AudioClip clip, bool loop) =>
+            sensors.GameObject.AddComponent(new AudioSource { Clip = clip, Volume = 0.6f, Loop = loop, PlayOnAwake = false });
+        sensors.frontBeep = Voice(SensorSounds.FrontBeep, false);
+        sensors.rearBeep = Voice(SensorSounds.RearBeep, false);
+        sensors.frontTone = Voice(SensorSounds.FrontTone, true);
+        sensors.rearTone = Voice(SensorSounds.RearTone, true);
+        return sensors;
+    }
+
+    /// <summary>A band of a circle round the top of the picture, spread like a sensor's view.</summary>
+    private static readonly Lazy<Texture> ArcPicture = new(() =>
+    {
+        var c = new PixelCanvas(64, 64);
+        c.Fill(Shape.Ring(32f, 32f, 22f, 31f, -ClearanceSensor.HalfSpread, ClearanceSensor.HalfSpread), Color.White);
+        return c.ToTexture("sensor-arc");
+    });
 
     /// <summary>The read-out on the left, under the bay heading badge.</summary>
     public AlignmentReadout AlignmentPanel(Transform hud)

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Options;
+using Kerbside.Game.Play;
+
+namespace Kerbside.Game.Aids;
+
+/// <summary>
+/// The guide lines: the tracks the player car's leading wheels will take at the present steering, ahead in
+/// drive and behind in reverse, 5 m long with cross bars 1, 2 and 3 m beyond the bumper. They lie on whatever surface is
+/// under them (found by rays down), stop at the first solid thing the car's bumper would meet on the way,
+/// and take their colour from how far off that is.
+/// </summary>
+public sealed class GuideLines : Component
+{
+    public const float Length = 5f;
+    public const float Step = 0.25f;
+    public const int Segments = (int)(Length / Step);
+    public static readonly float[] Marks = [1f, 2f, 3f];
+    /// <summary>Within these distances along the path to a solid thing the lines show amber and red.</summary>
+    public const float AmberWithin = 2f;
+    public const float RedWithin = 1f;
+    private const float LineWidth = 0.09f;
+    private const float Lift = 0.03f;
+
+    public PlayArea? level;
+
+    private readonly Transform[][] _tracks = [new Transform[Segments], new Transform[Segments]];
+    private readonly Transform[] _marks = new Transform[Marks.Length];
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly Vector3[][] _points = [new Vector3[Segments + 1], new Vector3[Segments + 1]];
+    private Material _green = null!, _amber = null!, _red = null!;
+    private Material? _shown;
+    private bool _visible = true;
+    private Vehicle.CarController? _car;
+    private Vector3[] _frontSweep = [], _rearSweep = [];
+    private float[] _heights = [];
+    private float _overhang;
+
+    /// <summary>Path length to the first solid thing in the way, metres; null when the 5 m are clear.</summary>
+    public float? ClearPath { get; private set; }
+
+    /// <summary>The solid thing the path meets first, if any within the guide's length.</summary>
+    public Collider? BlockedBy { get; private set; }
+
+    /// <summary>The tracks drawn this frame, left and right, in world space, from the wheel outward.</summary>
+    public IReadOnlyList<Vector3[]> Tracks => _points;
+
+    /// <summary>How many of each track's points are drawn (the lines stop at a solid thing).</summary>
+    public int PointsDrawn { get; private set; }
+
+    protected override void Awake()
+    {
+        _green = new Material(SensorBands.GreenColour, Material.UnlitShader);
+        _amber = new Material(SensorBands.AmberColour, Material.UnlitShader);
+        _red = new Material(SensorBands.RedColour, Material.UnlitShader);
+        var strip = StripMesh();
+        for (var side = 0; side < 2; side++)
+            for (var i = 0; i < Segments; i++)
+                _tracks[side][i] = Piece($"Track {side} {i}", strip);
+        for (var m = 0; m < Marks.Length; m++) _marks[m] = Piece($"Mark {Marks[m]}", strip);
+        SetVisible(false);
+    }
+
+    private Transform Piece(string name, Mesh mesh)
+    {
+        var obj = Runtime.CreateObject(name, Transform);
+        var renderer = obj.AddComponent(new MeshRenderer { Mesh = mesh, CastShadows = false });
+        renderer.SharedMaterial = _green;
+        _renderers.Add(renderer);
+        return obj.Transform;
+    }
+
+    protected override void LateUpdate()
+    {
+        var car = level?.PlayerController;
+        if (!GameOptions.For(Runtime).Current.Aids.GuideLines || car == null || level!.GameOver || car.wheels.Length < 4)
+        {
+            PointsDrawn = 0;
+            SetVisible(false);
+            return;
+        }
+        Predict(car);
+        Draw();
+    }
+
+    /// <summary>Works out this frame's tracks and how far the path is clear, for <paramref name="car"/>.</summary>
+    public void Predict(Vehicle.CarController car)
+    {
+        var reversing = car.dashboard.Reversing;
+        var sign = reversing ? -1f : 1f;
+        var path = GuidePath.FromWheels(car.wheelBase, car.track, car.wheels[0].steerAngle, car.wheels[1].steerAngle);
+        var toWorld = car.Transform.LocalToWorldMatrix;
+        var body = car.GetComponent<RigidBody>();
+        bool Ignore(Collider c) => body != null && c.AttachedRigidbody == body;
+
+        if (car != _car) Fit(car);
+        ClearPath = FirstSolid(path, reversing, toWorld, Ignore);
+        // The wheels' lines run on to where the bumper meets the obstacle: the overhang beyond the wheels' own roll.
+        var reach = ClearPath is { } d ? MathF.Min(Length, d + _overhang) : Length;
+        var drawn = Math.Clamp((int)MathF.Floor(reach / Step) + 1, 1, Segments + 1);
+        PointsDrawn = drawn;
+        var axleZ = sign * car.wheelBase / 2f;
+        for (var side = 0; side < 2; side++)
+        {
+            var wheel = new Vector3((side == 0 ? -1f : 1f) * car.track / 2f, 0f, axleZ);
+            for (var i = 0; i < drawn; i++)
+            {
+                var local = path.PointAfter(wheel, sign * MathF.Min(i * Step, reach));
+                _points[side][i] = OnSurface(Vector3.Transform(local, toWorld), Ignore);
+            }
+        }
+    }
+
+    /// <summary>The path length at which a bumper corner or the bumper's middle first meets something solid, if within the guide's length.</summary>
+    private float? FirstSolid(GuidePath path, bool reversing, Matrix4x4 toWorld, Func<Collider, bool> ignore)
+    {
+        var sign = reversing ? -1f : 1f;
+        float? nearest = null;
+        BlockedBy = null;
+        foreach (var point in reversing ? _rearSweep : _frontSweep)
+            foreach (var h in _heights)
+            {
+                var start = point + new Vector3(0f, h, 0f);
+                var from = Vector3.Transform(start, toWorld);
+                for (var i = 1; i <= Segments; i++)
+                {
+                    var to = Vector3.Transform(path.PointAfter(start, sign * i * Step), toWorld);
+                    var along = to - from;
+                    var reach = along.Length();
+                    if (reach > 1e-4f && Runtime.Physics.Raycast(from, along / reach, out var hit, reach, includeTriggers: false, ignore) && hit.Normal.Y <= 0.7f)
+                    {
+                        var at = (i - 1) * Step + hit.Distance;
+                        if (nearest is not { } n || at < n)
+                        {
+                            nearest = at;
+                            BlockedBy = hit.Collider;
+                        }
+                        break;
+                    }
+                    from = to;
+                }
+            }
+        return nearest;
+    }
+
+    /// <summary>Takes the bumper corners and middles and the ray heights of a newly driven car.</summary>
+    private void Fit(Vehicle.CarController car)
+    {
+        _car = car;
+        var (sensors, heights) = ParkingSensors.SensorsOf(car);
+        _heights = heights;
+        _overhang = MathF.Max(0f, MathF.Abs(sensors[1].Position.Z) - car.wheelBase / 2f);
+        // Sensors 0 to 3 are the front bumper's, left corner to right corner; 4 to 7 the rear's.
+        _frontSweep = [sensors[0].Position, (sensors[1].Position + sensors[2].Position) / 2f, sensors[3].Position];
+        _rearSweep = [sensors[4].Position, (sensors[5].Position + sensors[6].Position) / 2f, sensors[7].Position];
+    }
+
+    /// <summary>The point dropped onto the surface under it (or left where it is over nothing), lifted clear of it.</summary>
+    private Vector3 OnSurface(Vector3 p, Func<Collider, bool> ignore)
+    {
+        var from = p + new Vector3(0f, 1.2f, 0f);
+        return Runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, 3f, includeTriggers: false, ignore)
+            ? hit.Point + new Vector3(0f, Lift, 0f)
+            : p + new Vector3(0f, Lift, 0f);
+    }
+
+    private void Draw()
+    {
+        SetVisible(true);
+        var material = ClearPath is not { } d ? _green : d <= RedWithin ? _red : d <= AmberWithin ? _amber : _green;
+        if (material != _shown)
+        {
+            foreach (var r in _renderers) r.SharedMaterial = material;
+            _shown = material;
+        }
+        for (var side = 0; side < 2; side++)
+            for (var i = 0; i < Segments; i++)
+            {
+                var piece = _tracks[side][i];
+                var shown = i + 1 < PointsDrawn;
+                if (piece.GameObject.ActiveSelf != shown) piece.GameObject.SetActive(shown);
+                if (shown) Lay(piece, _points[side][i], _points[side][i + 1], LineWidth);
+            }
+        for (var m = 0; m < Marks.Length; m++)
+        {
+            // Marks count from the bumper, which is the overhang ahead of the leading wheels.
+            var along = _overhang + Marks[m];
+            var shown = along <= (PointsDrawn - 1) * Step;
+            if (_marks[m].GameObject.ActiveSelf != shown) _marks[m].GameObject.SetActive(shown);
+            if (shown) Lay(_marks[m], PointAt(0, along), PointAt(1, along), LineWidth * 1.5f);
+        }
+    }
+
+    /// <summary>Where a cross mark <paramref name="mark"/> metres beyond the bumper lies on a track (0 left, 1 right), between its points.</summary>
+    public Vector3 MarkOn(int side, float mark) => PointAt(side, _overhang + mark);
+
+    private Vector3 PointAt(int side, float along)
+    {
+        var at = Math.Clamp(along / Step, 0f, Segments);
+        var i = Math.Min((int)at, Segments - 1);
+        return Vector3.Lerp(_points[side][i], _points[side][i + 1], at - i);
+    }
+
+    /// <summary>Lays a strip piece from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static void Lay(Transform piece, Vector3 a, Vector3 b, float width)
+    {
+        var along = b - a;
+        var length = along.Length();
+        if (length < 1e-4f) return;
+        var dir = along / length;
+        var yaw = MathF.Atan2(dir.X, dir.Z);
+        var pitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
+        piece.SetPositionAndRotation(a, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
+        piece.LocalScale = new Vector3(width, 1f, length);
+    }
+
+    private void SetVisible(bool visible)
+    {
+        if (_visible == visible) return;
+        _visible = visible;
+        foreach (var r in _renderers) r.GameObject.SetActive(visible);
+    }
+
+    /// <summary>A flat strip one metre wide and one long, from its near edge's middle forward, seen from both sides.</summary>
+    private static Mesh StripMesh()
+    {
+        Vector3[] positions = [new(-0.5f, 0f, 0f), new(0.5f, 0f, 0f), new(-0.5f, 0f, 1f), new(0.5f, 0f, 1f)];
+        Vector3[] normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        int[] indices = [0, 2, 1, 1, 2, 3, 0, 1, 2, 1, 3, 2];
+        return new Mesh(positions, normals, indices, name: "guide-strip");
+    }
+}
