@@ -43,7 +43,9 @@ public static class SettingsPagesBuilder
         close.OnClick.AddListener(pages.Back);
 
         var tabs = new Button[SettingsCatalogue.Pages.Count];
-        const float tabWidth = 136f, tabGap = 6f;
+        // The tabs share the window's width less a margin each side, however many pages there are.
+        const float tabGap = 6f, tabMargin = 24f;
+        var tabWidth = MathF.Min(136f, (WindowSize.X - 2f * tabMargin - (tabs.Length - 1) * tabGap) / tabs.Length);
         var tabsLeft = (WindowSize.X - (tabs.Length * tabWidth + (tabs.Length - 1) * tabGap)) / 2f;
         for (var t = 0; t < tabs.Length; t++)
         {

@@ -30,9 +30,12 @@ public sealed class PlayWayDisplay
 
     public WayPointer Build(Transform hud, IReadOnlyList<float> deckSurfaces, bool autopilot)
     {
-        var frame = _runtime.CreateObject("Way Pointer", hud).AddComponent<RectTransform>();
+        // The pointer hides its frame while the level is halted; it lives on a holder that stays active, so it is
+        // still there to show the frame again when play goes on after a rewind.
+        var holder = _ui.CreateContainer("Way Pointer", hud);
         // Drawn first, under the rest of the driving display, so it never covers the clock or a button.
-        frame.Transform.SetSiblingIndex(0);
+        holder.Transform.SetSiblingIndex(0);
+        var frame = _runtime.CreateObject("Way Pointer Frame", holder.Transform).AddComponent<RectTransform>();
         frame.AnchorMin = frame.AnchorMax = Vector2.Zero;
         frame.Pivot = new Vector2(0.5f, 0.5f);
         frame.SizeDelta = new Vector2(120f, 110f);
@@ -55,7 +58,7 @@ public sealed class PlayWayDisplay
         var decks = _ui.CreateLabel("Decks", plate.Transform, "", 13f, FontWeight.Bold);
         decks.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, -5f), new Vector2(0f, 20f));
 
-        var pointer = frame.GameObject.AddComponent<WayPointer>();
+        var pointer = holder.GameObject.AddComponent<WayPointer>();
         pointer.level = _pa;
         pointer.frame = frame;
         pointer.arrow = arrow.RectTransform;

@@ -33,6 +33,17 @@ public class SettingsPagesTests
 
     private PlayerOptions Current => GameOptions.For(_rig.Runtime).Current;
 
+    [Fact]
+    public void Every_page_tab_lies_inside_the_window_side_by_side()
+    {
+        var window = _pages.Tabs[0].Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var tabs = _pages.Tabs.Select(t => t.RectTransform.ScreenRect).ToList();
+
+        Assert.Equal(SettingsCatalogue.Pages.Count, tabs.Count);
+        Assert.All(tabs, t => Assert.True(t.X >= window.X && t.Right <= window.Right, $"tab at {t} outside the window {window}"));
+        for (var i = 1; i < tabs.Count; i++) Assert.True(tabs[i].X >= tabs[i - 1].Right, $"tab {i} at {tabs[i]} overlaps tab {i - 1} at {tabs[i - 1]}");
+    }
+
     private void Press(string action, int times = 1)
     {
         for (var i = 0; i < times; i++)

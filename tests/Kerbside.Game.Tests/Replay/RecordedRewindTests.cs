@@ -6,6 +6,7 @@ using Kerbside.Game.Tests.RewindEndToEnd;
 namespace Kerbside.Game.Tests.Replay;
 
 /// <summary>A crash, a rewind and a loss as the record keeps them (mode 2 level 2, a block across the straight).</summary>
+[Trait("Kind", "Unit")]
 [Collection(AnalyticsState.Name)]
 public class RecordedRewindTests
 {

@@ -10,7 +10,7 @@ using Kerbside.Game.Tests.Fakes;
 namespace Kerbside.Game.Tests.Replay;
 
 /// <summary>An autopilot win recorded, written, replayed and raced as a ghost.</summary>
-[Trait("Kind", "Unit")]
+[Trait("Kind", "EndToEnd")]
 [Collection(AnalyticsState.Name)]
 public class ReplayPlaybackTests
 {
