@@ -7,8 +7,8 @@ namespace Kerbside.Desktop.Rendering;
 /// </summary>
 public static class ParticleFade
 {
-    public const float Gone = 0.5f;
-    public const float Full = 2.5f;
+    public const float Gone = 1f;
+    public const float Full = 4f;
 
     /// <summary>1 at <see cref="Full"/> metres and beyond, 0 at <see cref="Gone"/> and nearer, smooth between.</summary>
     public static float NearCamera(float distance)

@@ -8,10 +8,10 @@ public class ParticleFadeTests
 {
     [Theory]
     [InlineData(0f, 0f)]
-    [InlineData(0.3f, 0f)]
     [InlineData(0.5f, 0f)]
-    [InlineData(1.5f, 0.5f)]
-    [InlineData(2.5f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(2.5f, 0.5f)]
+    [InlineData(4f, 1f)]
     [InlineData(40f, 1f)]
     [InlineData(float.PositiveInfinity, 1f)]
     [InlineData(float.NaN, 1f)]
@@ -22,7 +22,7 @@ public class ParticleFadeTests
     public void Nearer_never_draws_more_than_farther()
     {
         var previous = 0f;
-        for (var d = 0f; d <= 3f; d += 0.05f)
+        for (var d = 0f; d <= 5f; d += 0.05f)
         {
             var now = ParticleFade.NearCamera(d);
             Assert.True(now >= previous, $"{now} at {d} m after {previous}");
