@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text.Json;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -15,22 +17,31 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The engine's physics step with a player car, eight traffic cars and a car park's static geometry,
 /// against a bare physics-library world holding the same bodies and shapes (the cars as plain boxes pushed
-/// round their circles), stepped alternately in the same process. The ratio is what the engine adds:
-/// wheels, trigger tracking, pose write-back and the components' fixed steps.
+/// round their circles on four ray-cast springs each), stepped alternately in the same process. The ratio is
+/// what the engine adds: tyre friction, trigger tracking, pose write-back and the components' fixed steps.
 /// </summary>
 public static class PhysicsBenchmark
 {
     private const float StepSeconds = 1f / 60f;
-    private const int WarmUpSteps = 300;
+    private const int WarmUpRounds = 3;
+    private static readonly TimeSpan WarmUpAtLeast = TimeSpan.FromSeconds(3);
 
     public static int Run(BenchOptions options)
     {
         var engine = new EngineScene();
         var bare = new BareScene();
-        for (var i = 0; i < WarmUpSteps; i++) { engine.Step(); bare.Step(); }
+        // Both sides warm up alike, long enough for the JIT's later tiers to take over: at least a few whole
+        // rounds and a few seconds, through the same timing loop, so the first measured round is no slower than the rest.
+        var warmUp = Stopwatch.StartNew();
+        for (var round = 0; round < WarmUpRounds || warmUp.Elapsed < WarmUpAtLeast; round++)
+        {
+            Measure.MicrosecondsPerStep(engine.Step, options.Steps);
+            Measure.MicrosecondsPerStep(bare.Step, options.Steps);
+        }
 
         var engineTimes = new List<double>();
         var bareTimes = new List<double>();
+        var ratios = new List<double>();
         long allocated = 0, bareAllocated = 0;
         for (var round = 0; round < options.Rounds; round++)
         {
@@ -40,20 +51,39 @@ public static class PhysicsBenchmark
             bareTimes.Add(Measure.MicrosecondsPerStep(bare.Step, options.Steps));
             allocated += between - before;
             bareAllocated += GC.GetAllocatedBytesForCurrentThread() - between;
+            ratios.Add(engineTimes[^1] / bareTimes[^1]);
         }
 
-        var engineMedian = Measure.Median(engineTimes);
-        var bareMedian = Measure.Median(bareTimes);
+        var steps = (double)(options.Rounds * options.Steps);
         Console.WriteLine($"physics: {options.Rounds} rounds of {options.Steps} steps of 1/60 s, 1 player car + 8 traffic cars, " +
                           $"{CarParkLayout.Blocks().Count} boxes + {CarParkLayout.Ramps().Count} ramps static");
-        Console.WriteLine($"  engine step   {engineMedian:0.0} µs (median; min {engineTimes.Min():0.0}, max {engineTimes.Max():0.0})");
-        Console.WriteLine($"  bare step     {bareMedian:0.0} µs (median; min {bareTimes.Min():0.0}, max {bareTimes.Max():0.0})");
-        Console.WriteLine($"  ratio         {engineMedian / bareMedian:0.00} x");
-        var steps = (double)(options.Rounds * options.Steps);
+        Console.WriteLine($"  engine step   {Spread(engineTimes)} µs");
+        Console.WriteLine($"  bare step     {Spread(bareTimes)} µs (4 ray casts and 4 springs a car)");
+        Console.WriteLine($"  ratio         {Spread(ratios, "0.00")} (each round's engine over its bare)");
+        Console.WriteLine($"  rounds        {string.Join(" ", engineTimes.Select(t => t.ToString("0.0")))} µs engine, in order");
         Console.WriteLine($"  allocated     {allocated / steps:0} bytes per engine step, {bareAllocated / steps:0} per bare step");
         Console.WriteLine($"  components    {engine.ComponentCount} live; player car at {engine.PlayerSpeedKmh:0.0} km/h, traffic awake {engine.TrafficAwake}/8");
+        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = "physics",
+            ["engine_us_min"] = Round(engineTimes.Min()),
+            ["engine_us_p50"] = Round(Measure.Median(engineTimes)),
+            ["engine_us_max"] = Round(engineTimes.Max()),
+            ["bare_us_min"] = Round(bareTimes.Min()),
+            ["bare_us_p50"] = Round(Measure.Median(bareTimes)),
+            ["bare_us_max"] = Round(bareTimes.Max()),
+            ["ratio_min"] = Round(ratios.Min()),
+            ["ratio_p50"] = Round(Measure.Median(ratios)),
+            ["ratio_max"] = Round(ratios.Max()),
+            ["alloc_bytes_per_step"] = Math.Round(allocated / steps),
+        }));
         return 0;
     }
+
+    private static string Spread(List<double> values, string format = "0.0") =>
+        $"{values.Min().ToString(format)} / {Measure.Median(values).ToString(format)} / {values.Max().ToString(format)} (min / median / max)";
+
+    private static double Round(double value) => Math.Round(value, 2);
 
     /// <summary>The car park in the engine, with a player car circling and traffic cars on their limits.</summary>
     private sealed class EngineScene
@@ -136,11 +166,16 @@ public static class PhysicsBenchmark
         }
     }
 
-    /// <summary>The same bodies in a bare physics-library world: cars are boxes pushed round circles.</summary>
+    /// <summary>
+    /// The same bodies in a bare physics-library world. Each car is a box pushed round a circle that floats on
+    /// four springs: once a step each wheel casts one raw ray for its ground (the car's own body ruled out by a
+    /// filter made once), and in every substep each grounded wheel pushes the car up with a spring and damper.
+    /// That is the least any ray-cast car does, so what the engine adds beyond it is its own work.
+    /// </summary>
     private sealed class BareScene
     {
         private readonly World _world;
-        private readonly List<JitterBody> _cars = new();
+        private readonly List<BareCar> _cars = new();
         private float _time;
 
         public BareScene()
@@ -163,15 +198,11 @@ public static class PhysicsBenchmark
             }
             var starts = CarParkLayout.CarStarts();
             for (var i = 0; i < starts.Count; i++)
+                _cars.Add(new BareCar(_world, i == 0 ? CarDefinitions.Saloon : CarDefinitions.Traffic, starts[i]));
+            _world.PreSubStep += step =>
             {
-                var definition = i == 0 ? CarDefinitions.Saloon : CarDefinitions.Traffic;
-                var body = _world.CreateRigidBody();
-                body.AddShape(new BoxShape(definition.Width, definition.Height - definition.GroundClearance, definition.Length));
-                body.SetMassInertia(definition.Mass);
-                body.Position = new JVector(starts[i].X, starts[i].Y + (definition.Height - definition.GroundClearance) / 2f + 0.02f, starts[i].Z);
-                body.Friction = 0.1f;
-                _cars.Add(body);
-            }
+                foreach (var car in _cars) car.Spring(step.SubstepDt);
+            };
         }
 
         public void Step()
@@ -181,10 +212,85 @@ public static class PhysicsBenchmark
             {
                 var heading = _time * 0.5f + i;
                 var speed = i == 0 ? 4f : 4.2f;
-                var v = _cars[i].Velocity;
-                _cars[i].Velocity = new JVector(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
+                var body = _cars[i].Body;
+                var v = body.Velocity;
+                body.Velocity = new JVector(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
+                _cars[i].Cast(_world);
             }
             _world.Step(StepSeconds, multiThread: false);
+        }
+    }
+
+    /// <summary>A box on four ray-cast springs, placed as the car builder places a car's shell and wheels.</summary>
+    private sealed class BareCar
+    {
+        private readonly JVector[] _mounts = new JVector[4];      // in the body's frame
+        private readonly bool[] _grounded = new bool[4];
+        private readonly JVector[] _groundPoint = new JVector[4];
+        private readonly JVector[] _groundNormal = new JVector[4];
+        private readonly float _radius, _travel, _spring, _damper;
+        private readonly DynamicTree.RayCastFilterPre _notSelf;
+        private readonly DynamicTree.RayCastFilterPost _notFromInside;
+
+        public BareCar(World world, CarDefinition definition, Vector3 start)
+        {
+            var shellHeight = MathF.Max(0.2f, definition.Height - definition.GroundClearance);
+            var shellCentre = definition.GroundClearance + shellHeight / 2f;
+            Body = world.CreateRigidBody();
+            Body.AddShape(new BoxShape(definition.Width, shellHeight, definition.Length));
+            Body.SetMassInertia(definition.Mass);
+            Body.Position = new JVector(start.X, start.Y + shellCentre, start.Z);
+            Body.Friction = 0.1f;
+            _radius = definition.WheelRadius;
+            _travel = definition.SuspensionTravel;
+            _spring = definition.SpringRate;
+            _damper = definition.DamperRate;
+            var mountHeight = definition.WheelRadius + MathF.Max(0f, definition.SuspensionTravel - definition.StaticCompression);
+            for (var i = 0; i < 4; i++)
+                _mounts[i] = new JVector((i % 2 == 0 ? -1f : 1f) * definition.Track / 2f, mountHeight - shellCentre,
+                    (i < 2 ? 1f : -1f) * definition.WheelBase / 2f);
+            _notSelf = proxy => proxy is not RigidBodyShape shape || shape.RigidBody != Body;
+            _notFromInside = hit => hit.Normal.LengthSquared() > 0f;
+        }
+
+        public JitterBody Body { get; }
+
+        public void Cast(World world)
+        {
+            var orientation = Body.Orientation;
+            var down = JVector.Transform(-JVector.UnitY, orientation);
+            for (var i = 0; i < 4; i++)
+            {
+                var origin = Body.Position + JVector.Transform(_mounts[i], orientation);
+                _grounded[i] = world.DynamicTree.RayCast(origin, down, _travel + _radius, _notSelf, _notFromInside,
+                    out _, out var normal, out var lambda);
+                if (!_grounded[i]) continue;
+                _groundPoint[i] = origin + down * lambda;
+                _groundNormal[i] = JVector.Normalize(normal);
+            }
+        }
+
+        public void Spring(float h)
+        {
+            if (!Body.IsActive) return;
+            var orientation = Body.Orientation;
+            var down = JVector.Transform(-JVector.UnitY, orientation);
+            for (var i = 0; i < 4; i++)
+            {
+                if (!_grounded[i]) continue;
+                var n = _groundNormal[i];
+                var origin = Body.Position + JVector.Transform(_mounts[i], orientation);
+                var facing = JVector.Dot(down, n);
+                if (facing > -0.1f) continue;
+                var distance = JVector.Dot(_groundPoint[i] - origin, n) / facing;
+                var compression = _travel - (distance - _radius);
+                if (compression <= 0f) continue;
+                var contact = origin + down * distance;
+                var velocity = Body.Velocity + JVector.Cross(Body.AngularVelocity, contact - Body.Position);
+                var load = MathF.Max(0f, _spring * MathF.Min(compression, _travel) + _damper * JVector.Dot(velocity, down));
+                var impulse = n * (load * h);
+                Body.ApplyImpulse(impulse, contact, false);
+            }
         }
     }
 }

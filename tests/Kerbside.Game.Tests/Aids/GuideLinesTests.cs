@@ -7,6 +7,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Aids;
 
+[Trait("Kind", "Unit")]
 public sealed class GuideLinesTests
 {
     /// <summary>Holds the steering still, brakes until told to go, then creeps at about 1 m/s.</summary>

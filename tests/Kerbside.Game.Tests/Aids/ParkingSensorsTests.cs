@@ -7,6 +7,7 @@ using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Aids;
 
+[Trait("Kind", "Unit")]
 public sealed class ParkingSensorsTests
 {
     /// <summary>A hatchback standing at the origin facing +z on a floor, frozen where it stands, and whatever a test puts round it.</summary>

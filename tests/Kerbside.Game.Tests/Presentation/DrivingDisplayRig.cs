@@ -5,7 +5,6 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Vehicle;
 
@@ -14,30 +13,21 @@ namespace Kerbside.Game.Tests.Presentation;
 /// <summary>The real play scene on level 1-1-1 in a window of a chosen size, with the engine started.</summary>
 public sealed class DrivingDisplayRig
 {
-    private readonly FakeGameServices _fakes = new();
+    private readonly GameSimulation _sim = GameSimulation.PlayScene();
 
     public DrivingDisplayRig(int width = 1280, int height = 720, OnScreenControlsVisibility controls = OnScreenControlsVisibility.Auto, int car = 1)
     {
-        PlayState.Fresh(_fakes, Runtime.Log);
         // As the host starts a run: the options as read from the settings file, and the vehicle settings from them.
         Kerbside.Game.Options.GameOptions.For(Runtime).Load(new Kerbside.Game.Options.PlayerOptions { OnScreenControls = controls });
         VehicleSettings.For(Runtime).onScreenControls = controls;
         Runtime.UI.SetScreenSize(width, height);
-        Runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, new PlayAreaSceneSettings { Services = _fakes.Services }));
-        Host = new HeadlessHost(Runtime);
-        var store = Runtime.Store;
-        store.SetInt("Mode", 1);
-        store.SetInt("SubMode", 1);
-        store.SetInt("Level", 1);
-        store.SetInt("My_Car", car);
-        store.SetFloat("TargetTime", 40f);
-        Host.Start("PlayArea");
-        Host.StepSeconds(0.5f);
-        PA = PlayArea.instance!;
+        PA = _sim.OpenPlayScene(1, 1, 1, car);
+        // Half a second in, counting the frame the scene opened with.
+        Host.StepSeconds(0.5f - GameSimulation.Frame);
     }
 
-    public GameRuntime Runtime { get; } = new() { CatchComponentExceptions = false };
-    public HeadlessHost Host { get; }
+    public GameRuntime Runtime => _sim.Runtime;
+    public HeadlessHost Host => _sim.Host;
     public PlayArea PA { get; }
     public CarController Car => PA.PlayerController!;
     public DrivingControlsFade Fade => Runtime.FindObjectOfType<DrivingControlsFade>()!;

@@ -1,9 +1,7 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
-using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
 using Kerbside.Game.Replay;
-using Kerbside.Game.Rewind;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Fakes;
 
@@ -15,26 +13,21 @@ namespace Kerbside.Game.Tests.Replay;
 /// </summary>
 internal sealed class ReplayRun
 {
-    private const float Frame = 1f / 60f;
+    private readonly GameSimulation _sim;
 
     public ReplayRun(int mode, int subMode, int level, string? folder = null)
     {
         Folder = folder ?? ReplayFixtures.TempFolder();
         RecordFile = Path.Combine(Folder, "..", Path.GetFileName(Folder) + "-extra.jsonl");
-        PlayState.Fresh(Fakes, Runtime.Log);
-        TimeKeeper.Reset();
-        TimeKeeper.isRecording = false;
-        ChooseMode.ModeSelectNo = 1;
-        Runtime.CatchComponentExceptions = false;
-        GameScenes.Register(Runtime, new ChooseModeSceneSettings { Services = Fakes.Services },
-            new PlayAreaSceneSettings { Services = Fakes.Services, Autoplay = true, ReplayFolder = Folder, RecordFile = RecordFile });
-        Host = new HeadlessHost(Runtime, Frame).Start(LevelLaunch.Prepare(Runtime, mode, subMode, level));
+        _sim = GameSimulation.Level(mode, subMode, level,
+            new PlayAreaSceneSettings { Autoplay = true, ReplayFolder = Folder, RecordFile = RecordFile },
+            catchComponentExceptions: false);
         Assert.True(Host.StepUntil(() => PlayArea.instance is { PlayerController.engineRunning: true }, 600), "the level did not start");
     }
 
-    public FakeGameServices Fakes { get; } = new();
-    public GameRuntime Runtime { get; } = new();
-    public HeadlessHost Host { get; }
+    public FakeGameServices Fakes => _sim.Fakes;
+    public GameRuntime Runtime => _sim.Runtime;
+    public HeadlessHost Host => _sim.Host;
     public string Folder { get; }
     public string RecordFile { get; }
     public PlayArea PA => PlayArea.instance!;
