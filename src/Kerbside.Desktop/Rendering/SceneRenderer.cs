@@ -5,6 +5,7 @@ using Raylib_cs;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+using EngineCamera = Kerbside.Engine.Rendering.Camera;
 
 namespace Kerbside.Desktop.Rendering;
 
@@ -91,6 +92,7 @@ public sealed class SceneRenderer : IDisposable
     private float _renderScale = 1f;
     private uint _framebuffer;
     private RenderTexture2D _scaled;
+    private RenderTexture2D _inset;
 
     public void Draw(GameRuntime runtime)
     {
@@ -99,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
         if (_renderScale >= 0.999f)
         {
             DrawScene(runtime, width, height, framebuffer: 0);
+            DrawInset();
             return;
         }
         var w = Math.Max(1, (int)(width * _renderScale));
@@ -115,6 +118,7 @@ public sealed class SceneRenderer : IDisposable
         // Render textures are stored bottom-up: the source rectangle's negative height flips it.
         Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawInset();
     }
 
     private void DrawScene(GameRuntime runtime, int renderWidth, int renderHeight, uint framebuffer)
@@ -131,7 +135,13 @@ public sealed class SceneRenderer : IDisposable
             LastFrame = new FrameStats(_queue.ObjectCount, 0, 0, 0, 0, 0, 0, 0, 0, _meshes.Count, false, _clock.Elapsed.TotalMilliseconds);
             return;
         }
+        LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer, allowShadows: true);
+    }
 
+    /// <summary>The collected scene seen from one camera, into the bound target.</summary>
+    private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer, bool allowShadows)
+    {
+        var env = _queue.Environment;
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
         var aspect = renderWidth / (float)Math.Max(renderHeight, 1);
@@ -144,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
         var sunColor = sun != null ? LitShader.Rgb(sun.Color) * sun.Intensity : new Vector3(0.8f);
 
         var shadowCasters = 0;
-        var shadows = _shadowMap != null && (sun?.CastShadows ?? true);
+        var shadows = allowShadows && _shadowMap != null && (sun?.CastShadows ?? true);
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
@@ -187,8 +197,37 @@ public sealed class SceneRenderer : IDisposable
         End3D();
         _signs.Forget(_queue.Signs);
 
-        LastFrame = new FrameStats(_queue.ObjectCount, _queue.Opaque.Count + _queue.Transparent.Count + _queue.Signs.Count, drawn, culled, shadowCasters, triangles,
+        return new FrameStats(_queue.ObjectCount, _queue.Opaque.Count + _queue.Transparent.Count + _queue.Signs.Count, drawn, culled, shadowCasters, triangles,
             _effects.ParticlesDrawn, _queue.Trails.Count, _queue.Signs.Count, _meshes.Count, shadows, _clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// The picture-in-picture camera's view, drawn into its own picture and laid over its part of the window
+    /// (without shadows, so it costs less than the main view).
+    /// </summary>
+    private void DrawInset()
+    {
+        if (_queue.InsetCamera is not { Inset: { } inset } camera) return;
+        var screenW = Raylib.GetScreenWidth();
+        var screenH = Raylib.GetScreenHeight();
+        var w = Math.Max(16, (int)(Raylib.GetRenderWidth() * inset.Width));
+        var h = Math.Max(16, (int)(Raylib.GetRenderHeight() * inset.Height));
+        if (_inset.Id == 0 || _inset.Texture.Width != w || _inset.Texture.Height != h)
+        {
+            if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
+            _inset = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_inset.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_inset);
+        Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
+        _framebuffer = _inset.Id;
+        DrawView(camera, w, h, _inset.Id, allowShadows: false);
+        Raylib.EndTextureMode();
+        _framebuffer = 0;
+        var place = new Rectangle(inset.X * screenW, inset.Y * screenH, inset.Width * screenW, inset.Height * screenH);
+        Raylib.DrawRectangleRec(new Rectangle(place.X - 3, place.Y - 3, place.Width + 6, place.Height + 6), new Raylib_cs.Color(14, 20, 30, 255));
+        // Render textures are stored bottom-up: the source rectangle's negative height flips it.
+        Raylib.DrawTexturePro(_inset.Texture, new Rectangle(0, 0, w, -h), place, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     private int DrawShadowMap(Matrix4x4 lightViewProjection, int renderWidth, int renderHeight)
@@ -289,6 +328,7 @@ public sealed class SceneRenderer : IDisposable
         _effects.Dispose();
         _sky.Dispose();
         if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+        if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
         _shadowMap?.Dispose();
         _lit.Dispose();
         _textures.Dispose();

@@ -16,6 +16,12 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 500f;
     public float Depth { get; set; }
 
+    /// <summary>
+    /// A picture-in-picture camera: drawn after the main view into this part of the window (x, y, width, height
+    /// as shares of the window, from the top left). Null for a main camera. An inset camera never becomes the main one.
+    /// </summary>
+    public ViewInset? Inset { get; set; }
+
     /// <summary>Grows each time a camera is enabled; breaks ties between cameras of equal depth.</summary>
     internal long EnableOrder { get; private set; }
 
@@ -33,7 +39,7 @@ public sealed class Camera : Component
         Camera? best = null;
         // The enabled cameras are kept as they are enabled and disabled: no walk of the hierarchy per call.
         foreach (var camera in runtime.EnabledCameras)
-            if (camera.IsActiveAndEnabled && (best == null || camera.Outranks(best))) best = camera;
+            if (camera.Inset == null && camera.IsActiveAndEnabled && (best == null || camera.Outranks(best))) best = camera;
         return best;
     }
 
@@ -65,3 +71,6 @@ public sealed class Camera : Component
     /// <summary>True when this camera should be drawn with instead of <paramref name="other"/>.</summary>
     internal bool Outranks(Camera other) => Depth != other.Depth ? Depth > other.Depth : EnableOrder > other.EnableOrder;
 }
+
+/// <summary>A part of the window as shares of its width and height, from the top left corner.</summary>
+public readonly record struct ViewInset(float X, float Y, float Width, float Height);

@@ -20,6 +20,8 @@ public sealed class RenderQueue
     private int _frame;
 
     public Camera? Camera { get; private set; }
+    /// <summary>The picture-in-picture camera drawn over the main view, if one is enabled.</summary>
+    public Camera? InsetCamera { get; private set; }
     public Light? Sun { get; private set; }
     public RenderEnvironment Environment { get; private set; } = RenderEnvironment.Default;
     public IReadOnlyList<MeshRenderer> Opaque => _opaque;
@@ -45,6 +47,7 @@ public sealed class RenderQueue
         _signs.Clear();
         _debugLines.Clear();
         Camera = null;
+        InsetCamera = null;
         Sun = null;
         Environment = RenderEnvironment.Default;
         ObjectCount = 0;
@@ -81,7 +84,10 @@ public sealed class RenderQueue
                     if (renderer.DrawnMaterial.IsTransparent) _transparent.Add((renderer, 0f));
                     else _opaque.Add(renderer);
                     break;
-                case Camera camera when Camera == null || camera.Outranks(Camera):
+                case Camera { Inset: not null } inset when InsetCamera == null || inset.Outranks(InsetCamera):
+                    InsetCamera = inset;
+                    break;
+                case Camera { Inset: null } camera when Camera == null || camera.Outranks(Camera):
                     Camera = camera;
                     break;
                 case Light light when Sun == null:

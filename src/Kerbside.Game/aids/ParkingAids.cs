@@ -30,6 +30,7 @@ public sealed class ParkingAids
         Sensors(hud);
         _runtime.CreateObject("Guide Lines").AddComponent<GuideLines>().level = _pa;
         Map(hud, carPark);
+        _runtime.CreateObject("Rear Camera").AddComponent<RearCamera>().level = _pa;
     }
 
     /// <summary>The mini-map on the left, under the alignment read-out.</summary>

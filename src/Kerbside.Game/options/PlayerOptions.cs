@@ -76,6 +76,8 @@ public sealed record AidOptions
     public bool GuideLines { get; init; } = true;
     /// <summary>The small map of the deck round the car.</summary>
     public bool MiniMap { get; init; } = true;
+    /// <summary>The picture from the rear bumper while reversing.</summary>
+    public bool RearCamera { get; init; } = true;
 }
 
 /// <summary>

@@ -140,6 +140,7 @@ public static class SettingsCatalogue
             new SwitchItem("DISTANCE SENSORS", o => o.Aids.Sensors, (o, v) => o with { Aids = o.Aids with { Sensors = v } }),
             new SwitchItem("GUIDE LINES", o => o.Aids.GuideLines, (o, v) => o with { Aids = o.Aids with { GuideLines = v } }),
             new SwitchItem("MINI-MAP", o => o.Aids.MiniMap, (o, v) => o with { Aids = o.Aids with { MiniMap = v } }),
+            new SwitchItem("REAR CAMERA", o => o.Aids.RearCamera, (o, v) => o with { Aids = o.Aids with { RearCamera = v } }),
         ]),
         new("DISPLAY",
         [

@@ -17,7 +17,7 @@ public sealed class AidsOutcomeTests
         AutopilotOutcome Attempt(bool aids)
         {
             var play = new AutopilotPlay(mode, subMode, level);
-            GameOptions.For(play.Runtime).Change(o => o with { Aids = new AidOptions { Alignment = aids, Sensors = aids, GuideLines = aids, MiniMap = aids } });
+            GameOptions.For(play.Runtime).Change(o => o with { Aids = new AidOptions { Alignment = aids, Sensors = aids, GuideLines = aids, MiniMap = aids, RearCamera = aids } });
             return play.Play();
         }
 

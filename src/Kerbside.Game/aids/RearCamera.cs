@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Options;
+using Kerbside.Game.Play;
+
+namespace Kerbside.Game.Aids;
+
+/// <summary>
+/// The reversing camera: while the car is in reverse, a picture in picture from the rear bumper, looking back
+/// and down, in the bottom middle of the window between the steering and the pedals. The guide lines and the
+/// sensor arcs are on the ground, so they show in it as in the main view.
+/// </summary>
+public sealed class RearCamera : Component
+{
+    /// <summary>Where the picture sits: shares of the window from the top left.</summary>
+    public static readonly ViewInset Place = new(0.27f, 0.56f, 0.40f, 0.40f);
+    public const float PitchDownDegrees = 28f;
+
+    public PlayArea? level;
+    private GameObject? _eye;
+
+    /// <summary>The inset camera (its object is active only while the picture shows).</summary>
+    public Camera? View { get; private set; }
+
+    protected override void Awake()
+    {
+        _eye = Runtime.CreateObject("Rear Camera Eye", Transform);
+        View = _eye.AddComponent(new Camera { FieldOfView = 90f, NearClip = 0.05f, FarClip = 120f, Inset = Place });
+        _eye.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        var car = level?.PlayerController;
+        var shown = GameOptions.For(Runtime).Current.Aids.RearCamera && car != null && !level!.GameOver && car.dashboard.Reversing;
+        if (_eye == null) return;
+        if (_eye.ActiveSelf != shown) _eye.SetActive(shown);
+        if (!shown) return;
+
+        var (sensors, heights) = ParkingSensors.SensorsOf(car!);
+        // The rear bumper's middle, at the top of the bumper (the upper ray height), looking back and down.
+        var bumper = (sensors[5].Position + sensors[6].Position) / 2f + new Vector3(0f, heights[^1], -0.05f);
+        var rotation = car!.Transform.Rotation * Quaternion.CreateFromYawPitchRoll(MathF.PI, PitchDownDegrees * MathF.PI / 180f, 0f);
+        _eye.Transform.SetPositionAndRotation(car.Transform.TransformPoint(bumper), rotation);
+    }
+}
