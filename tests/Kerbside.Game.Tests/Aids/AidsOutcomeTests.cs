@@ -5,6 +5,7 @@ using Kerbside.Game.Tests.Proof;
 namespace Kerbside.Game.Tests.Aids;
 
 [Collection(AnalyticsState.Name)]
+[Trait("Kind", "EndToEnd")]
 public sealed class AidsOutcomeTests
 {
     /// <summary>The same attempt with every aid on and every aid off ends alike, to the hundredth on the clock.</summary>

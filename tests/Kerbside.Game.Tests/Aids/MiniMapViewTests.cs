@@ -3,6 +3,7 @@ using Kerbside.Game.Aids;
 
 namespace Kerbside.Game.Tests.Aids;
 
+[Trait("Kind", "Unit")]
 public sealed class MiniMapViewTests
 {
     // A 60 m map 180 px wide round a car at (10, 0, 20): 3 px a metre, north up, y down on the map.

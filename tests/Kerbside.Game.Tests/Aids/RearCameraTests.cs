@@ -6,6 +6,7 @@ using Kerbside.Game.Tests.Play;
 namespace Kerbside.Game.Tests.Aids;
 
 [Collection(AnalyticsState.Name)]
+[Trait("Kind", "Scene")]
 public sealed class RearCameraTests
 {
     [Fact]
