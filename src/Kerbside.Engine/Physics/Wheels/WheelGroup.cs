@@ -5,9 +5,16 @@ namespace Kerbside.Engine.Physics;
 /// <summary>The wheels of one rigid body, solved together, and the body's parking hold.</summary>
 internal sealed class WheelGroup
 {
-    public WheelGroup(RigidBody body) => Body = body;
+    public WheelGroup(RigidBody body, GroundFilter ground)
+    {
+        Body = body;
+        Ground = ground;
+    }
 
     public RigidBody Body { get; }
+
+    /// <summary>The filter the wheels' ground casts use, made once for the body.</summary>
+    public GroundFilter Ground { get; }
     public List<WheelState> Wheels { get; } = new();
 
     /// <summary>True while the stopped, braked car is held at its anchors.</summary>
