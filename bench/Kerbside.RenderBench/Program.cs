@@ -28,13 +28,14 @@ public static class Program
             case "headless": return HeadlessLevels.Run(game);
             case "startup": return StartUp.Run(game);
             case "demo": return Demo(frames);
+            case "aids": return AidsBench.Run(frames);
             case "all":
                 var status = RunChild("render", frames);
                 status |= RunChild("frame", frames);
                 status |= StartUp.Run(game);
                 return status;
             default:
-                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|all] [FRAMES]");
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES]");
                 return what is "-h" or "--help" ? 0 : 2;
         }
     }

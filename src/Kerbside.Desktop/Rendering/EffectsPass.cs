@@ -61,7 +61,7 @@ internal sealed class EffectsPass : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Vector3 cameraRight, Vector3 cameraUp)
+    public void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Vector3 cameraAt, Vector3 cameraRight, Vector3 cameraUp)
     {
         ParticlesDrawn = 0;
         if (emitters.Count == 0) return;
@@ -80,7 +80,9 @@ internal sealed class EffectsPass : IDisposable
                 var half = p.CurrentSize * 0.5f;
                 var right = cameraRight * half;
                 var up = cameraUp * half;
-                var color = p.CurrentColor.ToRaylib();
+                var fade = ParticleFade.NearCamera(Vector3.Distance(p.Position, cameraAt));
+                if (fade <= 0f) continue;
+                var color = Tint(p.CurrentColor, fade);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin((int)DrawMode.Quads);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);

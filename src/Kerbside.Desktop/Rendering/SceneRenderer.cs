@@ -182,7 +182,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
 
-        _effects.DrawParticles(_queue.Emitters, camera.Transform.Right, camera.Transform.Up);
+        _effects.DrawParticles(_queue.Emitters, camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
         DrawDebugLines();
         End3D();
         _signs.Forget(_queue.Signs);

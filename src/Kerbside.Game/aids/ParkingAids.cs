@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Content;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 
@@ -23,12 +24,70 @@ public sealed class ParkingAids
     }
 
     /// <summary>Everything the aids show, built under the driving display <paramref name="hud"/>.</summary>
-    public void Build(Transform hud)
+    public void Build(Transform hud, CarPark? carPark)
     {
         AlignmentPanel(hud);
         Sensors(hud);
         _runtime.CreateObject("Guide Lines").AddComponent<GuideLines>().level = _pa;
+        Map(hud, carPark);
     }
+
+    /// <summary>The mini-map on the left, under the alignment read-out.</summary>
+    public MiniMap Map(Transform hud, CarPark? carPark)
+    {
+        const float side = 170f;
+        var frame = _ui.CreateImage("Mini Map", hud, new Color(14, 20, 30, 215), new Vector2(side, side + 22f));
+        frame.Shape = ImageShape.RoundedRectangle;
+        frame.CornerRadius = 12f;
+        frame.RaycastTarget = false;
+        frame.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(18f, 278f), new Vector2(side, side + 22f));
+        var caption = _ui.CreateLabel("Deck", frame.Transform, "", 13f, FontWeight.Bold);
+        caption.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 3f), new Vector2(0f, 18f));
+        var area = _runtime.CreateObject("Map Area", frame.Transform).AddComponent<RectTransform>();
+        area.SetAnchor(AnchorPreset.Bottom).Place(Vector2.Zero, new Vector2(side, side));
+
+        RectTransform Mark(string name, Color colour, Vector2 size, Texture? picture = null, ImageShape shape = ImageShape.Rectangle)
+        {
+            var image = _ui.CreateImage(name, area.Transform, colour, size);
+            image.RaycastTarget = false;
+            image.Shape = shape;
+            if (picture != null) image.Texture = picture;
+            image.RectTransform.SetAnchor(AnchorPreset.Center);
+            image.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            image.RectTransform.Place(Vector2.Zero, size);
+            return image.RectTransform;
+        }
+
+        var map = _runtime.CreateObject("Mini Map View", hud).AddComponent<MiniMap>();
+        map.level = _pa;
+        map.carPark = carPark;
+        map.panel = frame.GameObject;
+        map.side = side;
+        map.deckText = caption;
+        map.ramps = Enumerable.Range(0, 4).Select(i => (RectTransform?)Mark($"Ramp {i}", new Color(120, 140, 170, 160), new Vector2(10f, 20f))).ToArray();
+        map.bay = Mark("Bay", new Color(60, 150, 255, 230), new Vector2(8f, 14f), BayPicture.Value);
+        map.traffic = Enumerable.Range(0, 8).Select(i => (RectTransform?)Mark($"Traffic {i}", new Color(235, 90, 70), new Vector2(6f, 12f))).ToArray();
+        map.checkPoint = Mark("Check Point", new Color(255, 214, 64), new Vector2(10f, 10f), shape: ImageShape.Round);
+        map.car = Mark("Car", Color.White, new Vector2(14f, 18f), CarArrow.Value);
+        return map;
+    }
+
+    /// <summary>The bay: its outline with a bar across the end a parked car's nose points to.</summary>
+    private static readonly Lazy<Texture> BayPicture = new(() =>
+    {
+        var c = new PixelCanvas(32, 64);
+        c.Fill(Shape.Rect(0f, 0f, 32f, 64f), new Color(255, 255, 255, 110));
+        c.Fill(Shape.Rect(0f, 0f, 32f, 12f), Color.White);
+        return c.ToTexture("map-bay");
+    });
+
+    /// <summary>The car: an arrow pointing the way it faces.</summary>
+    private static readonly Lazy<Texture> CarArrow = new(() =>
+    {
+        var c = new PixelCanvas(32, 40);
+        c.Fill(Shape.Polygon(new Vector2(16, 0), new Vector2(30, 40), new Vector2(16, 35), new Vector2(2, 40)), Color.White);
+        return c.ToTexture("map-car");
+    });
 
     /// <summary>The sensors, their beeps and the car icon with its arcs, on the right above the speed read-out.</summary>
     public ParkingSensors Sensors(Transform hud)

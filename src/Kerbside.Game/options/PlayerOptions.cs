@@ -74,6 +74,8 @@ public sealed record AidOptions
     public bool Sensors { get; init; } = true;
     /// <summary>The predicted wheel tracks drawn on the ground.</summary>
     public bool GuideLines { get; init; } = true;
+    /// <summary>The small map of the deck round the car.</summary>
+    public bool MiniMap { get; init; } = true;
 }
 
 /// <summary>

@@ -139,6 +139,7 @@ public static class SettingsCatalogue
             new SwitchItem("BAY ALIGNMENT", o => o.Aids.Alignment, (o, v) => o with { Aids = o.Aids with { Alignment = v } }),
             new SwitchItem("DISTANCE SENSORS", o => o.Aids.Sensors, (o, v) => o with { Aids = o.Aids with { Sensors = v } }),
             new SwitchItem("GUIDE LINES", o => o.Aids.GuideLines, (o, v) => o with { Aids = o.Aids with { GuideLines = v } }),
+            new SwitchItem("MINI-MAP", o => o.Aids.MiniMap, (o, v) => o with { Aids = o.Aids with { MiniMap = v } }),
         ]),
         new("DISPLAY",
         [

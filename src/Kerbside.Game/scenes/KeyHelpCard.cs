@@ -13,7 +13,9 @@ namespace Kerbside.Game.Scenes;
 public sealed class KeyHelpCard : Component
 {
     public const string ObjectName = "Key Help";
-    private static readonly Color Glass = new(14, 20, 30, 215);
+    // Dense enough that the speed read-out and the parking sensors under the pause panel's card do not show
+    // through its lines, as the driving display's own panels are.
+    private static readonly Color Glass = PlayHud.Glass;
 
     /// <summary>The keys label of each line, in line order.</summary>
     public Label?[] keys = [];

@@ -46,6 +46,7 @@ public class SettingsStoreTests : IDisposable
             Driving = o.Driving with { AutoReverse = false, PadDeadZone = 0.3f, InvertSteering = true },
             Graphics = GraphicsOptions.Preset(GraphicsQuality.Low),
             Camera = o.Camera with { FieldOfView = 75f, DefaultView = 2 },
+            Aids = new AidOptions { Alignment = false, GuideLines = false },
             UiScalePercent = 125,
             OnScreenControls = Kerbside.Vehicle.OnScreenControlsVisibility.NeverShown,
             Window = o.Window with { Width = 1600, Height = 900, VSync = false },

@@ -57,6 +57,25 @@ public sealed class AlignmentReadoutTests
         Assert.Equal(mayCount, greenFrames > 0);
     }
 
+    [Fact]
+    public void Switched_off_the_readout_hides_and_the_parking_check_fills_the_bar_all_the_same()
+    {
+        var f = new PlayAreaFixture(new PlaySetup { SubMode = 2 }).Start();
+        var panel = f.Runtime.CreateObject("Panel");
+        var readout = f.Runtime.CreateObject("Readout").AddComponent<AlignmentReadout>();
+        readout.level = f.PA;
+        readout.panel = panel;
+        Game.Options.GameOptions.For(f.Runtime).Change(o => o with { Aids = o.Aids with { Alignment = false } });
+        f.PassAllCheckPoints();
+        Stand(f, "BBBB");
+
+        f.Seconds(0.5f);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.False(readout.Green);
+        Assert.InRange(f.Contacts.FillBar!.FillAmount, 0.2f, 0.3f);
+    }
+
     private static bool ParkingHeadingOk(int turnAround, float heading) => Game.State.ParkingHeading.Qualifies(turnAround, (int)heading);
 
     private static void Stand(PlayAreaFixture f, string pose)
