@@ -37,6 +37,10 @@ internal sealed class WheelState
     public Quaternion RotationInBody;
     public float Radius;
     public float Travel;
+
+    // The steering turn, made again only when the angle changes.
+    public float SteerDegrees = float.NaN;
+    public Quaternion Steer = Quaternion.Identity;
     public bool HasGround;
     public Vector3 GroundVelocity;
 

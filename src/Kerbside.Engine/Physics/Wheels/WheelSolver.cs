@@ -18,7 +18,7 @@ namespace Kerbside.Engine.Physics;
 /// </summary>
 internal sealed class WheelSolver
 {
-    private const int Iterations = 4;
+    private const int Iterations = 3;               // a fourth pass moves a car by under 2 mm in 20 s of driving
     private const float HoldSpeed = 0.05f;          // m/s and rad/s below which a braked car is held
     private const float HoldReleaseSpeed = 0.25f;   // m/s above which a held car is no longer held
     private const float HoldBrakeTorque = 100f;     // total brake torque that counts as braked, N·m
@@ -287,8 +287,12 @@ internal sealed class WheelSolver
         w.Contact = origin + down * distance;
         w.Arm = w.Contact - position;
         w.Normal = n;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.steerAngle * MathF.PI / 180f);
-        var heading = Vector3.Transform(Vector3.UnitZ, rotation * w.RotationInBody * steer);
+        if (wheel.steerAngle != w.SteerDegrees)
+        {
+            w.SteerDegrees = wheel.steerAngle;
+            w.Steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.steerAngle * MathF.PI / 180f);
+        }
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation * w.RotationInBody * w.Steer);
         var forward = heading - n * Vector3.Dot(heading, n);
         w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
         w.Side = Vector3.Cross(n, w.Forward);
