@@ -36,6 +36,40 @@ public class GroundAndContactTests
         Assert.True(car.Root.Transform.Position.Y < 0.5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]      // every wheel over a corner where six triangles meet
+    [InlineData(0f, 0.37f)]   // every wheel over an edge shared by two triangles
+    [InlineData(0.21f, 0f)]
+    public void Wheels_over_the_shared_edges_of_a_triangle_floor_stand_on_it(float offsetX, float offsetZ)
+    {
+        var w = new CarWorld();
+        var definition = CarDefinitions.Hatchback;
+        // The floor's grid lines run exactly under the wheels of a car standing at the offset.
+        float[] xs = { -20f, -definition.Track / 2f, 0f, definition.Track / 2f, 20f };
+        float[] zs = { -20f, -definition.WheelBase / 2f, 0f, definition.WheelBase / 2f, 20f };
+        var corners = new List<Vector3>();
+        var indices = new List<int>();
+        for (var i = 0; i + 1 < xs.Length; i++)
+            for (var j = 0; j + 1 < zs.Length; j++)
+            {
+                var first = corners.Count;
+                corners.Add(new Vector3(xs[i] + offsetX, 0f, zs[j] + offsetZ));
+                corners.Add(new Vector3(xs[i] + offsetX, 0f, zs[j + 1] + offsetZ));
+                corners.Add(new Vector3(xs[i + 1] + offsetX, 0f, zs[j] + offsetZ));
+                corners.Add(new Vector3(xs[i + 1] + offsetX, 0f, zs[j + 1] + offsetZ));
+                indices.AddRange(new[] { first, first + 1, first + 2, first + 2, first + 1, first + 3 });
+            }
+        w.Runtime.CreateObject("Floor").AddComponent<MeshCollider>().SetTriangles(corners, indices);
+        var car = w.Car(definition, new Vector3(offsetX, 0.05f, offsetZ), controller: false);
+
+        w.Seconds(1f);
+        w.Seconds(2f, () =>
+        {
+            foreach (var wheel in car.Wheels) Assert.True(wheel.isGrounded, $"{wheel.GameObject.Name} fell through an edge");
+        });
+        Assert.InRange(car.Root.Transform.Position.Y, -0.02f, 0.1f);
+    }
+
     [Fact]
     public void A_trigger_on_the_ground_is_seen_by_a_ray_but_the_wheel_stands_on_the_solid_ground()
     {

@@ -5,9 +5,16 @@ namespace Kerbside.Engine.Physics;
 /// <summary>The wheels of one rigid body, solved together, and the body's parking hold.</summary>
 internal sealed class WheelGroup
 {
-    public WheelGroup(RigidBody body) => Body = body;
+    public WheelGroup(RigidBody body, GroundFilter ground)
+    {
+        Body = body;
+        Ground = ground;
+    }
 
     public RigidBody Body { get; }
+
+    /// <summary>The filter the wheels' ground casts use, made once for the body.</summary>
+    public GroundFilter Ground { get; }
     public List<WheelState> Wheels { get; } = new();
 
     /// <summary>True while the stopped, braked car is held at its anchors.</summary>
@@ -30,6 +37,10 @@ internal sealed class WheelState
     public Quaternion RotationInBody;
     public float Radius;
     public float Travel;
+
+    // The steering turn, made again only when the angle changes.
+    public float SteerDegrees = float.NaN;
+    public Quaternion Steer = Quaternion.Identity;
     public bool HasGround;
     public Vector3 GroundVelocity;
 
