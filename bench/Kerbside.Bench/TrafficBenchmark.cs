@@ -1,4 +1,3 @@
-using Kerbside.Game.State;
 using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine;
@@ -6,6 +5,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Content;
 using Kerbside.Game.Rewind;
+using Kerbside.Game.State;
 using Kerbside.Game.Traffic;
 using Kerbside.Vehicle;
 

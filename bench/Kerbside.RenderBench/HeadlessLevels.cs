@@ -19,30 +19,30 @@ internal static partial class HeadlessLevels
         try
         {
             for (var mode = 1; mode <= 3; mode++)
-            for (var level = 1; level <= 10; level++)
-            {
-                var clock = Stopwatch.StartNew();
-                var (status, output) = StartUp.RunGame(game, folder, "--headless", "--network", "online", "--ads", "unavailable",
-                    "--data-dir", Path.Combine(folder, "data"), "--level", $"{mode}", "1", $"{level}", "--autoplay", "--exit-when-done");
-                var wall = clock.Elapsed.TotalSeconds;
-                var match = HeadlessRun().Match(output);
-                if (!match.Success) return PlayBench.Fail($"level {mode}-{level} printed no frame count (status {status})");
-                var frames = long.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
-                var run = double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
-                var played = frames / 60.0;
-                gameSeconds += played;
-                processSeconds += wall;
-                runSeconds += run;
-                levels.Add(new Dictionary<string, object>
+                for (var level = 1; level <= 10; level++)
                 {
-                    ["level"] = $"{mode}-1-{level}",
-                    ["won"] = status == 0,
-                    ["game_s"] = PlayBench.Round(played),
-                    ["process_s"] = PlayBench.Round(wall),
-                    ["realtime_x"] = Math.Round(played / wall, 1),
-                    ["realtime_x_started"] = Math.Round(played / Math.Max(run, 1e-6), 1),
-                });
-            }
+                    var clock = Stopwatch.StartNew();
+                    var (status, output) = StartUp.RunGame(game, folder, "--headless", "--network", "online", "--ads", "unavailable",
+                        "--data-dir", Path.Combine(folder, "data"), "--level", $"{mode}", "1", $"{level}", "--autoplay", "--exit-when-done");
+                    var wall = clock.Elapsed.TotalSeconds;
+                    var match = HeadlessRun().Match(output);
+                    if (!match.Success) return PlayBench.Fail($"level {mode}-{level} printed no frame count (status {status})");
+                    var frames = long.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+                    var run = double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
+                    var played = frames / 60.0;
+                    gameSeconds += played;
+                    processSeconds += wall;
+                    runSeconds += run;
+                    levels.Add(new Dictionary<string, object>
+                    {
+                        ["level"] = $"{mode}-1-{level}",
+                        ["won"] = status == 0,
+                        ["game_s"] = PlayBench.Round(played),
+                        ["process_s"] = PlayBench.Round(wall),
+                        ["realtime_x"] = Math.Round(played / wall, 1),
+                        ["realtime_x_started"] = Math.Round(played / Math.Max(run, 1e-6), 1),
+                    });
+                }
         }
         finally
         {

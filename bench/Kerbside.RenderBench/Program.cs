@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Kerbside.RenderBench.Demo;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
+using Kerbside.RenderBench.Demo;
 using Raylib_cs;
 
 namespace Kerbside.RenderBench;

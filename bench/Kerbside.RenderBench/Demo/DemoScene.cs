@@ -1,9 +1,9 @@
-using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.UI;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
+using Kerbside.Vehicle;
 using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.RenderBench.Demo;
@@ -186,7 +186,13 @@ public static class DemoScene
         var right = runtime.CreateObject("Skid Marks Right").AddComponent(new SkidTrail { FadeSeconds = 40f });
         var driver = player.Root.AddComponent(new CircleDriver
         {
-            Car = player, Centre = new Vector3(-11.5f, 0f, -24f), Radius = 6.5f, Speed = 5.5f, StartDegrees = 60f, LeftMark = left, RightMark = right,
+            Car = player,
+            Centre = new Vector3(-11.5f, 0f, -24f),
+            Radius = 6.5f,
+            Speed = 5.5f,
+            StartDegrees = 60f,
+            LeftMark = left,
+            RightMark = right,
         });
         // Lay down the marks of the last lap so the first frame already shows them.
         for (var t = -7f; t <= 0f; t += 0.05f) driver.Place(t);

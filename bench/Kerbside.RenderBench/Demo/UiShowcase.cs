@@ -1,8 +1,8 @@
-using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Audio.Synthesis;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.RenderBench.Demo;

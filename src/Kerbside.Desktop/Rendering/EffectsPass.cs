@@ -1,7 +1,7 @@
-using Kerbside.Desktop.UI;
 using System.Numerics;
-using Raylib_cs;
+using Kerbside.Desktop.UI;
 using Kerbside.Engine.Rendering;
+using Raylib_cs;
 
 namespace Kerbside.Desktop.Rendering;
 

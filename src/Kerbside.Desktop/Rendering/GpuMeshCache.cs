@@ -1,5 +1,5 @@
-using Kerbside.Desktop.UI;
 using System.Numerics;
+using Kerbside.Desktop.UI;
 using Raylib_cs;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 using GpuMesh = Raylib_cs.Mesh;

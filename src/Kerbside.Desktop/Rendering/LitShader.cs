@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Kerbside.Engine.Rendering;
+using Raylib_cs;
 
 namespace Kerbside.Desktop.Rendering;
 

@@ -1,11 +1,11 @@
-using Kerbside.Desktop.UI;
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
+using Kerbside.Desktop.UI;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+using Raylib_cs;
 using EngineCamera = Kerbside.Engine.Rendering.Camera;
+using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 
 namespace Kerbside.Desktop.Rendering;
 

@@ -99,15 +99,15 @@ public static class CommandLine
                 case "--fullscreen": NoValue(); result = result with { Fullscreen = true }; break;
                 case "--headless": NoValue(); result = result with { Headless = true }; break;
                 case "--autoplay":
-                {
-                    var keys = inlineValue != null
-                        ? inlineValue.Equals("keys", StringComparison.OrdinalIgnoreCase) ? true
-                            : throw new CommandLineException($"--autoplay: '{inlineValue}' is not keys")
-                        : i + 1 < args.Count && args[i + 1].Equals("keys", StringComparison.OrdinalIgnoreCase);
-                    if (keys && inlineValue == null) i++;
-                    result = result with { Autoplay = true, AutoplayKeys = keys };
-                    break;
-                }
+                    {
+                        var keys = inlineValue != null
+                            ? inlineValue.Equals("keys", StringComparison.OrdinalIgnoreCase) ? true
+                                : throw new CommandLineException($"--autoplay: '{inlineValue}' is not keys")
+                            : i + 1 < args.Count && args[i + 1].Equals("keys", StringComparison.OrdinalIgnoreCase);
+                        if (keys && inlineValue == null) i++;
+                        result = result with { Autoplay = true, AutoplayKeys = keys };
+                        break;
+                    }
                 case "--exit-when-done": NoValue(); result = result with { ExitWhenDone = true }; break;
                 case "--debug-routes": NoValue(); result = result with { DebugRoutes = true }; break;
                 case "--record": result = result with { RecordPath = UsablePath(arg, Value("a file name")) }; break;

@@ -60,9 +60,15 @@ public sealed class GameBootstrap : IDisposable
         var services = Services.Services;
         ApplyVehicleSettings(_runtime, _options);
         GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = services },
-            new PlayAreaSceneSettings { Services = services, Autoplay = _options.Autoplay,
-                AutoplayStyle = _options.AutoplayKeys ? AutopilotStyle.Keys : AutopilotStyle.Analogue, ExitWhenDone = _options.ExitWhenDone,
-                ReplayFolder = Path.Combine(_options.DataDir, Kerbside.Game.Replay.ReplayLibrary.FolderName), RecordFile = _options.RecordPath });
+            new PlayAreaSceneSettings
+            {
+                Services = services,
+                Autoplay = _options.Autoplay,
+                AutoplayStyle = _options.AutoplayKeys ? AutopilotStyle.Keys : AutopilotStyle.Analogue,
+                ExitWhenDone = _options.ExitWhenDone,
+                ReplayFolder = Path.Combine(_options.DataDir, Kerbside.Game.Replay.ReplayLibrary.FolderName),
+                RecordFile = _options.RecordPath
+            });
         StartScene.Register(_runtime, services);
         if (_options.Level is { } level)
         {

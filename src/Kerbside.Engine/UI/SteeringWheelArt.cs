@@ -16,36 +16,36 @@ public static class SteeringWheelArt
         var rHub = size * 0.13f;
         var spoke = size * 0.05f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float rim = 0, body = 0, mark = 0;
-            for (var sy = 0; sy < samples; sy++)
-            for (var sx = 0; sx < samples; sx++)
+            for (var x = 0; x < size; x++)
             {
-                var px = x + (sx + 0.5f) / samples - c;
-                var py = y + (sy + 0.5f) / samples - c;
-                var r = MathF.Sqrt(px * px + py * py);
-                var onRim = r <= rOuter && r >= rInner;
-                var angle = MathF.Atan2(px, -py) * 180f / MathF.PI; // 0 at the top, clockwise
-                if (onRim && MathF.Abs(angle) < 9f) mark++;
-                else if (onRim) rim++;
-                else if (r < rInner && (r <= rHub || IsOnSpoke(px, py, spoke))) body++;
+                float rim = 0, body = 0, mark = 0;
+                for (var sy = 0; sy < samples; sy++)
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var px = x + (sx + 0.5f) / samples - c;
+                        var py = y + (sy + 0.5f) / samples - c;
+                        var r = MathF.Sqrt(px * px + py * py);
+                        var onRim = r <= rOuter && r >= rInner;
+                        var angle = MathF.Atan2(px, -py) * 180f / MathF.PI; // 0 at the top, clockwise
+                        if (onRim && MathF.Abs(angle) < 9f) mark++;
+                        else if (onRim) rim++;
+                        else if (r < rInner && (r <= rHub || IsOnSpoke(px, py, spoke))) body++;
+                    }
+                var n = samples * samples;
+                var i = (y * size + x) * 4;
+                // Rim light grey, marker amber, spokes and hub a shade darker; the rim and spokes are a little
+                // see-through so the road shows. Straight (not premultiplied) alpha.
+                var covered = rim + body + mark;
+                if (covered <= 0f) continue;
+                var red = (rim * 226 + body * 190 + mark * 255) / covered;
+                var green = (rim * 230 + body * 196 + mark * 170) / covered;
+                var blue = (rim * 238 + body * 206 + mark * 30) / covered;
+                var opacity = (rim * 0.85f + body * 0.8f + mark) / covered;
+                rgba[i] = (byte)red;
+                rgba[i + 1] = (byte)green;
+                rgba[i + 2] = (byte)blue;
+                rgba[i + 3] = (byte)MathF.Round(covered / n * opacity * 255f);
             }
-            var n = samples * samples;
-            var i = (y * size + x) * 4;
-            // Rim light grey, marker amber, spokes and hub a shade darker; the rim and spokes are a little
-            // see-through so the road shows. Straight (not premultiplied) alpha.
-            var covered = rim + body + mark;
-            if (covered <= 0f) continue;
-            var red = (rim * 226 + body * 190 + mark * 255) / covered;
-            var green = (rim * 230 + body * 196 + mark * 170) / covered;
-            var blue = (rim * 238 + body * 206 + mark * 30) / covered;
-            var opacity = (rim * 0.85f + body * 0.8f + mark) / covered;
-            rgba[i] = (byte)red;
-            rgba[i + 1] = (byte)green;
-            rgba[i + 2] = (byte)blue;
-            rgba[i + 3] = (byte)MathF.Round(covered / n * opacity * 255f);
-        }
         return new Texture(size, size, rgba, "steering-wheel");
     }
 

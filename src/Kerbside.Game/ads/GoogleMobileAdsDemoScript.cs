@@ -1,4 +1,3 @@
-using Kerbside.Game.State;
 using System.Collections;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
@@ -6,6 +5,7 @@ using Kerbside.Engine.Storage;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Promo;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Ads;
 

@@ -140,18 +140,18 @@ public sealed class Autopilot : Component, IDrivingInputSource
                 goto case AutopilotPhase.ChangingGear;
 
             case AutopilotPhase.ChangingGear:
-            {
-                var reverse = p.Runs[_run].Reverse;
-                if (c.changingGear) return hold;
-                if (c.isReversing != reverse)
                 {
-                    if (shiftGear != null) shiftGear(reverse);
-                    else c.ChangeGear(reverse ? -1 : 0);
-                    return hold;
+                    var reverse = p.Runs[_run].Reverse;
+                    if (c.changingGear) return hold;
+                    if (c.isReversing != reverse)
+                    {
+                        if (shiftGear != null) shiftGear(reverse);
+                        else c.ChangeGear(reverse ? -1 : 0);
+                        return hold;
+                    }
+                    phase = AutopilotPhase.Driving;
+                    goto case AutopilotPhase.Driving;
                 }
-                phase = AutopilotPhase.Driving;
-                goto case AutopilotPhase.Driving;
-            }
 
             case AutopilotPhase.Driving:
                 return Drive(c, p);
@@ -289,40 +289,40 @@ public sealed class Autopilot : Component, IDrivingInputSource
                 goto case AutopilotPhase.ChangingGear;
 
             case AutopilotPhase.ChangingGear:
-            {
-                var reverse = p.Runs[_run].Reverse;
-                if (c.selectedGear < 0 != reverse || c.changingGear)
                 {
-                    if (!c.pedalsChooseDirection)
+                    var reverse = p.Runs[_run].Reverse;
+                    if (c.selectedGear < 0 != reverse || c.changingGear)
                     {
-                        // Without the automatic change the player clicks the gear button.
-                        if (!c.changingGear) { if (shiftGear != null) shiftGear(reverse); else c.ChangeGear(reverse ? -1 : 0); }
-                        return parkedHold;
+                        if (!c.pedalsChooseDirection)
+                        {
+                            // Without the automatic change the player clicks the gear button.
+                            if (!c.changingGear) { if (shiftGear != null) shiftGear(reverse); else c.ChangeGear(reverse ? -1 : 0); }
+                            return parkedHold;
+                        }
+                        // Holding the key of the way to go at a standstill puts that gear in.
+                        return new DrivingKeys(!reverse, reverse, false, false, false);
                     }
-                    // Holding the key of the way to go at a standstill puts that gear in.
-                    return new DrivingKeys(!reverse, reverse, false, false, false);
+                    phase = AutopilotPhase.Driving;
+                    goto case AutopilotPhase.Driving;
                 }
-                phase = AutopilotPhase.Driving;
-                goto case AutopilotPhase.Driving;
-            }
 
             case AutopilotPhase.Driving:
                 return DriveKeys(c, p);
 
             case AutopilotPhase.Stopping:
-            {
-                var reversing = c.isReversing;
-                if (MathF.Abs(c.forwardSpeed) > StoppedSpeed) return new DrivingKeys(reversing, !reversing, false, false, true);
-                if (_run + 1 < p.Runs.Count)
                 {
-                    _run++;
-                    _progress = p.Runs[_run].Start;
-                    phase = AutopilotPhase.ChangingGear;
+                    var reversing = c.isReversing;
+                    if (MathF.Abs(c.forwardSpeed) > StoppedSpeed) return new DrivingKeys(reversing, !reversing, false, false, true);
+                    if (_run + 1 < p.Runs.Count)
+                    {
+                        _run++;
+                        _progress = p.Runs[_run].Start;
+                        phase = AutopilotPhase.ChangingGear;
+                        return parkedHold;
+                    }
+                    phase = AutopilotPhase.Parked;
                     return parkedHold;
                 }
-                phase = AutopilotPhase.Parked;
-                return parkedHold;
-            }
 
             default:
                 return parkedHold;

@@ -327,7 +327,8 @@ public static class CarParkBuilder
         {
             var width = MathF.Max(1.2f, 0.28f * text.Length);
             _pieces.Add(new CarParkPiece(NextId(deck, "sign"), PieceKind.Sign, deck, centre, new Vector3(width, 0.5f, 0.05f),
-                Kerbside.Engine.EulerAngleMath.Wrap360(facing), "sign", colour) { Text = text });
+                Kerbside.Engine.EulerAngleMath.Wrap360(facing), "sign", colour)
+            { Text = text });
         }
 
         private void Add(PieceKind kind, int deck, string name, Vector3 centre, Vector3 size, float heading, string material, Kerbside.Engine.Rendering.Color colour, float pitch = 0f) =>

@@ -1,5 +1,5 @@
-using Kerbside.Engine.Rendering;
 using System.Numerics;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Content;
 

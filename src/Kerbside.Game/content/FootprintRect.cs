@@ -1,5 +1,5 @@
-using Kerbside.Vehicle;
 using System.Numerics;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Content;
 

@@ -1,6 +1,6 @@
+using System.Numerics;
 using Kerbside.Game.State;
 using Kerbside.Vehicle;
-using System.Numerics;
 
 namespace Kerbside.Game.Content;
 

@@ -1,6 +1,6 @@
-using Kerbside.Vehicle;
 using System.Numerics;
 using System.Text.Json;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Content;
 

@@ -1,5 +1,5 @@
-using Kerbside.Engine.Rendering;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 
 namespace Kerbside.Game.Menu;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Traffic;
 using Kerbside.Vehicle;
+using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Game.Presentation;
 
@@ -76,7 +76,7 @@ public sealed class CarLights : Component
         var pool = runtime.CreateObject(name, model.Root.Transform);
         pool.Transform.LocalPosition = new Vector3(0f, 0.03f, -d.Length / 2f);
         pool.AddComponent(new MeshRenderer(LightPool(d.Width * 1.1f, 1.8f), new Material(colour with { Af = PoolAlpha }, Material.TransparentDiffuseShader) { Specular = 0f })
-            { CastShadows = false });
+        { CastShadows = false });
         pool.SetActive(false);
         return pool;
     }

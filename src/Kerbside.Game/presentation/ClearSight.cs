@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game.Play;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Play;
 
 namespace Kerbside.Game.Presentation;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Play;
 using Kerbside.Vehicle;
-using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Presentation;
 

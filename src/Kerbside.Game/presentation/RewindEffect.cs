@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Rewind;
-using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Presentation;
 

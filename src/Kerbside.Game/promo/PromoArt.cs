@@ -1,8 +1,8 @@
-using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Engine;
-using Texture = Kerbside.Engine.Rendering.Texture;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Texture = Kerbside.Engine.Rendering.Texture;
 
 namespace Kerbside.Game.Promo;
 

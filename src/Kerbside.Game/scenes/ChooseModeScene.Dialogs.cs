@@ -1,6 +1,6 @@
-using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;

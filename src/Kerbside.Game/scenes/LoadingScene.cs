@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
-using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 

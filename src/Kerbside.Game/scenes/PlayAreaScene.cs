@@ -6,8 +6,8 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Autopilot;
 using Kerbside.Game.Content;
-using Kerbside.Game.Play;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewind;
 using Kerbside.Game.State;
@@ -163,7 +163,12 @@ public static class PlayAreaScene
         sound.referenceRpm = PlaySounds.LowOnLoad.ReferenceRpm;
         sound.engine = car.Root.AddComponent(new AudioSource
         {
-            Clip = PlaySounds.LowOnLoad.Clip, Loop = true, Volume = 0f, SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f,
+            Clip = PlaySounds.LowOnLoad.Clip,
+            Loop = true,
+            Volume = 0f,
+            SpatialBlend = 1f,
+            MinDistance = 3f,
+            MaxDistance = 60f,
         });
         if (data.StartTrigger is not { } box) return;
         var trigger = runtime.CreateObject(data.Name + " Start", group);

@@ -3,11 +3,11 @@ using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Audio.Synthesis;
 using Kerbside.Engine.Rendering;
-using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Content;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.State;
 using Kerbside.Vehicle;
+using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Game.Scenes;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Vehicle;
-using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 

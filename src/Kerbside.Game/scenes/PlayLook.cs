@@ -1,10 +1,10 @@
-using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
-using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Content;
 using Kerbside.Game.Presentation;
+using Kerbside.Vehicle;
+using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Menu.Art;
@@ -7,7 +8,6 @@ using Kerbside.Game.Options;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Promo;
-using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Scenes;
 

@@ -1,11 +1,11 @@
-using Kerbside.Engine.Rendering;
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
-using Kerbside.Game.Platform;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Platform;
 using Kerbside.Game.Promo;
 using Kerbside.Game.State;
 

@@ -1,8 +1,8 @@
-using Kerbside.Game.State;
 using System.Collections;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Traffic;
 

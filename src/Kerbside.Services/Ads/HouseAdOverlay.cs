@@ -1,8 +1,8 @@
-using Kerbside.Engine.Rendering;
 using System.Globalization;
 using System.Numerics;
 using Game.Model;
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Promo;

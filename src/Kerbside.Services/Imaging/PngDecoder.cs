@@ -264,56 +264,56 @@ public static class PngDecoder
         switch (h.ColourType)
         {
             case 0:
-            {
-                var (sample, value8) = GraySample(h, row, x);
-                rgba[o] = rgba[o + 1] = rgba[o + 2] = value8;
-                var opaque = trns is not { Length: >= 2 } || BinaryPrimitives.ReadUInt16BigEndian(trns) != sample;
-                rgba[o + 3] = opaque ? (byte)255 : (byte)0;
-                break;
-            }
+                {
+                    var (sample, value8) = GraySample(h, row, x);
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = value8;
+                    var opaque = trns is not { Length: >= 2 } || BinaryPrimitives.ReadUInt16BigEndian(trns) != sample;
+                    rgba[o + 3] = opaque ? (byte)255 : (byte)0;
+                    break;
+                }
             case 2:
-            {
-                var step = h.BitDepth / 8;
-                var i = x * 3 * step;
-                rgba[o] = row[i];
-                rgba[o + 1] = row[i + step];
-                rgba[o + 2] = row[i + 2 * step];
-                var transparent = trns is { Length: >= 6 } && (step == 2
-                    ? BinaryPrimitives.ReadUInt16BigEndian(row.AsSpan(i)) == BinaryPrimitives.ReadUInt16BigEndian(trns)
-                      && BinaryPrimitives.ReadUInt16BigEndian(row.AsSpan(i + 2)) == BinaryPrimitives.ReadUInt16BigEndian(trns.AsSpan(2))
-                      && BinaryPrimitives.ReadUInt16BigEndian(row.AsSpan(i + 4)) == BinaryPrimitives.ReadUInt16BigEndian(trns.AsSpan(4))
-                    : row[i] == trns[1] && row[i + 1] == trns[3] && row[i + 2] == trns[5]);
-                rgba[o + 3] = transparent ? (byte)0 : (byte)255;
-                break;
-            }
+                {
+                    var step = h.BitDepth / 8;
+                    var i = x * 3 * step;
+                    rgba[o] = row[i];
+                    rgba[o + 1] = row[i + step];
+                    rgba[o + 2] = row[i + 2 * step];
+                    var transparent = trns is { Length: >= 6 } && (step == 2
+                        ? BinaryPrimitives.ReadUInt16BigEndian(row.AsSpan(i)) == BinaryPrimitives.ReadUInt16BigEndian(trns)
+                          && BinaryPrimitives.ReadUInt16BigEndian(row.AsSpan(i + 2)) == BinaryPrimitives.ReadUInt16BigEndian(trns.AsSpan(2))
+                          && BinaryPrimitives.ReadUInt16BigEndian(row.AsSpan(i + 4)) == BinaryPrimitives.ReadUInt16BigEndian(trns.AsSpan(4))
+                        : row[i] == trns[1] && row[i + 1] == trns[3] && row[i + 2] == trns[5]);
+                    rgba[o + 3] = transparent ? (byte)0 : (byte)255;
+                    break;
+                }
             case 3:
-            {
-                var index = PackedSample(row, x, h.BitDepth);
-                if (index * 3 + 2 >= palette!.Length) throw new PngFormatException("palette index out of range");
-                rgba[o] = palette[index * 3];
-                rgba[o + 1] = palette[index * 3 + 1];
-                rgba[o + 2] = palette[index * 3 + 2];
-                rgba[o + 3] = trns != null && index < trns.Length ? trns[index] : (byte)255;
-                break;
-            }
+                {
+                    var index = PackedSample(row, x, h.BitDepth);
+                    if (index * 3 + 2 >= palette!.Length) throw new PngFormatException("palette index out of range");
+                    rgba[o] = palette[index * 3];
+                    rgba[o + 1] = palette[index * 3 + 1];
+                    rgba[o + 2] = palette[index * 3 + 2];
+                    rgba[o + 3] = trns != null && index < trns.Length ? trns[index] : (byte)255;
+                    break;
+                }
             case 4:
-            {
-                var step = h.BitDepth / 8;
-                var i = x * 2 * step;
-                rgba[o] = rgba[o + 1] = rgba[o + 2] = row[i];
-                rgba[o + 3] = row[i + step];
-                break;
-            }
+                {
+                    var step = h.BitDepth / 8;
+                    var i = x * 2 * step;
+                    rgba[o] = rgba[o + 1] = rgba[o + 2] = row[i];
+                    rgba[o + 3] = row[i + step];
+                    break;
+                }
             case 6:
-            {
-                var step = h.BitDepth / 8;
-                var i = x * 4 * step;
-                rgba[o] = row[i];
-                rgba[o + 1] = row[i + step];
-                rgba[o + 2] = row[i + 2 * step];
-                rgba[o + 3] = row[i + 3 * step];
-                break;
-            }
+                {
+                    var step = h.BitDepth / 8;
+                    var i = x * 4 * step;
+                    rgba[o] = row[i];
+                    rgba[o + 1] = row[i + step];
+                    rgba[o + 2] = row[i + 2 * step];
+                    rgba[o + 3] = row[i + 3 * step];
+                    break;
+                }
         }
     }
 

@@ -45,8 +45,13 @@ public static class CarDefinitions
         WheelInertia = 2f,
         Handling = new CarHandling
         {
-            DriveWheels = DriveWheels.Rear, TurningCircle = 11.0f, MaxDriveTorque = 2100f, FootBrakeTorque = 1000f,
-            HandbrakeTorque = 2000f, CameraDistance = 7f, CameraHeight = 2.8f,
+            DriveWheels = DriveWheels.Rear,
+            TurningCircle = 11.0f,
+            MaxDriveTorque = 2100f,
+            FootBrakeTorque = 1000f,
+            HandbrakeTorque = 2000f,
+            CameraDistance = 7f,
+            CameraHeight = 2.8f,
         },
     };
 

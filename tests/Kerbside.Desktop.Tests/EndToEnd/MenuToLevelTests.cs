@@ -11,10 +11,10 @@ using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
-using KeyboardKey = Raylib_cs.KeyboardKey;
 using Xunit.Abstractions;
 using static Kerbside.Desktop.Tests.EndToEnd.GameInWindow;
 using static Kerbside.Desktop.Tests.EndToEnd.ScriptStep;
+using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Kerbside.Desktop.Tests.EndToEnd;
 

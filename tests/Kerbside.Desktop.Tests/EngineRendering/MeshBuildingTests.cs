@@ -1,6 +1,6 @@
-using Kerbside.Vehicle;
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Vehicle;
 using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Desktop.Tests.EngineRendering;

@@ -15,10 +15,10 @@ public class UiAnimationTests
         window.GameObject.SetActive(false);
         var animation = container.GameObject.AddComponent<UiAnimation>();
         animation.AddClip(new UiAnimationClip("Setting", 0.3f)
-            { Target = window.RectTransform, ActivateAtStart = true, UseUnscaledTime = unscaled }
+        { Target = window.RectTransform, ActivateAtStart = true, UseUnscaledTime = unscaled }
             .Slide(new Vector2(0, 600), Vector2.Zero).Fade(0f, 1f));
         animation.AddClip(new UiAnimationClip("SettingClose", 0.25f)
-            { Target = window.RectTransform, DeactivateAtEnd = true, UseUnscaledTime = unscaled }
+        { Target = window.RectTransform, DeactivateAtEnd = true, UseUnscaledTime = unscaled }
             .Slide(Vector2.Zero, new Vector2(0, 600)).Fade(1f, 0f));
         rig.Step();
         return (rig, animation, window.RectTransform);

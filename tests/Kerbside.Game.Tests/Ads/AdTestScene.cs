@@ -1,9 +1,9 @@
-using Kerbside.Game.State;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Ads;
+using Kerbside.Game.State;
 using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Ads;

@@ -1,6 +1,6 @@
-using Kerbside.Game.Tests.Documented;
 using System.Numerics;
 using Kerbside.Game.Content;
+using Kerbside.Game.Tests.Documented;
 
 namespace Kerbside.Game.Tests.Content;
 

@@ -1,5 +1,5 @@
-using Kerbside.Game.Tests.Documented;
 using Kerbside.Game.Content;
+using Kerbside.Game.Tests.Documented;
 
 namespace Kerbside.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
-using Kerbside.Vehicle;
 using System.Text.Json.Nodes;
 using Kerbside.Game.Content;
+using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
-using Kerbside.Game.Tests.Documented;
 using System.Globalization;
 using Kerbside.Game.Content;
+using Kerbside.Game.Tests.Documented;
 using Xunit.Abstractions;
 
 namespace Kerbside.Game.Tests.Content;

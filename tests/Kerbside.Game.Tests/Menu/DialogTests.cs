@@ -1,5 +1,5 @@
-using Kerbside.Engine.Input;
 using Game.Model;
+using Kerbside.Engine.Input;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Analytics;
 using Kerbside.Game.Options;

@@ -52,7 +52,9 @@ public class OptionsLinkTests
         Assert.True(pa.PlayerController!.autoReverse);
         Options.Change(o => o with
         {
-            Driving = o.Driving with { AutoReverse = false }, Camera = o.Camera with { ChaseDistance = 0.6f }, UiScalePercent = 75,
+            Driving = o.Driving with { AutoReverse = false },
+            Camera = o.Camera with { ChaseDistance = 0.6f },
+            UiScalePercent = 75,
             OnScreenControls = OnScreenControlsVisibility.NeverShown,
         });
         Assert.Equal(OnScreenControlsVisibility.NeverShown, VehicleSettings.For(_sim.Runtime).onScreenControls);

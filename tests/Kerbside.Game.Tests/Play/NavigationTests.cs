@@ -1,7 +1,7 @@
-using Kerbside.Engine.Input;
 using System.Numerics;
 using Game.Model;
 using Kerbside.Engine.Audio;
+using Kerbside.Engine.Input;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
 using Kerbside.Game.Tests.Fakes;

@@ -1,5 +1,5 @@
-using Kerbside.Game.State;
 using Kerbside.Game.Play;
+using Kerbside.Game.State;
 using Kerbside.Game.Tests.Fakes;
 
 namespace Kerbside.Game.Tests.Play;

@@ -1,4 +1,3 @@
-using Kerbside.Game.State;
 using System.Numerics;
 using Game.Model;
 using Kerbside.Engine;
@@ -13,6 +12,7 @@ using Kerbside.Game.Analytics;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Play;
 using Kerbside.Game.Rewind;
+using Kerbside.Game.State;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Game.Traffic;
 using Kerbside.Vehicle;

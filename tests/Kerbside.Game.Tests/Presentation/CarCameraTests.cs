@@ -1,4 +1,3 @@
-using Kerbside.Game.Tests.Documented;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
@@ -7,6 +6,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Rewind;
+using Kerbside.Game.Tests.Documented;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Vehicle;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kerbside.Engine.Input;
-using Kerbside.Vehicle.Looks;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Game.Tests.Traffic;
 using Kerbside.Game.Traffic;
+using Kerbside.Vehicle.Looks;
 
 namespace Kerbside.Game.Tests.Presentation;
 

@@ -22,8 +22,8 @@ public sealed class AutopilotProofTests
         var only = Environment.GetEnvironmentVariable("KERBSIDE_PROOF_LEVELS")?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         foreach (var (mode, level) in ProofLevels.Loader.PresentLevels())
             if (only is null || only.Contains($"{mode}-{level}"))
-            foreach (var subMode in new[] { 1, 2 })
-                data.Add(mode, level, subMode);
+                foreach (var subMode in new[] { 1, 2 })
+                    data.Add(mode, level, subMode);
         return data;
     }
 

@@ -10,10 +10,17 @@ internal static class ReplayFixtures
 
     public static AttemptHeader Header(int mode = 2, int subMode = 1, int level = 3, AttemptResult result = AttemptResult.Win,
         float time = 10f, DateTime? ended = null) => new()
-    {
-        Mode = mode, SubMode = subMode, Level = level, Car = 1, GameVersion = "1.2.3", StepSeconds = 1f / 60f,
-        Result = result, Time = time, EndedUtc = ended ?? Noon,
-    };
+        {
+            Mode = mode,
+            SubMode = subMode,
+            Level = level,
+            Car = 1,
+            GameVersion = "1.2.3",
+            StepSeconds = 1f / 60f,
+            Result = result,
+            Time = time,
+            EndedUtc = ended ?? Noon,
+        };
 
     /// <summary>An attempt of <paramref name="steps"/> steps; traffic car 0 drives, the others stand still.</summary>
     public static AttemptRecord Attempt(int steps, int trafficCars = 2, AttemptHeader? header = null, bool allTrafficMoves = false)

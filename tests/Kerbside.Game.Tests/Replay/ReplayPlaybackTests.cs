@@ -26,8 +26,15 @@ public class ReplayPlaybackTests
         // The record: the whole attempt, every check point in order, the parking and the win, in the folder and the extra file.
         Assert.Equal(new AttemptHeader
         {
-            Mode = 2, SubMode = 1, Level = 3, Car = run.Runtime.Store.GetInt(SavedKeys.MyCar), GameVersion = AttemptRecorder.GameVersion,
-            StepSeconds = run.Runtime.Time.FixedDeltaTime, Result = AttemptResult.Win, Time = run.PA.TimerCounter, EndedUtc = live.Header.EndedUtc,
+            Mode = 2,
+            SubMode = 1,
+            Level = 3,
+            Car = run.Runtime.Store.GetInt(SavedKeys.MyCar),
+            GameVersion = AttemptRecorder.GameVersion,
+            StepSeconds = run.Runtime.Time.FixedDeltaTime,
+            Result = AttemptResult.Win,
+            Time = run.PA.TimerCounter,
+            EndedUtc = live.Header.EndedUtc,
         }, live.Header);
         Assert.Equal(Enumerable.Range(1, run.PA.CheckPoint.Count), live.Steps.SelectMany(s => s.Events).Where(e => e.Kind == AttemptEventKind.CheckPoint).Select(e => e.Value));
         Assert.Contains(live.Steps.SelectMany(s => s.Events), e => e.Kind == AttemptEventKind.Parking);

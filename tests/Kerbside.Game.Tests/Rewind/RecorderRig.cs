@@ -1,9 +1,9 @@
-using Kerbside.Game.State;
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Rewind;
+using Kerbside.Game.State;
 using Kerbside.Game.Traffic;
 
 namespace Kerbside.Game.Tests.Rewind;

@@ -1,8 +1,8 @@
-using Kerbside.Game.State;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Platform;
+using Kerbside.Game.State;
 using Kerbside.Services.Ads;
 using Kerbside.Services.Analytics;
 

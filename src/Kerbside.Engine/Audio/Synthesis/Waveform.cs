@@ -14,25 +14,25 @@ public static class Oscillator
             case Waveform.Sine:
                 return (float)Math.Sin(x);
             case Waveform.Triangle:
-            {
-                var p = phase - Math.Floor(phase);
-                return (float)(p < 0.25 ? 4 * p : p < 0.75 ? 2 - 4 * p : 4 * p - 4);
-            }
+                {
+                    var p = phase - Math.Floor(phase);
+                    return (float)(p < 0.25 ? 4 * p : p < 0.75 ? 2 - 4 * p : 4 * p - 4);
+                }
             case Waveform.Square:
             case Waveform.Saw:
-            {
-                var harmonics = HarmonicCount(frequency, sampleRate);
-                double sum = 0;
-                // sin(kx) by the recurrence sin((k+1)x) = 2 cos x sin(kx) - sin((k-1)x): one sine and one cosine per sample.
-                var twoCos = 2.0 * Math.Cos(x);
-                double previous = 0, current = Math.Sin(x);
-                for (var k = 1; k <= harmonics; k++)
                 {
-                    if (wave != Waveform.Square || k % 2 == 1) sum += current / k;
-                    (previous, current) = (current, twoCos * current - previous);
+                    var harmonics = HarmonicCount(frequency, sampleRate);
+                    double sum = 0;
+                    // sin(kx) by the recurrence sin((k+1)x) = 2 cos x sin(kx) - sin((k-1)x): one sine and one cosine per sample.
+                    var twoCos = 2.0 * Math.Cos(x);
+                    double previous = 0, current = Math.Sin(x);
+                    for (var k = 1; k <= harmonics; k++)
+                    {
+                        if (wave != Waveform.Square || k % 2 == 1) sum += current / k;
+                        (previous, current) = (current, twoCos * current - previous);
+                    }
+                    return (float)(wave == Waveform.Square ? sum * 4 / Math.PI * 0.8 : sum * 2 / Math.PI * 0.8);
                 }
-                return (float)(wave == Waveform.Square ? sum * 4 / Math.PI * 0.8 : sum * 2 / Math.PI * 0.8);
-            }
             default:
                 return 0f;
         }
