@@ -53,7 +53,12 @@ internal static class AidsBench
                 if ((playFrames - WarmUpFrames) % Block != 0) (aidsOn ? on : off).Add(clock.Elapsed.TotalMilliseconds);
                 var next = (playFrames + 1 - WarmUpFrames) / Block % 2 == 0;
                 if (next != options.Current.Aids.Alignment)
-                    options.Change(o => o with { Aids = new AidOptions { Alignment = next, Sensors = next, GuideLines = next } });
+                {
+                    options.Change(o => o with
+                    {
+                        Aids = new AidOptions { Alignment = next, Sensors = next, GuideLines = next, MiniMap = next, RearCamera = next },
+                    });
+                }
                 if (on.Count >= frames && off.Count >= frames) run.Runtime.Quit();
             }
             clock.Restart();
