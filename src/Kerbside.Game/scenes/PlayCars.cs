@@ -43,8 +43,8 @@ public static class PlayCars
 
     public static PlayerCar Build(GameRuntime runtime, PlayLook look, int index, Transform? parent = null)
     {
-        var spec = CarCatalogue.PlayerCars[index];
-        var definition = spec.Physics;
+        var entry = CarCatalogue.PlayerCars[index];
+        var definition = entry.Physics;
         var built = CarBuilder.Build(runtime, definition, $"Player {definition.Name}", Vector3.Zero, Quaternion.Identity, new CarBuildOptions
         {
             Tag = Tags.Player,
@@ -54,7 +54,7 @@ public static class PlayCars
         });
         built.Root.SetActive(false);
 
-        var model = look.Car(built.Root.Transform, spec.Name, Paints[index]);
+        var model = look.Car(built.Root.Transform, entry.Name, Paints[index]);
         CarLights.Fit(runtime, model).car = built.Controller;
         var alignments = new WheelAlignment[4];
         for (var w = 0; w < 4; w++)

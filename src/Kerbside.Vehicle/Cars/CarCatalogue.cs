@@ -49,7 +49,7 @@ public static class CarCatalogue
     public static bool IsKnown(string model) => ByName.ContainsKey(model);
 
     public static CarModelSpec Get(string model) =>
-        ByName.TryGetValue(model, out var spec) ? spec : throw new ArgumentException($"unknown car model \"{model}\"", nameof(model));
+        ByName.TryGetValue(model, out var entry) ? entry : throw new ArgumentException($"unknown car model \"{model}\"", nameof(model));
 
     public static CarSize Size(string model) => Get(model).Size;
 
