@@ -158,14 +158,7 @@ public sealed class Autopilot : Component, IDrivingInputSource
 
             case AutopilotPhase.Stopping:
                 if (MathF.Abs(c.forwardSpeed) > StoppedSpeed) return hold;
-                if (_run + 1 < p.Runs.Count)
-                {
-                    _run++;
-                    _progress = p.Runs[_run].Start;
-                    phase = AutopilotPhase.ChangingGear;
-                    return hold;
-                }
-                phase = AutopilotPhase.Parked;
+                NextRunOrParked(p);
                 return hold;
 
             default:
@@ -277,6 +270,19 @@ public sealed class Autopilot : Component, IDrivingInputSource
     // Keys ------------------------------------------------------------------------------------------------
 
     /// <summary>The keys a keyboard player would press now, seeing the car as it is.</summary>
+    /// <summary>Once the car has stopped at the end of a run: on to the next run (through a gear change), or parked after the last.</summary>
+    private void NextRunOrParked(ReferencePath p)
+    {
+        if (_run + 1 < p.Runs.Count)
+        {
+            _run++;
+            _progress = p.Runs[_run].Start;
+            phase = AutopilotPhase.ChangingGear;
+            return;
+        }
+        phase = AutopilotPhase.Parked;
+    }
+
     private DrivingKeys DecideKeys(CarController c, ReferencePath p)
     {
         // Standing still with the handbrake: while waiting, when stopped and when parked.
@@ -313,14 +319,7 @@ public sealed class Autopilot : Component, IDrivingInputSource
                 {
                     var reversing = c.isReversing;
                     if (MathF.Abs(c.forwardSpeed) > StoppedSpeed) return new DrivingKeys(reversing, !reversing, false, false, true);
-                    if (_run + 1 < p.Runs.Count)
-                    {
-                        _run++;
-                        _progress = p.Runs[_run].Start;
-                        phase = AutopilotPhase.ChangingGear;
-                        return parkedHold;
-                    }
-                    phase = AutopilotPhase.Parked;
+                    NextRunOrParked(p);
                     return parkedHold;
                 }
 
