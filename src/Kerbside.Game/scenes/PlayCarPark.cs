@@ -48,6 +48,16 @@ public static class PlayCarPark
     }
 
     /// <summary>
+    /// Whether a collider is one of the car park's walls (its outer walls, the ramps' walls, the stair tower):
+    /// the chase camera stays on the car's side of them.
+    /// </summary>
+    public static Func<Collider, bool> IsWall(CarPark carPark)
+    {
+        var walls = carPark.Pieces.Where(p => p.Kind == PieceKind.Wall).Select(p => p.Id).ToHashSet();
+        return c => c.Transform.Parent?.GameObject.Name == RootName && walls.Contains(c.GameObject.Name);
+    }
+
+    /// <summary>
     /// The batch region of a piece: its deck, and for what can block the view also its cell on the deck. Decks,
     /// kerbs, markings and lamps are never between the camera and the car for long, so a deck is one region.
     /// </summary>
