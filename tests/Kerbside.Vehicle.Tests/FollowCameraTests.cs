@@ -197,6 +197,17 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_pillar_it_may_see_through_leaves_the_camera_at_its_place_behind_it()
+    {
+        var (w, car, camera) = Scene();
+        var pillar = w.Box("Pillar", new Vector3(0f, 1.5f, -4f), new Vector3(0.6f, 6f, 0.6f), tag: "Obstacle");
+        camera.seesThrough = c => c.GameObject == pillar;
+        w.Seconds(2f);
+
+        Assert.Equal(-camera.distance, camera.Transform.Position.Z - car.Root.Transform.Position.Z, 0.05f);
+    }
+
+    [Fact]
     public void Its_own_camera_can_be_switched_off_and_on()
     {
         var (w, _, camera) = Scene();

@@ -80,6 +80,7 @@ public static class PlayAreaScene
         follow.pitchAngle = 20f;
         follow.cameraAngle = 60f;
         follow.keepsCameraIn = PlayCarPark.IsWall(carPark);
+        follow.seesThrough = PlayCarPark.FadesForTheCamera(carPark);
         var pa = cameraObject.AddComponent(new PlayArea(services));
         for (var i = 0; i < groups.Length; i++)
         {

@@ -9,8 +9,8 @@ namespace Kerbside.Vehicle;
 /// The third-person camera that follows the player's car. It sits <see cref="height"/> above the car and
 /// <see cref="distance"/> behind it (behind as turned by <see cref="yawAngle"/> from the car's heading),
 /// looking down by <see cref="pitchAngle"/>, with <see cref="cameraAngle"/> as its field of view. It follows
-/// smoothly, after the per-frame steps, and pulls in front of walls and pillars that come between the car
-/// and the camera; it never goes past a solid that <see cref="keepsCameraIn"/> names (a building's outer walls).
+/// smoothly, after the per-frame steps, and pulls in front of solids that come between the car and the
+/// camera, except those <see cref="seesThrough"/> names; it never goes past a solid that <see cref="keepsCameraIn"/> names (a building's outer walls).
 /// Its own <see cref="camera"/> can be switched off to show another view.
 /// There is one per game; <see cref="Of"/> finds it.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class FollowCamera : Component
     private const float NearestToCar = 0.4f;
 
     private Camera? _camera;
-    private Func<Collider, bool>? _isTargetCollider;
+    private Func<Collider, bool>? _passesThrough;
     private bool _placed;
     private float _heading;
     private Vector3 _smoothed;
@@ -55,6 +55,12 @@ public sealed class FollowCamera : Component
     /// height pulls it in).
     /// </summary>
     public Func<Collider, bool>? keepsCameraIn { get; set; }
+
+    /// <summary>
+    /// The solids the camera may go behind instead of pulling in front of them, because they fade while they hide
+    /// the car (pillars, say): the camera then glides past them rather than jumping in and out. Null: none.
+    /// </summary>
+    public Func<Collider, bool>? seesThrough { get; set; }
 
     /// <summary>Height above the car's origin of the look that finds <see cref="keepsCameraIn"/>'s solids.</summary>
     public const float BodyHeight = 0.6f;
@@ -97,7 +103,7 @@ public sealed class FollowCamera : Component
     protected override void Awake()
     {
         _ = camera;
-        _isTargetCollider = IsTargetCollider;
+        _passesThrough = PassesThrough;
     }
 
     protected override void LateUpdate() => Follow(Runtime.Time.DeltaTime);
@@ -186,11 +192,13 @@ public sealed class FollowCamera : Component
         var length = toPlace.Length();
         if (length < 1e-3f) return place;
         var direction = toPlace / length;
-        if (!Runtime.Physics.Raycast(eye, direction, out var hit, length + WallMargin, includeTriggers: false, ignore: _isTargetCollider ??= IsTargetCollider))
+        if (!Runtime.Physics.Raycast(eye, direction, out var hit, length + WallMargin, includeTriggers: false, ignore: _passesThrough ??= PassesThrough))
             return place;
         var keep = MathF.Max(NearestToCar, hit.Distance - WallMargin);
         return keep >= length ? place : eye + direction * keep;
     }
+
+    private bool PassesThrough(Collider c) => IsTargetCollider(c) || seesThrough?.Invoke(c) == true;
 
     private bool IsTargetCollider(Collider c)
     {

@@ -96,17 +96,37 @@ public class SightOfTheCarTests
         Assert.DoesNotContain(renderer.Batch!.Renderer, queue.Opaque.Concat(queue.Transparent));
     }
 
-    [Fact]
-    public void The_chase_camera_reversing_towards_the_outer_wall_stays_inside_it_and_whatever_hides_the_car_fades()
+    private FollowCamera ChaseCamera()
     {
-        PlaceCar(-16f, 12.74f);
         var follow = _camera.AddComponent<FollowCamera>();
         follow.keepsCameraIn = PlayCarPark.IsWall(_carPark);
+        follow.seesThrough = PlayCarPark.FadesForTheCamera(_carPark);
         follow.SetTarget(_car.Controller);
         follow.pitchAngle = 20f;
         follow.distance = _car.Controller.cameraDistance;
         follow.height = _car.Controller.cameraHeight;
         _camera.AddComponent<ClearSight>().car = Car;
+        return follow;
+    }
+
+    [Fact]
+    public void The_chase_camera_behind_a_pillar_dead_behind_the_car_stays_behind_it_and_the_pillar_fades()
+    {
+        // Facing north with the pillar at x -12.5, z 15.5 four metres behind the car's middle.
+        Car.SetPositionAndRotation(new Vector3(-12.5f, GroundY, 19.5f), Quaternion.Identity);
+        ChaseCamera();
+        _host.StepSeconds(1f);
+
+        Assert.True(_camera.Transform.Position.Z < 15.2f, $"the camera stood at z {_camera.Transform.Position.Z:0.00}, in front of the pillar");
+        var faded = _runtime.FindObjectsOfType<AutoTransparent>().Select(f => f.GameObject.Name).ToList();
+        Assert.Contains(faded, n => n.StartsWith("deck0-pillar-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_chase_camera_reversing_towards_the_outer_wall_stays_inside_it_and_whatever_hides_the_car_fades()
+    {
+        PlaceCar(-16f, 12.74f);
+        ChaseCamera();
 
         var innerFace = CarParkLayout.Bounds.MinX + CarParkLayout.PerimeterWallThickness;
         for (var x = -12f; x >= -17.5f; x -= 0.5f)
