@@ -21,6 +21,7 @@ internal sealed class RaycastQuery
     // Settings of the cast in progress (casts are made on the main thread only).
     private bool _includeTriggers;
     private Func<Collider, bool>? _ignore;
+    private RigidBody? _ignoreBody;
     private List<RaycastHit>? _all;
     private Vector3 _origin;
     private Vector3 _direction;
@@ -34,12 +35,20 @@ internal sealed class RaycastQuery
         _collectAll = CollectHit;
     }
 
-    public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, Func<Collider, bool>? ignore, out RaycastHit hit)
+    public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, Func<Collider, bool>? ignore, out RaycastHit hit) =>
+        Nearest(origin, direction, maxDistance, includeTriggers, ignore, null, out hit);
+
+    /// <summary>The nearest hit, passing over the colliders of <paramref name="ignoreBody"/> (no filter delegate needed).</summary>
+    public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, RigidBody? ignoreBody, out RaycastHit hit) =>
+        Nearest(origin, direction, maxDistance, includeTriggers, null, ignoreBody, out hit);
+
+    private bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, Func<Collider, bool>? ignore, RigidBody? ignoreBody, out RaycastHit hit)
     {
         hit = default;
         if (!Prepare(origin, ref direction, maxDistance)) return false;
         _includeTriggers = includeTriggers;
         _ignore = ignore;
+        _ignoreBody = ignoreBody;
         try
         {
             var found = _world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, _pre, _post,
@@ -53,6 +62,7 @@ internal sealed class RaycastQuery
         finally
         {
             _ignore = null;
+            _ignoreBody = null;
         }
     }
 
@@ -92,6 +102,7 @@ internal sealed class RaycastQuery
         var collider = _shapes.ColliderOf(proxy);
         if (collider == null) return false;
         if (!_includeTriggers && collider.IsTrigger) return false;
+        if (_ignoreBody != null && collider.AttachedRigidbody == _ignoreBody) return false;
         return _ignore == null || !_ignore(collider);
     }
 

@@ -52,7 +52,6 @@ public readonly record struct ClearanceSensor(Vector3 Position, Vector3 Facing, 
     public float? Measure(PhysicsWorld physics, Matrix4x4 toWorld, RigidBody? self, ReadOnlySpan<float> heights)
     {
         float? nearest = null;
-        bool Ignore(Collider c) => self != null && c.AttachedRigidbody == self;
         for (var h = 0; h < heights.Length; h++)
         {
             var local = Position + new Vector3(0f, heights[h], 0f);
@@ -63,7 +62,7 @@ public readonly record struct ClearanceSensor(Vector3 Position, Vector3 Facing, 
                 var worldDir = Vector3.Normalize(Vector3.TransformNormal(dir, toWorld));
                 // Each ray starts inside the body, on the line from the sensor back along its own direction.
                 var origin = Vector3.Transform(local - dir * Inset, toWorld);
-                if (!physics.Raycast(origin, worldDir, out var hit, Range + Inset, includeTriggers: false, Ignore)) continue;
+                if (!physics.Raycast(origin, worldDir, out var hit, Range + Inset, includeTriggers: false, ignoreBody: self)) continue;
                 if (hit.Normal.Y > 0.7f) continue;
                 var clearance = MathF.Max(0f, hit.Distance - Inset);
                 if (nearest is not { } n || clearance < n) nearest = clearance;
