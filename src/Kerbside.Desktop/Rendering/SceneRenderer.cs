@@ -70,6 +70,13 @@ public sealed class SceneRenderer : IDisposable
     }
     public FrameStats LastFrame { get; private set; }
 
+    /// <summary>
+    /// When set, the main view of the next frame is written into it (the structure's shadow casters included),
+    /// and it is cleared again after that frame.
+    /// </summary>
+    public DrawRecording? Recording { get; set; }
+    private DrawRecording? _recording;
+
     /// <summary>Route overlays and other debug drawings (F4, or --debug-routes).</summary>
     public bool ShowDebugLines
     {
@@ -151,7 +158,13 @@ public sealed class SceneRenderer : IDisposable
             LastFrame = new FrameStats(_queue.ObjectCount, 0, 0, 0, 0, 0, 0, 0, 0, _meshes.Count, false, _clock.Elapsed.TotalMilliseconds);
             return;
         }
+        _recording = Recording;
+        _recording?.Clear();
+        if (_recording != null) _structureKey = default; // the structure's casters are drawn again, so they are recorded
         LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer, allowShadows: true);
+        if (_recording != null) _recording.Filled = true;
+        _recording = null;
+        Recording = null;
     }
 
     /// <summary>The collected scene seen from one camera, into the bound target.</summary>
@@ -182,6 +195,11 @@ public sealed class SceneRenderer : IDisposable
             shadowCasters = DrawShadowMap(lightViewProjection, key, frustum, sunDirection, renderWidth, renderHeight);
         }
 
+        if (allowShadows && _recording is { } r)
+        {
+            (r.Environment, r.CameraRotation, r.Eye, r.FieldOfView, r.View, r.Projection) = (env, rotation, eye, camera.FieldOfView, view, projection);
+            (r.SunDirection, r.SunColor, r.Shadows, r.LightViewProjection) = (sunDirection, sunColor, shadows, lightViewProjection);
+        }
         var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
         _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
 
@@ -193,10 +211,11 @@ public sealed class SceneRenderer : IDisposable
         var culled = 0;
         var triangles = 0;
         _lit.SetPass(opaque: true);
+        var recording = allowShadows ? _recording : null;
         for (var i = 0; i < _queue.Opaque.Count; i++)
-            DrawRenderer(_queue.Opaque[i], frustum, ref drawn, ref culled, ref triangles);
+            DrawRenderer(_queue.Opaque[i], frustum, ref drawn, ref culled, ref triangles, recording?.Opaque);
         for (var i = 0; i < _queue.Signs.Count; i++)
-            DrawSign(_queue.Signs[i], frustum, ref drawn, ref culled);
+            DrawSign(_queue.Signs[i], frustum, ref drawn, ref culled, recording?.Opaque);
 
         _effects.DrawTrails(_queue.Trails);
 
@@ -206,7 +225,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _queue.Transparent.Count; i++)
-                DrawRenderer(_queue.Transparent[i], frustum, ref drawn, ref culled, ref triangles);
+                DrawRenderer(_queue.Transparent[i], frustum, ref drawn, ref culled, ref triangles, recording?.Transparent);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -267,7 +286,7 @@ public sealed class SceneRenderer : IDisposable
             _structureShadow!.Begin();
             BeginShadowPass(lightViewProjection);
             for (var i = 0; i < _queue.StaticShadowCasters.Count; i++)
-                if (DrawShadowCaster(_queue.StaticShadowCasters[i], _structureShadow, lightFrustum)) casters++;
+                if (DrawShadowCaster(_queue.StaticShadowCasters[i], _structureShadow, lightFrustum, structure: true)) casters++;
             EndShadowPass();
             _structureKey = key;
         }
@@ -280,7 +299,7 @@ public sealed class SceneRenderer : IDisposable
             // Pieces of a static batch are in the structure's map, even while they are drawn one by one.
             if (!renderer.CastShadows || renderer.Batch != null || renderer.DrawsBatch != null) continue;
             if (!ShadowFallsInView(renderer, view, sunDirection)) continue;
-            if (DrawShadowCaster(renderer, map, lightFrustum)) casters++;
+            if (DrawShadowCaster(renderer, map, lightFrustum, structure: false)) casters++;
         }
         EndShadowPass();
         map.End(renderWidth, renderHeight);
@@ -288,11 +307,19 @@ public sealed class SceneRenderer : IDisposable
         return casters;
     }
 
-    private bool DrawShadowCaster(MeshRenderer renderer, ShadowMap map, Frustum lightFrustum)
+    private bool DrawShadowCaster(MeshRenderer renderer, ShadowMap map, Frustum lightFrustum, bool structure)
     {
         var world = renderer.Transform.LocalToWorldMatrix;
         if (!Visible(renderer.Mesh!, world, lightFrustum)) return false;
-        Raylib.DrawMesh(_meshes.Get(renderer.Mesh!), map.DepthMaterial, Matrix4x4.Transpose(world));
+        var mesh = _meshes.Get(renderer.Mesh!);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(mesh, map.DepthMaterial, model);
+        if (_recording is { } r && structure)
+        {
+            r.StructureCasters.Add(mesh);
+            r.StructureCasterModels.Add(model);
+        }
+        else _recording?.MovingCasters.Add(new RecordedDraw(mesh, default, null, 0f, false, model));
         return true;
     }
 
@@ -346,7 +373,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Frustum frustum, ref int drawn, ref int culled, ref int triangles)
+    private void DrawRenderer(MeshRenderer renderer, Frustum frustum, ref int drawn, ref int culled, ref int triangles, List<RecordedDraw>? record)
     {
         var mesh = renderer.Mesh!;
         var world = renderer.Transform.LocalToWorldMatrix;
@@ -358,12 +385,15 @@ public sealed class SceneRenderer : IDisposable
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
         _lit.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
-        Raylib.DrawMesh(_meshes.Get(mesh), _lit.Material, Matrix4x4.Transpose(world));
+        var gpu = _meshes.Get(mesh);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(gpu, _lit.Material, model);
+        record?.Add(new RecordedDraw(gpu, material.Color.ToRaylib(), texture, material.Specular, !material.IsUnlit, model));
         drawn++;
         triangles += mesh.TriangleCount;
     }
 
-    private void DrawSign(SignText sign, Frustum frustum, ref int drawn, ref int culled)
+    private void DrawSign(SignText sign, Frustum frustum, ref int drawn, ref int culled, List<RecordedDraw>? record)
     {
         var world = Matrix4x4.CreateScale(sign.Width, sign.Height, 1f) * sign.Transform.LocalToWorldMatrix;
         if (!Visible(SignText.UnitQuad, world, frustum))
@@ -371,8 +401,12 @@ public sealed class SceneRenderer : IDisposable
             culled++;
             return;
         }
-        _lit.SetSurface(Raylib_cs.Color.White, _signs.Get(sign), 0.05f, lit: !sign.Glowing);
-        Raylib.DrawMesh(_meshes.Get(SignText.UnitQuad), _lit.Material, Matrix4x4.Transpose(world));
+        var texture = _signs.Get(sign);
+        _lit.SetSurface(Raylib_cs.Color.White, texture, 0.05f, lit: !sign.Glowing);
+        var gpu = _meshes.Get(SignText.UnitQuad);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(gpu, _lit.Material, model);
+        record?.Add(new RecordedDraw(gpu, Raylib_cs.Color.White, texture, 0.05f, !sign.Glowing, model));
         drawn++;
     }
 
