@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _lit;
+    private readonly LitShader _plain;
     private readonly SkyPass _sky;
     private readonly EffectsPass _effects;
     private readonly SignPainter _signs;
@@ -40,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
         Options = options ?? new RendererOptions();
         _log = log;
         _lit = new LitShader();
+        _plain = new LitShader(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
         _sky = new SkyPass();
         _effects = new EffectsPass();
         _signs = new SignPainter(log);
@@ -116,6 +118,8 @@ public sealed class SceneRenderer : IDisposable
     private uint _framebuffer;
     private RenderTexture2D _scaled;
     private RenderTexture2D _inset;
+    /// <summary>Frames the inset picture has been shown since it was last drawn; -1 while no inset shows.</summary>
+    private int _insetAge = -1;
 
     public void Draw(GameRuntime runtime)
     {
@@ -161,15 +165,20 @@ public sealed class SceneRenderer : IDisposable
         _recording = Recording;
         _recording?.Clear();
         if (_recording != null) _structureKey = default; // the structure's casters are drawn again, so they are recorded
-        LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer, allowShadows: true);
+        LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer);
         if (_recording != null) _recording.Filled = true;
         _recording = null;
         Recording = null;
     }
 
-    /// <summary>The collected scene seen from one camera, into the bound target.</summary>
-    private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer, bool allowShadows)
+    /// <summary>
+    /// The collected scene seen from one camera, into the bound target. A camera's cheap pass leaves out shadows,
+    /// the sky, see-through surfaces, skid trails and particles and draws with the plain shader.
+    /// </summary>
+    private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer)
     {
+        var cheap = camera.CheapPass;
+        var shader = cheap ? _plain : _lit;
         var env = _queue.Environment;
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
@@ -183,7 +192,7 @@ public sealed class SceneRenderer : IDisposable
         var sunColor = sun != null ? LitShader.Rgb(sun.Color) * sun.Intensity : new Vector3(0.8f);
 
         var shadowCasters = 0;
-        var shadows = allowShadows && _shadowMap != null && (sun?.CastShadows ?? true);
+        var shadows = !cheap && _shadowMap != null && (sun?.CastShadows ?? true);
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
@@ -195,43 +204,53 @@ public sealed class SceneRenderer : IDisposable
             shadowCasters = DrawShadowMap(lightViewProjection, key, frustum, sunDirection, renderWidth, renderHeight);
         }
 
-        if (allowShadows && _recording is { } r)
+        if (!cheap && _recording is { } r)
         {
             (r.Environment, r.CameraRotation, r.Eye, r.FieldOfView, r.View, r.Projection) = (env, rotation, eye, camera.FieldOfView, view, projection);
             (r.SunDirection, r.SunColor, r.Shadows, r.LightViewProjection) = (sunDirection, sunColor, shadows, lightViewProjection);
         }
-        var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
-        _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
+        if (cheap)
+        {
+            // The haze closes the view: everything fades into it toward the draw distance, and it fills the rest.
+            Raylib.ClearBackground(env.FogColor.ToRaylib());
+        }
+        else
+        {
+            var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
+            _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
+        }
 
         Begin3D(view, projection);
-        _lit.SetFrame(env, sunDirection, sunColor, eye);
-        _lit.SetShadows(shadows, lightViewProjection, _shadowMap?.DepthTexture ?? 0, _shadowMap?.Size ?? 1);
+        var fogRange = cheap && camera.DrawDistance > 0f ? new Vector2(camera.DrawDistance * 0.6f, camera.DrawDistance) : (Vector2?)null;
+        shader.SetFrame(env, sunDirection, sunColor, eye, fogRange);
+        shader.SetShadows(shadows, lightViewProjection, _shadowMap?.DepthTexture ?? 0, _shadowMap?.Size ?? 1);
 
         var drawn = 0;
         var culled = 0;
         var triangles = 0;
-        _lit.SetPass(opaque: true);
-        var recording = allowShadows ? _recording : null;
+        shader.SetPass(opaque: true);
+        var recording = cheap ? null : _recording;
         for (var i = 0; i < _queue.Opaque.Count; i++)
-            DrawRenderer(_queue.Opaque[i], frustum, ref drawn, ref culled, ref triangles, recording?.Opaque);
+            DrawRenderer(_queue.Opaque[i], camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Opaque);
         for (var i = 0; i < _queue.Signs.Count; i++)
-            DrawSign(_queue.Signs[i], frustum, ref drawn, ref culled, recording?.Opaque);
+            DrawSign(_queue.Signs[i], camera, frustum, shader, ref drawn, ref culled, recording?.Opaque);
 
-        _effects.DrawTrails(_queue.Trails);
-
-        if (_queue.Transparent.Count > 0)
+        if (!cheap)
         {
-            _lit.SetPass(opaque: false);
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < _queue.Transparent.Count; i++)
-                DrawRenderer(_queue.Transparent[i], frustum, ref drawn, ref culled, ref triangles, recording?.Transparent);
-            Rlgl.EnableDepthMask();
-            Raylib.EndBlendMode();
+            _effects.DrawTrails(_queue.Trails);
+            if (_queue.Transparent.Count > 0)
+            {
+                shader.SetPass(opaque: false);
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                for (var i = 0; i < _queue.Transparent.Count; i++)
+                    DrawRenderer(_queue.Transparent[i], camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Transparent);
+                Rlgl.EnableDepthMask();
+                Raylib.EndBlendMode();
+            }
+            _effects.DrawParticles(_queue.Emitters, camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
+            DrawDebugLines();
         }
-
-        _effects.DrawParticles(_queue.Emitters, camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
-        DrawDebugLines();
         End3D();
         _signs.Forget(_queue.Signs);
 
@@ -240,28 +259,42 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The picture-in-picture camera's view, drawn into its own picture and laid over its part of the window
-    /// (without shadows, so it costs less than the main view).
+    /// The picture-in-picture camera's view, drawn into its own picture at the camera's share of the pixels and
+    /// laid over its part of the window. A camera that refreshes every few frames shows its latest picture
+    /// between; a picture that was hidden is always drawn anew before it shows again.
     /// </summary>
     private void DrawInset()
     {
-        if (_queue.InsetCamera is not { Inset: { } inset } camera) return;
+        if (_queue.InsetCamera is not { Inset: { } inset } camera)
+        {
+            _insetAge = -1;
+            return;
+        }
         var screenW = Raylib.GetScreenWidth();
         var screenH = Raylib.GetScreenHeight();
-        var w = Math.Max(16, (int)(Raylib.GetRenderWidth() * inset.Width));
-        var h = Math.Max(16, (int)(Raylib.GetRenderHeight() * inset.Height));
+        var w = Math.Max(16, (int)(Raylib.GetRenderWidth() * inset.Width * camera.ResolutionScale));
+        var h = Math.Max(16, (int)(Raylib.GetRenderHeight() * inset.Height * camera.ResolutionScale));
         if (_inset.Id == 0 || _inset.Texture.Width != w || _inset.Texture.Height != h)
         {
             if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
             _inset = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_inset.Texture, TextureFilter.Bilinear);
+            _insetAge = -1;
         }
-        Raylib.BeginTextureMode(_inset);
-        Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
-        _framebuffer = _inset.Id;
-        DrawView(camera, w, h, _inset.Id, allowShadows: false);
-        Raylib.EndTextureMode();
-        _framebuffer = 0;
+        if (_insetAge < 0 || _insetAge + 1 >= camera.RefreshInterval)
+        {
+            Raylib.BeginTextureMode(_inset);
+            Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
+            _framebuffer = _inset.Id;
+            DrawView(camera, w, h, _inset.Id);
+            Raylib.EndTextureMode();
+            _framebuffer = 0;
+            _insetAge = 0;
+        }
+        else
+        {
+            _insetAge++;
+        }
         var place = new Rectangle(inset.X * screenW, inset.Y * screenH, inset.Width * screenW, inset.Height * screenH);
         Raylib.DrawRectangleRec(new Rectangle(place.X - 3, place.Y - 3, place.Width + 6, place.Height + 6), new Raylib_cs.Color(14, 20, 30, 255));
         // Render textures are stored bottom-up: the source rectangle's negative height flips it.
@@ -373,47 +406,48 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Frustum frustum, ref int drawn, ref int culled, ref int triangles, List<RecordedDraw>? record)
+    private void DrawRenderer(MeshRenderer renderer, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, ref int triangles, List<RecordedDraw>? record)
     {
         var mesh = renderer.Mesh!;
         var world = renderer.Transform.LocalToWorldMatrix;
-        if (!Visible(mesh, world, frustum))
+        if (!Visible(mesh, world, frustum, camera))
         {
             culled++;
             return;
         }
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
-        _lit.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
+        shader.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
         var gpu = _meshes.Get(mesh);
         var model = Matrix4x4.Transpose(world);
-        Raylib.DrawMesh(gpu, _lit.Material, model);
+        Raylib.DrawMesh(gpu, shader.Material, model);
         record?.Add(new RecordedDraw(gpu, material.Color.ToRaylib(), texture, material.Specular, !material.IsUnlit, model));
         drawn++;
         triangles += mesh.TriangleCount;
     }
 
-    private void DrawSign(SignText sign, Frustum frustum, ref int drawn, ref int culled, List<RecordedDraw>? record)
+    private void DrawSign(SignText sign, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, List<RecordedDraw>? record)
     {
         var world = Matrix4x4.CreateScale(sign.Width, sign.Height, 1f) * sign.Transform.LocalToWorldMatrix;
-        if (!Visible(SignText.UnitQuad, world, frustum))
+        if (!Visible(SignText.UnitQuad, world, frustum, camera))
         {
             culled++;
             return;
         }
         var texture = _signs.Get(sign);
-        _lit.SetSurface(Raylib_cs.Color.White, texture, 0.05f, lit: !sign.Glowing);
+        shader.SetSurface(Raylib_cs.Color.White, texture, 0.05f, lit: !sign.Glowing);
         var gpu = _meshes.Get(SignText.UnitQuad);
         var model = Matrix4x4.Transpose(world);
-        Raylib.DrawMesh(gpu, _lit.Material, model);
+        Raylib.DrawMesh(gpu, shader.Material, model);
         record?.Add(new RecordedDraw(gpu, Raylib_cs.Color.White, texture, 0.05f, !sign.Glowing, model));
         drawn++;
     }
 
-    private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum)
+    /// <summary>Whether a mesh's bounds, placed in the world, lie in the frustum and within the camera's draw distance (if one is given).</summary>
+    private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum, EngineCamera? camera = null)
     {
         var (centre, radius) = BoundingSphere(mesh, world);
-        return frustum.IntersectsSphere(centre, radius);
+        return (camera == null || camera.WithinDrawDistance(centre, radius)) && frustum.IntersectsSphere(centre, radius);
     }
 
     private static (Vector3 Centre, float Radius) BoundingSphere(EngineMesh mesh, Matrix4x4 world)
@@ -421,7 +455,8 @@ public sealed class SceneRenderer : IDisposable
         var bounds = mesh.Bounds;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return (Vector3.Transform(bounds.Center, world), bounds.Radius * scale + 0.01f);
+        var radius = bounds.Radius * scale + 0.01f;
+        return (Vector3.Transform(bounds.Center, world), radius);
     }
 
     public void Dispose()
@@ -434,6 +469,7 @@ public sealed class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         _structureShadow?.Dispose();
         _lit.Dispose();
+        _plain.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }

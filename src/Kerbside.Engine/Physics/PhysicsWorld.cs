@@ -126,6 +126,24 @@ public sealed class PhysicsWorld : IDisposable
         return _rays.All(origin, direction, maxDistance, includeTriggers, results);
     }
 
+    /// <summary>
+    /// True when some collider (triggers only if asked, none that <paramref name="ignore"/> rules out) has bounds
+    /// that meet the box from <paramref name="min"/> to <paramref name="max"/>. When it is false, no ray that
+    /// stays inside the box can hit anything, so a fan of casts in one place can be skipped at the cost of one look.
+    /// </summary>
+    public bool AnyColliderWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore = null)
+    {
+        Sync();
+        return _rays.AnyWithin(min, max, includeTriggers, ignore);
+    }
+
+    /// <summary>As <see cref="AnyColliderWithin(Vector3, Vector3, bool, Func{Collider, bool}?)"/>, passing over the colliders of <paramref name="ignoreBody"/>.</summary>
+    public bool AnyColliderWithin(Vector3 min, Vector3 max, bool includeTriggers, RigidBody? ignoreBody)
+    {
+        Sync();
+        return _rays.AnyWithin(min, max, includeTriggers, ignoreBody);
+    }
+
     /// <summary>True while the two colliders overlap and at least one is a trigger (as of the latest step).</summary>
     public bool IsTriggerOverlapping(Collider a, Collider b) => _triggers.IsOverlapping(a, b);
 

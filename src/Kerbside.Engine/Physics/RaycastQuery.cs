@@ -23,6 +23,7 @@ internal sealed class RaycastQuery
     private Func<Collider, bool>? _ignore;
     private RigidBody? _ignoreBody;
     private List<RaycastHit>? _all;
+    private readonly List<IDynamicTreeProxy> _found = new();
     private Vector3 _origin;
     private Vector3 _direction;
 
@@ -86,6 +87,35 @@ internal sealed class RaycastQuery
         }
         results.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
         return results.Count;
+    }
+
+    /// <summary>True when a collider the filters accept has bounds that meet the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore) =>
+        AnyWithin(min, max, includeTriggers, ignore, null);
+
+    /// <summary>Whether a collider not part of <paramref name="ignoreBody"/> has bounds meeting the box.</summary>
+    public bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, RigidBody? ignoreBody) =>
+        AnyWithin(min, max, includeTriggers, null, ignoreBody);
+
+    private bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore, RigidBody? ignoreBody)
+    {
+        _found.Clear();
+        _world.DynamicTree.Query(_found, new JBoundingBox(min.ToJitter(), max.ToJitter()));
+        _includeTriggers = includeTriggers;
+        _ignore = ignore;
+        _ignoreBody = ignoreBody;
+        try
+        {
+            for (var i = 0; i < _found.Count; i++)
+                if (_found[i] is IRayCastable && Accept(_found[i])) return true;
+            return false;
+        }
+        finally
+        {
+            _ignore = null;
+            _ignoreBody = null;
+            _found.Clear();
+        }
     }
 
     private static bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance)

@@ -1,36 +1,60 @@
+using System.Collections.Concurrent;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Content;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.Menu;
 
 /// <summary>
-/// The level previews for the menu's level grid, painted on first use and kept for the rest of the run.
-/// A level whose file is missing or damaged gets a picture of the empty car park, and its problems are
-/// kept in <see cref="Problems"/> for the log; the menu never fails for want of a preview.
+/// The level previews for the menu's level grid, painted on first use (or all at once on worker threads by
+/// <see cref="PaintAll"/>) and kept for the rest of the run. A level whose file is missing or damaged gets a
+/// picture of the empty car park, and its problems are kept in <see cref="Problems"/> for the log; the menu
+/// never fails for want of a preview. Safe to use from several threads: each level is painted once, and a
+/// caller that asks for a level being painted waits for that picture alone.
 /// </summary>
 public sealed class LevelPreviews
 {
-    private readonly ContentLoader _loader;
-    private readonly Dictionary<(int Mode, int Level), Texture> _painted = [];
-    private readonly List<ContentProblem> _problems = [];
-    private CarPark? _carPark;
+    private static readonly Lazy<LevelPreviews?> s_shared =
+        new(() => ContentLocator.Find() is { } content ? new LevelPreviews(new ContentLoader(content)) : null);
 
-    public LevelPreviews(ContentLoader loader) => _loader = loader;
+    private readonly ContentLoader _loader;
+    private readonly ConcurrentDictionary<(int Mode, int Level), Lazy<Texture>> _painted = new();
+    private readonly List<ContentProblem> _problems = [];
+    private readonly Lazy<CarPark> _carPark;
+
+    public LevelPreviews(ContentLoader loader)
+    {
+        _loader = loader;
+        _carPark = new Lazy<CarPark>(() => _loader.CarPark);
+    }
+
+    /// <summary>The previews the menus of this process share (null when the game's content is not found).</summary>
+    public static LevelPreviews? Shared => s_shared.Value;
+
+    /// <summary>Starts painting every level of <see cref="Shared"/> on worker threads, so the level grid finds them ready.</summary>
+    public static void PaintSharedInBackground() => _ = Task.Run(() => Shared?.PaintAll());
 
     /// <summary>Everything found wrong with the level files read so far.</summary>
-    public IReadOnlyList<ContentProblem> Problems => _problems;
+    public IReadOnlyList<ContentProblem> Problems
+    {
+        get { lock (_problems) return _problems.ToArray(); }
+    }
 
     /// <summary>The preview of a level (mode 1 to 3, level 1 to 10); the same texture on every call.</summary>
-    public Texture For(int mode, int level)
+    public Texture For(int mode, int level) =>
+        _painted.GetOrAdd((mode, level), key => new Lazy<Texture>(() => Paint(key.Mode, key.Level))).Value;
+
+    /// <summary>Paints every level of every mode now, several at a time.</summary>
+    public void PaintAll() =>
+        Parallel.For(0, GameNumbers.LastMode * GameNumbers.LastLevel,
+            i => For(GameNumbers.FirstMode + i / GameNumbers.LastLevel, GameNumbers.FirstLevel + i % GameNumbers.LastLevel));
+
+    private Texture Paint(int mode, int level)
     {
-        if (_painted.TryGetValue((mode, level), out var texture)) return texture;
-        _carPark ??= _loader.CarPark;
         var result = _loader.LoadLevel(mode, level);
-        _problems.AddRange(result.Problems);
-        texture = result.Value is { } data
-            ? LevelPreviewPainter.Paint(_carPark, data)
-            : LevelPreviewPainter.PaintEmpty(_carPark, $"level-preview-m{mode}-l{level:00}");
-        _painted[(mode, level)] = texture;
-        return texture;
+        lock (_problems) _problems.AddRange(result.Problems);
+        return result.Value is { } data
+            ? LevelPreviewPainter.Paint(_carPark.Value, data)
+            : LevelPreviewPainter.PaintEmpty(_carPark.Value, $"level-preview-m{mode}-l{level:00}");
     }
 }
