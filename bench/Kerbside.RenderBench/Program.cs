@@ -19,14 +19,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "all";
-        var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
+        int? count = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : null;
+        var frames = count ?? 600;
         var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         switch (what)
         {
             case "render": return PlayBench.Render(frames, new RendererOptions());
             case "frame": return PlayBench.Headless(frames * 5);
             case "headless": return HeadlessLevels.Run(game);
-            case "startup": return StartUp.Run(game);
+            case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game, count ?? StartUp.DefaultRuns);
             case "demo": return Demo(frames);
             case "aids": return AidsBench.Run(frames);
             case "all":
@@ -35,7 +36,7 @@ public static class Program
                 status |= StartUp.Run(game);
                 return status;
             default:
-                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES]");
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (startup [RUNS] [GAME EXECUTABLE])");
                 return what is "-h" or "--help" ? 0 : 2;
         }
     }

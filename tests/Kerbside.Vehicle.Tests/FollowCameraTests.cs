@@ -160,6 +160,54 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_low_wall_it_is_told_to_stay_inside_of_draws_the_camera_in_level_at_once_and_it_eases_back_out()
+    {
+        var (w, car, camera) = Scene();
+        // A parapet 1.1 m high, 4 m behind the car: the camera, 6 m back and 2.4 m up, would look over it from outside.
+        var wall = w.Box("Parapet", new Vector3(0f, 0.55f, -4.125f), new Vector3(20f, 1.1f, 0.25f));
+        w.Seconds(2f);
+        Assert.True(camera.Transform.Position.Z < -4.25f, "without being told, the camera stands outside the wall");
+
+        camera.keepsCameraIn = c => c.GameObject == wall;
+        w.Host.Step();
+        var inside = camera.Transform.Position;
+        Assert.InRange(inside.Z, -3.8f, -3.7f);
+        Assert.Equal(camera.height, inside.Y - car.Root.Transform.Position.Y, 0.05f);
+
+        // Standing still, it stays put: no jitter at the wall.
+        var moves = new List<float>();
+        var last = inside;
+        w.Seconds(1f, () =>
+        {
+            moves.Add(Vector3.Distance(last, camera.Transform.Position));
+            last = camera.Transform.Position;
+        });
+        Assert.True(moves.Max() < 1e-3f, $"the camera moved {moves.Max():0.0000} m in a frame at the wall");
+
+        // With the wall gone it eases back out to its place, no frame jumping more than a few centimetres.
+        wall.SetActive(false);
+        moves.Clear();
+        w.Seconds(1.5f, () =>
+        {
+            moves.Add(Vector3.Distance(last, camera.Transform.Position));
+            last = camera.Transform.Position;
+        });
+        Assert.True(moves.Max() < 0.2f, $"the camera jumped {moves.Max():0.00} m in a frame");
+        Assert.Equal(-camera.distance, camera.Transform.Position.Z - car.Root.Transform.Position.Z, 0.05f);
+    }
+
+    [Fact]
+    public void A_pillar_it_may_see_through_leaves_the_camera_at_its_place_behind_it()
+    {
+        var (w, car, camera) = Scene();
+        var pillar = w.Box("Pillar", new Vector3(0f, 1.5f, -4f), new Vector3(0.6f, 6f, 0.6f), tag: "Obstacle");
+        camera.seesThrough = c => c.GameObject == pillar;
+        w.Seconds(2f);
+
+        Assert.Equal(-camera.distance, camera.Transform.Position.Z - car.Root.Transform.Position.Z, 0.05f);
+    }
+
+    [Fact]
     public void Its_own_camera_can_be_switched_off_and_on()
     {
         var (w, _, camera) = Scene();

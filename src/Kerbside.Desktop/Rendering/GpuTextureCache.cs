@@ -4,7 +4,7 @@ using EngineTexture = Kerbside.Engine.Rendering.Texture;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>GPU copies of engine textures, uploaded on first use and again whenever the texture's version changes.</summary>
-internal sealed unsafe class GpuTextureCache : IDisposable
+internal sealed class GpuTextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
 
@@ -15,18 +15,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (_textures.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version) return entry.Texture;
-            fixed (byte* pixels = texture.Rgba) Raylib.UpdateTexture(entry.Texture, pixels);
-            Raylib.GenTextureMipmaps(ref entry.Texture);
-            _textures[texture] = (entry.Texture, texture.Version);
-            return entry.Texture;
+            // The smaller levels change with the picture: upload the whole chain again.
+            Raylib.UnloadTexture(entry.Texture);
         }
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Rgba)
-        {
-            var id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-        Raylib.GenTextureMipmaps(ref gpu);
+        var gpu = MipChain.Upload(texture.Rgba, texture.Width, texture.Height);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         _textures[texture] = (gpu, texture.Version);

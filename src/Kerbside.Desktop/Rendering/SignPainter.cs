@@ -75,9 +75,12 @@ internal sealed class SignPainter : IDisposable
             var position = new Vector2((TextureWidth - measured.X) * 0.5f, (height - measured.Y) * 0.5f);
             Raylib.ImageDrawTextEx(ref image, font, text, position, size, spacing, look.Text.WithAlpha(1f).ToRaylib());
         }
-        var texture = Raylib.LoadTextureFromImage(image);
+        Texture2D texture;
+        unsafe
+        {
+            texture = MipChain.Upload(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        }
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -1,3 +1,4 @@
+using Kerbside.Desktop.Rendering;
 using Raylib_cs;
 using EngineTexture = Kerbside.Engine.Rendering.Texture;
 
@@ -21,36 +22,31 @@ internal sealed class UiTextureCache : IDisposable
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
-    public unsafe Texture2D Get(EngineTexture texture)
+    public Texture2D Get(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture, out var entry))
         {
             if (entry.Version != texture.Version)
             {
-                fixed (byte* pixels = texture.Rgba) Raylib.UpdateTexture(entry.Gpu, pixels);
+                // The smaller levels change with the picture: upload the whole chain again.
+                Raylib.UnloadTexture(entry.Gpu);
+                entry.Gpu = Upload(texture);
                 entry.Version = texture.Version;
             }
             entry.LastUsedFrame = _frame;
             return entry.Gpu;
         }
 
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Rgba)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref gpu);
+        var gpu = Upload(texture);
+        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, LastUsedFrame = _frame };
+        return gpu;
+    }
+
+    private static Texture2D Upload(EngineTexture texture)
+    {
+        var gpu = MipChain.Upload(texture.Rgba, texture.Width, texture.Height);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, LastUsedFrame = _frame };
         return gpu;
     }
 

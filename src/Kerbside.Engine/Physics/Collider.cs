@@ -40,6 +40,12 @@ public abstract class Collider : Component
     internal RigidBody? Owner { get; set; }
     /// <summary>The static body that carries this collider's shapes when it has no rigid body.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
+    /// <summary>
+    /// Where a static collider's single primitive sits in its object's frame: the static body is placed there,
+    /// so the primitive goes in bare and keeps its own exact ray test.
+    /// </summary>
+    internal Vector3 StaticOffset { get; set; }
+    internal Quaternion StaticTurn { get; set; } = Quaternion.Identity;
     /// <summary>The shapes currently in the physics world for this collider.</summary>
     internal List<RigidBodyShape> LiveShapes { get; } = new();
     /// <summary>Pose of this collider relative to its owner body's object when the shapes were built.</summary>

@@ -119,6 +119,17 @@ public sealed class PhysicsWorld : IDisposable
         return _rays.All(origin, direction, maxDistance, includeTriggers, results);
     }
 
+    /// <summary>
+    /// True when some collider (triggers only if asked, none that <paramref name="ignore"/> rules out) has bounds
+    /// that meet the box from <paramref name="min"/> to <paramref name="max"/>. When it is false, no ray that
+    /// stays inside the box can hit anything, so a fan of casts in one place can be skipped at the cost of one look.
+    /// </summary>
+    public bool AnyColliderWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore = null)
+    {
+        Sync();
+        return _rays.AnyWithin(min, max, includeTriggers, ignore);
+    }
+
     /// <summary>True while the two colliders overlap and at least one is a trigger (as of the latest step).</summary>
     public bool IsTriggerOverlapping(Collider a, Collider b) => _triggers.IsOverlapping(a, b);
 

@@ -22,6 +22,7 @@ internal sealed class RaycastQuery
     private bool _includeTriggers;
     private Func<Collider, bool>? _ignore;
     private List<RaycastHit>? _all;
+    private readonly List<IDynamicTreeProxy> _found = new();
     private Vector3 _origin;
     private Vector3 _direction;
 
@@ -76,6 +77,26 @@ internal sealed class RaycastQuery
         }
         results.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
         return results.Count;
+    }
+
+    /// <summary>True when a collider the filters accept has bounds that meet the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore)
+    {
+        _found.Clear();
+        _world.DynamicTree.Query(_found, new JBoundingBox(min.ToJitter(), max.ToJitter()));
+        _includeTriggers = includeTriggers;
+        _ignore = ignore;
+        try
+        {
+            foreach (var proxy in _found)
+                if (proxy is IRayCastable && Accept(proxy)) return true;
+            return false;
+        }
+        finally
+        {
+            _ignore = null;
+            _found.Clear();
+        }
     }
 
     private static bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance)

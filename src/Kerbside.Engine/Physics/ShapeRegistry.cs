@@ -191,10 +191,15 @@ internal sealed class ShapeRegistry
         body.Friction = 0.5f;
         body.MotionType = MotionType.Static;
         collider.StaticBody = body;
+        // A lone primitive is placed by its body's pose rather than wrapped in a transformed shape: the wrapper
+        // would answer every ray through the general convex test instead of the primitive's own.
+        var lone = _parts.Count == 1 && !_parts[0].Placed;
+        collider.StaticOffset = lone ? _parts[0].Translation : Vector3.Zero;
+        collider.StaticTurn = lone ? _parts[0].Rotation : Quaternion.Identity;
         PlaceStatic(collider);
         foreach (var part in _parts)
         {
-            var shape = Place(part, Vector3.Zero);
+            var shape = lone ? part.Primitive : Place(part, Vector3.Zero);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.LiveShapes.Add(shape);
             _byShapeId[shape.ShapeId] = collider;
@@ -205,8 +210,9 @@ internal sealed class ShapeRegistry
     {
         if (collider.StaticBody == null) return;
         var t = collider.Transform;
-        collider.StaticBody.Orientation = t.Rotation.ToJitter();
-        collider.StaticBody.Position = t.Position.ToJitter();
+        var rotation = t.Rotation;
+        collider.StaticBody.Orientation = Quaternion.Normalize(rotation * collider.StaticTurn).ToJitter();
+        collider.StaticBody.Position = (t.Position + Vector3.Transform(collider.StaticOffset, rotation)).ToJitter();
     }
 
     private static bool ScaleChanged(Collider collider) =>

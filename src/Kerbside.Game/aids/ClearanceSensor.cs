@@ -18,6 +18,8 @@ public readonly record struct ClearanceSensor(Vector3 Position, Vector3 Facing, 
     private const int RaysEachSide = 8;
     /// <summary>Rays start this far inside the body so a car touching a wall still sees it (the car itself is skipped).</summary>
     public const float Inset = 0.2f;
+    /// <summary>Slack round the box a fan of rays is looked for in, metres.</summary>
+    private const float Margin = 0.01f;
 
     /// <summary>
     /// The eight sensors of a car whose body is <paramref name="width"/> wide and <paramref name="length"/>
@@ -53,16 +55,31 @@ public readonly record struct ClearanceSensor(Vector3 Position, Vector3 Facing, 
     {
         float? nearest = null;
         bool Ignore(Collider c) => self != null && c.AttachedRigidbody == self;
+        const int rays = 2 * RaysEachSide + 1;
+        Span<Vector3> origins = stackalloc Vector3[rays];
+        Span<Vector3> directions = stackalloc Vector3[rays];
         for (var h = 0; h < heights.Length; h++)
         {
             var local = Position + new Vector3(0f, heights[h], 0f);
-            for (var i = -RaysEachSide; i <= RaysEachSide; i++)
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            for (var i = 0; i < rays; i++)
             {
-                var angle = i * (HalfSpread / RaysEachSide) * MathF.PI / 180f;
+                var angle = (i - RaysEachSide) * (HalfSpread / RaysEachSide) * MathF.PI / 180f;
                 var dir = Vector3.Transform(Facing, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
-                var worldDir = Vector3.Normalize(Vector3.TransformNormal(dir, toWorld));
+                directions[i] = Vector3.Normalize(Vector3.TransformNormal(dir, toWorld));
                 // Each ray starts inside the body, on the line from the sensor back along its own direction.
-                var origin = Vector3.Transform(local - dir * Inset, toWorld);
+                origins[i] = Vector3.Transform(local - dir * Inset, toWorld);
+                var end = origins[i] + directions[i] * (Range + Inset);
+                min = Vector3.Min(min, Vector3.Min(origins[i], end));
+                max = Vector3.Max(max, Vector3.Max(origins[i], end));
+            }
+            // The fan's rays all lie in this box: with nothing solid in it, none of them can see anything.
+            if (!physics.AnyColliderWithin(min - new Vector3(Margin), max + new Vector3(Margin), includeTriggers: false, Ignore)) continue;
+            for (var i = 0; i < rays; i++)
+            {
+                var origin = origins[i];
+                var worldDir = directions[i];
                 if (!physics.Raycast(origin, worldDir, out var hit, Range + Inset, includeTriggers: false, Ignore)) continue;
                 if (hit.Normal.Y > 0.7f) continue;
                 var clearance = MathF.Max(0f, hit.Distance - Inset);

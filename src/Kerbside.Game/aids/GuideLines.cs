@@ -31,6 +31,8 @@ public sealed class GuideLines : Component
     private readonly Transform[] _marks = new Transform[Marks.Length];
     private readonly List<MeshRenderer> _renderers = new();
     private readonly Vector3[][] _points = [new Vector3[Segments + 1], new Vector3[Segments + 1]];
+    private readonly Vector3[] _sweep = new Vector3[Segments + 1];
+    private const float SweepMargin = 0.01f;
     private Material _green = null!, _amber = null!, _red = null!;
     private Material? _shown;
     private bool _visible = true;
@@ -124,10 +126,21 @@ public sealed class GuideLines : Component
             foreach (var h in _heights)
             {
                 var start = point + new Vector3(0f, h, 0f);
-                var from = Vector3.Transform(start, toWorld);
+                var min = new Vector3(float.PositiveInfinity);
+                var max = new Vector3(float.NegativeInfinity);
+                for (var i = 0; i <= Segments; i++)
+                {
+                    var p = Vector3.Transform(i == 0 ? start : path.PointAfter(start, sign * i * Step), toWorld);
+                    _sweep[i] = p;
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+                // Every segment of this sweep lies in the box round its points: with nothing solid there, it is clear.
+                if (!Runtime.Physics.AnyColliderWithin(min - new Vector3(SweepMargin), max + new Vector3(SweepMargin), includeTriggers: false, ignore)) continue;
+                var from = _sweep[0];
                 for (var i = 1; i <= Segments; i++)
                 {
-                    var to = Vector3.Transform(path.PointAfter(start, sign * i * Step), toWorld);
+                    var to = _sweep[i];
                     var along = to - from;
                     var reach = along.Length();
                     if (reach > 1e-4f && Runtime.Physics.Raycast(from, along / reach, out var hit, reach, includeTriggers: false, ignore) && hit.Normal.Y <= 0.7f)

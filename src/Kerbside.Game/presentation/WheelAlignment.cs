@@ -4,8 +4,8 @@ using Kerbside.Engine.Physics;
 namespace Kerbside.Game.Presentation;
 
 /// <summary>
-/// Makes a visible wheel follow its physics wheel every frame: it rests on the ground under the wheel's
-/// suspension (or hangs at full travel in the air), spins with the wheel's revolutions and turns with its
+/// Makes a visible wheel follow its physics wheel every frame: it rests on the ground its physics wheel found
+/// (or hangs at full travel in the air), spins with the wheel's revolutions and turns with its
 /// steering. It also keeps the physics wheel upright about its forward axis.
 /// </summary>
 public sealed class WheelAlignment : Component
@@ -44,10 +44,10 @@ public sealed class WheelAlignment : Component
         var up = wheelFrame.Up;
         var reach = (wheel.suspensionDistance + wheel.radius) * scale;
 
-        // The nearest collider of any kind counts; a trigger volume there is no ground to stand on.
-        var onGround = Runtime.Physics.Raycast(origin, -up, out var hit, reach, includeTriggers: true) && !hit.IsTrigger;
+        // The ground the physics wheel stands on, met from the wheel's present pose; beyond this wheel's reach it hangs.
+        var onGround = wheel.GetGroundDistance(out var distance) && distance <= reach;
         WheelTransform.Position = onGround
-            ? hit.Point + up * (wheel.radius * scale)
+            ? origin - up * (distance - wheel.radius * scale)
             : origin - up * (wheel.suspensionDistance * scale);
 
         // Revolutions per minute to degrees per second.

@@ -48,6 +48,24 @@ public static class PlayCarPark
     }
 
     /// <summary>
+    /// Whether a collider is one of the car park's walls (its outer walls, the ramps' walls, the stair tower):
+    /// the chase camera stays on the car's side of them.
+    /// </summary>
+    public static Func<Collider, bool> IsWall(CarPark carPark) => IsPiece(carPark, PieceKind.Wall);
+
+    /// <summary>
+    /// Whether a collider is one of the car park's pillars or barriers: they fade while they hide the car, so
+    /// the chase camera may stand behind them.
+    /// </summary>
+    public static Func<Collider, bool> FadesForTheCamera(CarPark carPark) => IsPiece(carPark, PieceKind.Pillar, PieceKind.Barrier);
+
+    private static Func<Collider, bool> IsPiece(CarPark carPark, params PieceKind[] kinds)
+    {
+        var ids = carPark.Pieces.Where(p => kinds.Contains(p.Kind)).Select(p => p.Id).ToHashSet();
+        return c => c.Transform.Parent?.GameObject.Name == RootName && ids.Contains(c.GameObject.Name);
+    }
+
+    /// <summary>
     /// The batch region of a piece: its deck, and for what can block the view also its cell on the deck. Decks,
     /// kerbs, markings and lamps are never between the camera and the car for long, so a deck is one region.
     /// </summary>

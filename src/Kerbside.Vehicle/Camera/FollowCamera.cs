@@ -9,8 +9,9 @@ namespace Kerbside.Vehicle;
 /// The third-person camera that follows the player's car. It sits <see cref="height"/> above the car and
 /// <see cref="distance"/> behind it (behind as turned by <see cref="yawAngle"/> from the car's heading),
 /// looking down by <see cref="pitchAngle"/>, with <see cref="cameraAngle"/> as its field of view. It follows
-/// smoothly, after the per-frame steps, and pulls in front of walls and pillars that come between the car
-/// and the camera. Its own <see cref="camera"/> can be switched off to show another view.
+/// smoothly, after the per-frame steps, and pulls in front of solids that come between the car and the
+/// camera, except those <see cref="seesThrough"/> names; it never goes past a solid that <see cref="keepsCameraIn"/> names (a building's outer walls).
+/// Its own <see cref="camera"/> can be switched off to show another view.
 /// There is one per game; <see cref="Of"/> finds it.
 /// </summary>
 public sealed class FollowCamera : Component
@@ -19,10 +20,13 @@ public sealed class FollowCamera : Component
     private const float NearestToCar = 0.4f;
 
     private Camera? _camera;
-    private Func<Collider, bool>? _isTargetCollider;
+    private Func<Collider, bool>? _passesThrough;
     private bool _placed;
     private float _heading;
     private Vector3 _smoothed;
+    /// <summary>The share of its level offset from the car the camera may use now (1: all of it).</summary>
+    private float _reach = 1f;
+    private readonly List<RaycastHit> _hits = new();
 
     /// <summary>The car being followed (when set through <see cref="SetTarget(CarController)"/>).</summary>
     public CarController? targetCar { get; private set; }
@@ -43,6 +47,23 @@ public sealed class FollowCamera : Component
     /// by its turning rate divided by this: at full lock and parking speed (60 to 70 degrees a second) some 6 degrees.
     /// </summary>
     public float turnSpeed { get; set; } = 12f;
+
+    /// <summary>
+    /// The solids the camera stays on the car's side of, however low: looking from the car at body height towards
+    /// the camera, the camera is drawn in, level, to just short of the nearest of them, at once when one comes
+    /// between and easing back out, at half the follow speed, once it is gone. Null: none (only what hides the car from the camera's own
+    /// height pulls it in).
+    /// </summary>
+    public Func<Collider, bool>? keepsCameraIn { get; set; }
+
+    /// <summary>
+    /// The solids the camera may go behind instead of pulling in front of them, because they fade while they hide
+    /// the car (pillars, say): the camera then glides past them rather than jumping in and out. Null: none.
+    /// </summary>
+    public Func<Collider, bool>? seesThrough { get; set; }
+
+    /// <summary>Height above the car's origin of the look that finds <see cref="keepsCameraIn"/>'s solids.</summary>
+    public const float BodyHeight = 0.6f;
 
     /// <summary>The camera this view renders through.</summary>
     public Camera camera => _camera ??= GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
@@ -82,7 +103,7 @@ public sealed class FollowCamera : Component
     protected override void Awake()
     {
         _ = camera;
-        _isTargetCollider = IsTargetCollider;
+        _passesThrough = PassesThrough;
     }
 
     protected override void LateUpdate() => Follow(Runtime.Time.DeltaTime);
@@ -105,9 +126,10 @@ public sealed class FollowCamera : Component
         var wanted = focus + Vector3.UnitY * rise + behind * distance * distanceScale;
 
         _smoothed = _placed ? Vector3.Lerp(_smoothed, wanted, Ease(followSpeed * followSpeedScale, dt)) : wanted;
+        var easeOut = _placed ? Ease(followSpeed * followSpeedScale / 2f, dt) : 1f;
         _placed = true;
         // From above, the decks overhead are cut away by the near plane instead of pulling the camera under them.
-        var place = topDown ? _smoothed : KeepInSight(focus, _smoothed);
+        var place = topDown ? _smoothed : KeepInSight(focus, KeepInside(focus, _smoothed, easeOut));
         view.NearClip = topDown ? MathF.Max(DefaultNearClip, place.Y - focus.Y - topDownClearance) : DefaultNearClip;
         Transform.SetPositionAndRotation(place, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
     }
@@ -138,6 +160,30 @@ public sealed class FollowCamera : Component
 
     private bool LooksStraightDown => pitchAngle >= 85f;
 
+    /// <summary>
+    /// Draws the camera in, level, so that no solid of <see cref="keepsCameraIn"/> stands between it and the car
+    /// at body height: in at once, back out by <paramref name="easing"/> of the way a frame.
+    /// </summary>
+    private Vector3 KeepInside(Vector3 focus, Vector3 place, float easing)
+    {
+        var level = (place - focus) with { Y = 0f };
+        var length = level.Length();
+        var allowed = 1f;
+        if (keepsCameraIn != null && length > 1e-3f)
+        {
+            var direction = level / length;
+            Runtime.Physics.RaycastAll(focus + Vector3.UnitY * BodyHeight, direction, _hits, length + WallMargin, includeTriggers: false);
+            foreach (var hit in _hits)
+            {
+                if (!keepsCameraIn(hit.Collider)) continue;
+                allowed = Math.Clamp((hit.Distance - WallMargin) / length, MathF.Min(1f, NearestToCar / length), 1f);
+                break;
+            }
+        }
+        _reach = allowed < _reach ? allowed : _reach + (allowed - _reach) * easing;
+        return place - level * (1f - _reach);
+    }
+
     /// <summary>Moves the camera toward the car until nothing solid stands between them.</summary>
     private Vector3 KeepInSight(Vector3 focus, Vector3 place)
     {
@@ -146,11 +192,13 @@ public sealed class FollowCamera : Component
         var length = toPlace.Length();
         if (length < 1e-3f) return place;
         var direction = toPlace / length;
-        if (!Runtime.Physics.Raycast(eye, direction, out var hit, length + WallMargin, includeTriggers: false, ignore: _isTargetCollider ??= IsTargetCollider))
+        if (!Runtime.Physics.Raycast(eye, direction, out var hit, length + WallMargin, includeTriggers: false, ignore: _passesThrough ??= PassesThrough))
             return place;
         var keep = MathF.Max(NearestToCar, hit.Distance - WallMargin);
         return keep >= length ? place : eye + direction * keep;
     }
+
+    private bool PassesThrough(Collider c) => IsTargetCollider(c) || seesThrough?.Invoke(c) == true;
 
     private bool IsTargetCollider(Collider c)
     {

@@ -115,4 +115,42 @@ public class RaycastTests
         Assert.Equal(4.5f, before.Distance, 0.01f);
         Assert.Equal(7.5f, after.Distance, 0.01f);
     }
+
+    [Fact]
+    public void A_static_collider_off_its_centre_on_a_turned_object_is_hit_where_it_stands_and_moves_with_it()
+    {
+        var f = new PhysicsFixture();
+        var obj = f.Runtime.CreateObject("Beam");
+        obj.Transform.Position = new Vector3(5f, 0f, 0f);
+        obj.Transform.Rotation = EulerAngleMath.FromEuler(0f, 90f, 0f);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 1f, 3f);
+        box.Center = new Vector3(0f, 0f, 2f); // two metres ahead of the object, which faces +x
+
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var along, 100f));
+        Assert.True(f.Physics.Raycast(new Vector3(7f, 0f, -5f), Vector3.UnitZ, out var across, 100f));
+        obj.Transform.Position = new Vector3(10f, 0f, 0f);
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var moved, 100f));
+
+        Assert.Equal(5.5f, along.Distance, 0.001f);
+        Assert.Equal(-1f, along.Normal.X, 0.001f);
+        Assert.Equal(4.5f, across.Distance, 0.001f);
+        Assert.Equal(10.5f, moved.Distance, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(4f, 6f, true, null, true)]     // round A
+    [InlineData(6f, 9f, true, null, false)]    // the gap between A and the trigger
+    [InlineData(9f, 11f, false, null, false)]  // only the trigger, triggers left out
+    [InlineData(9f, 11f, true, null, true)]    // only the trigger, triggers asked for
+    [InlineData(4f, 6f, true, "A", false)]     // round A, A ruled out
+    [InlineData(5.5f, 9f, true, null, true)]   // touching A's face from the gap
+    public void A_box_is_looked_into_for_colliders_as_the_ray_filters_would(float fromX, float toX, bool triggers, string? ignored, bool expected)
+    {
+        var f = Row();
+        var found = f.Physics.AnyColliderWithin(new Vector3(fromX, -1f, -1f), new Vector3(toX, 1f, 1f), triggers,
+            ignored == null ? null : c => c.Name == ignored);
+
+        Assert.Equal(expected, found);
+    }
 }

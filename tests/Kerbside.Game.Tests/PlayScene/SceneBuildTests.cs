@@ -35,7 +35,7 @@ public class SceneBuildTests
         Assert.NotNull(camera.GetComponent<PlayArea>());
         Assert.NotNull(camera.GetComponent<CarCamera>());
         Assert.NotNull(camera.GetComponent<ClearSight>());
-        Assert.NotNull(camera.GetComponent<FollowCamera>());
+        Assert.NotNull(camera.GetComponent<FollowCamera>()?.keepsCameraIn);
     }
 
     [Fact]

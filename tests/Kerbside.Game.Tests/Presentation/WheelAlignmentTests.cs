@@ -50,7 +50,7 @@ public class WheelAlignmentTests
     [Theory]
     [InlineData("ground", 1f, Radius)]               // resting on the ground: one radius above it
     [InlineData("air", 1f, MountHeight - Travel)]    // nothing below: hanging at full travel
-    [InlineData("trigger", 1f, MountHeight - Travel)] // a trigger volume over the ground counts as no ground
+    [InlineData("trigger", 1f, Radius)]             // a trigger volume over the ground is passed through: still on the ground
     [InlineData("ground", 0.5f, MountHeight - Travel * 0.5f)] // half scale: the ground is out of reach
     public void The_wheel_sits_where_its_suspension_puts_it(string below, float scaleY, float expectedHeight)
     {
@@ -104,6 +104,52 @@ public class WheelAlignmentTests
 
         Assert.True(car.Wheels[0].rpm > 60f, $"the wheel turns at {car.Wheels[0].rpm} rpm");
         Assert.All(spins, s => Assert.Equal(s.Expected, s.Turned, 1e-3f));
+    }
+
+    [Fact]
+    public void On_a_car_driving_up_a_ramp_each_visible_wheel_stands_on_the_ramp_under_its_mount()
+    {
+        // The ground is the one the physics wheel found, met again from the wheel's pose at the end of the step:
+        // a wheel of a moving car stays under its mount and on the slope, not where the step's cast began.
+        var deck = _runtime.CreateObject("Deck");
+        deck.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        var ramp = _runtime.CreateObject("Ramp");
+        ramp.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ramp.Transform.Rotation = EulerAngleMath.FromEuler(-6f, 0f, 0f);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 60f);
+        var car = CarBuilder.Build(_runtime, CarDefinitions.Saloon, "Car", new Vector3(0f, 0.02f, -30f), Quaternion.Identity, new CarBuildOptions { WithController = true });
+        car.Controller!.inputSource = new Throttle();
+        car.Controller.StartEngine();
+        var visible = car.Wheels.Select(w =>
+        {
+            var v = _runtime.CreateObject("Wheel", car.Root.Transform).AddComponent<WheelAlignment>();
+            v.WheelCollider = w;
+            return v;
+        }).ToArray();
+        var body = car.Root.GetComponent<RigidBody>()!;
+
+        var checkedOnRamp = 0;
+        for (var frame = 0; frame < 600 && checkedOnRamp < 30; frame++)
+        {
+            _host.Step();
+            if (body.velocity.Length() < 3f || visible.Any(v => v.Transform.Position.Z < -20f || v.Transform.Position.Z > 20f)) continue;
+            foreach (var v in visible)
+            {
+                var wheel = v.WheelCollider!;
+                var mount = wheel.Transform.TransformPoint(wheel.center);
+                var up = wheel.Transform.Up;
+                var centre = v.Transform.Position;
+                // Under the mount, on the wheel's own vertical.
+                var aside = centre - mount - up * Vector3.Dot(centre - mount, up);
+                Assert.True(aside.Length() < 1e-3f, $"{wheel.Name} is {aside.Length() * 1000f:0.0} mm off its mount");
+                // One radius above the ramp's surface, measured along the wheel's down.
+                Assert.True(_runtime.Physics.Raycast(mount, -up, out var hit, 2f, includeTriggers: false, c => c.AttachedRigidbody == body));
+                Assert.Equal(hit.Point + up * wheel.radius, centre, new Vector3Tolerance(2e-3f));
+            }
+            checkedOnRamp++;
+        }
+        Assert.Equal(30, checkedOnRamp);
     }
 
     [Fact]

@@ -70,6 +70,26 @@ public sealed class WheelCollider : Component
         return true;
     }
 
+    /// <summary>
+    /// How far below the top of the suspension the ground lies along the wheel's down, at the wheel's present
+    /// pose: the ground found by the latest step's cast, met again from where the wheel is now, so a visible
+    /// wheel can stand on it without casting a ray of its own. False when the cast found no ground or the
+    /// wheel now points away from it.
+    /// </summary>
+    public bool GetGroundDistance(out float distance)
+    {
+        distance = float.PositiveInfinity;
+        if (GroundCollider == null) return false;
+        var t = Transform;
+        var origin = t.TransformPoint(center);
+        var down = -t.Up;
+        var n = GroundNormal;
+        var facing = Vector3.Dot(down, n);
+        if (facing > -0.1f) return false;
+        distance = Vector3.Dot(GroundPoint - origin, n) / facing;
+        return true;
+    }
+
     /// <summary>Where the visible wheel belongs: on the suspension, turned by the steering and its spin.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
