@@ -79,8 +79,11 @@ public static class PlayAreaScene
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.pitchAngle = 20f;
         follow.cameraAngle = 60f;
-        follow.keepsCameraIn = PlayCarPark.IsWall(carPark);
-        follow.seesThrough = PlayCarPark.FadesForTheCamera(carPark);
+        if (carPark != null)
+        {
+            follow.keepsCameraIn = PlayCarPark.IsWall(carPark);
+            follow.seesThrough = PlayCarPark.FadesForTheCamera(carPark);
+        }
         var pa = cameraObject.AddComponent(new PlayArea(services));
         for (var i = 0; i < groups.Length; i++)
         {
