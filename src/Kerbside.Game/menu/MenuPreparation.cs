@@ -5,8 +5,8 @@ using Kerbside.Game.Presentation;
 namespace Kerbside.Game.Menu;
 
 /// <summary>
-/// Starts synthesising the menu's sounds and painting its pictures on worker threads once the start screen
-/// has been drawn, so neither the first frame nor, later, the menu's build waits for them; the play scene's
+/// Starts synthesising the menu's sounds and painting its pictures and level maps on worker threads once the
+/// start screen has been drawn, so neither the first frame nor, later, the menu's build waits for them; the play scene's
 /// sounds are made the same way, so a level's load does not wait for them either.
 /// </summary>
 public sealed class MenuPreparation : Component
@@ -19,6 +19,7 @@ public sealed class MenuPreparation : Component
         if (++_frames < 2) return;
         MenuSounds.PrepareInBackground();
         MenuArt.PaintInBackground();
+        LevelPreviews.PaintSharedInBackground();
         PlaySounds.PrepareInBackground();
         Enabled = false;
     }

@@ -106,12 +106,6 @@ public sealed partial class ChooseModeScene
         return panel.GameObject;
     }
 
-    /// <summary>Level maps are painted once per run, the first time a mode's level panel needs them.</summary>
-    private static readonly Lazy<LevelPreviews?> Previews =
-        new(() => ContentLocator.Find() is { } content ? new LevelPreviews(new ContentLoader(content)) : null);
-
-    private static LevelPreviews? SharedPreviews => Previews.Value;
-
     private GameObject BuildLevelPanel(Transform root)
     {
         var panel = Panel("LevelAlert", root, "", out var heading);
@@ -176,7 +170,7 @@ public sealed partial class ChooseModeScene
         _menu.LevelStars = stars;
         _menu.LevelLocks = locks;
         _menu.LevelPreviewImages = previews;
-        _menu.Previews = SharedPreviews;
+        _menu.Previews = LevelPreviews.Shared;
         Text("Hint", panel.Transform, "Win a level to open the next one", 15f, new Vector2(0, -22), new Vector2(600, 22), color: Muted, anchor: AnchorPreset.Bottom);
         return panel.GameObject;
     }

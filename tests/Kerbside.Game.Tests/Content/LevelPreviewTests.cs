@@ -122,6 +122,26 @@ public sealed class LevelPreviewTests
         Assert.Single(previews.Problems, p => p.File == ContentLocator.CarParkFileName && p.Message.Contains("file not found", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task Painting_every_level_on_worker_threads_while_the_menu_asks_paints_each_level_once()
+    {
+        using var content = new ContentCopy(withCarPark: true, levels: []);
+        var previews = new LevelPreviews(new ContentLoader(content.Locator));
+
+        var background = Task.Run(previews.PaintAll);
+        var asked = new List<Texture>();
+        for (var mode = 3; mode >= 1; mode--)
+            for (var level = 1; level <= 10; level++) asked.Add(previews.For(mode, level));
+        await background;
+
+        var i = 0;
+        for (var mode = 3; mode >= 1; mode--)
+            for (var level = 1; level <= 10; level++) Assert.Same(asked[i++], previews.For(mode, level));
+        Assert.Equal(30, asked.Distinct().Count());
+        // One missing file reported per level: none was painted twice.
+        Assert.Equal(30, previews.Problems.Count);
+    }
+
     private static LevelData Level(int mode, int level) =>
         Loader.LoadLevel(mode, level).Value ?? throw new InvalidOperationException($"level {mode}-{level} does not load");
 
