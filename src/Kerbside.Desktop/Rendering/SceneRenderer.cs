@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _lit;
+    private readonly LitShader _plain;
     private readonly SkyPass _sky;
     private readonly EffectsPass _effects;
     private readonly SignPainter _signs;
@@ -36,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
         Options = options ?? new RendererOptions();
         _log = log;
         _lit = new LitShader();
+        _plain = new LitShader(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
         _sky = new SkyPass();
         _effects = new EffectsPass();
         _signs = new SignPainter(log);
@@ -93,6 +95,8 @@ public sealed class SceneRenderer : IDisposable
     private uint _framebuffer;
     private RenderTexture2D _scaled;
     private RenderTexture2D _inset;
+    /// <summary>Frames the inset picture has been shown since it was last drawn; -1 while no inset shows.</summary>
+    private int _insetAge = -1;
 
     public void Draw(GameRuntime runtime)
     {
@@ -135,12 +139,17 @@ public sealed class SceneRenderer : IDisposable
             LastFrame = new FrameStats(_queue.ObjectCount, 0, 0, 0, 0, 0, 0, 0, 0, _meshes.Count, false, _clock.Elapsed.TotalMilliseconds);
             return;
         }
-        LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer, allowShadows: true);
+        LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer);
     }
 
-    /// <summary>The collected scene seen from one camera, into the bound target.</summary>
-    private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer, bool allowShadows)
+    /// <summary>
+    /// The collected scene seen from one camera, into the bound target. A camera's cheap pass leaves out shadows,
+    /// the sky, see-through surfaces, skid trails and particles and draws with the plain shader.
+    /// </summary>
+    private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer)
     {
+        var cheap = camera.CheapPass;
+        var shader = cheap ? _plain : _lit;
         var env = _queue.Environment;
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
@@ -154,7 +163,7 @@ public sealed class SceneRenderer : IDisposable
         var sunColor = sun != null ? LitShader.Rgb(sun.Color) * sun.Intensity : new Vector3(0.8f);
 
         var shadowCasters = 0;
-        var shadows = allowShadows && _shadowMap != null && (sun?.CastShadows ?? true);
+        var shadows = !cheap && _shadowMap != null && (sun?.CastShadows ?? true);
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
@@ -163,37 +172,47 @@ public sealed class SceneRenderer : IDisposable
             shadowCasters = DrawShadowMap(lightViewProjection, renderWidth, renderHeight);
         }
 
-        var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
-        _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
+        if (cheap)
+        {
+            // The haze closes the view: everything fades into it toward the draw distance, and it fills the rest.
+            Raylib.ClearBackground(env.FogColor.ToRaylib());
+        }
+        else
+        {
+            var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
+            _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
+        }
 
         Begin3D(view, projection);
-        _lit.SetFrame(env, sunDirection, sunColor, eye);
-        _lit.SetShadows(shadows, lightViewProjection, _shadowMap?.DepthTexture ?? 0, _shadowMap?.Size ?? 1);
+        var fogRange = cheap && camera.DrawDistance > 0f ? new Vector2(camera.DrawDistance * 0.6f, camera.DrawDistance) : (Vector2?)null;
+        shader.SetFrame(env, sunDirection, sunColor, eye, fogRange);
+        shader.SetShadows(shadows, lightViewProjection, _shadowMap?.DepthTexture ?? 0, _shadowMap?.Size ?? 1);
 
         var drawn = 0;
         var culled = 0;
         var triangles = 0;
-        _lit.SetPass(opaque: true);
+        shader.SetPass(opaque: true);
         for (var i = 0; i < _queue.Opaque.Count; i++)
-            DrawRenderer(_queue.Opaque[i], frustum, ref drawn, ref culled, ref triangles);
+            DrawRenderer(_queue.Opaque[i], camera, frustum, shader, ref drawn, ref culled, ref triangles);
         for (var i = 0; i < _queue.Signs.Count; i++)
-            DrawSign(_queue.Signs[i], frustum, ref drawn, ref culled);
+            DrawSign(_queue.Signs[i], camera, frustum, shader, ref drawn, ref culled);
 
-        _effects.DrawTrails(_queue.Trails);
-
-        if (_queue.Transparent.Count > 0)
+        if (!cheap)
         {
-            _lit.SetPass(opaque: false);
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < _queue.Transparent.Count; i++)
-                DrawRenderer(_queue.Transparent[i], frustum, ref drawn, ref culled, ref triangles);
-            Rlgl.EnableDepthMask();
-            Raylib.EndBlendMode();
+            _effects.DrawTrails(_queue.Trails);
+            if (_queue.Transparent.Count > 0)
+            {
+                shader.SetPass(opaque: false);
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                for (var i = 0; i < _queue.Transparent.Count; i++)
+                    DrawRenderer(_queue.Transparent[i], camera, frustum, shader, ref drawn, ref culled, ref triangles);
+                Rlgl.EnableDepthMask();
+                Raylib.EndBlendMode();
+            }
+            _effects.DrawParticles(_queue.Emitters, camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
+            DrawDebugLines();
         }
-
-        _effects.DrawParticles(_queue.Emitters, camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
-        DrawDebugLines();
         End3D();
         _signs.Forget(_queue.Signs);
 
@@ -202,28 +221,42 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The picture-in-picture camera's view, drawn into its own picture and laid over its part of the window
-    /// (without shadows, so it costs less than the main view).
+    /// The picture-in-picture camera's view, drawn into its own picture at the camera's share of the pixels and
+    /// laid over its part of the window. A camera that refreshes every few frames shows its latest picture
+    /// between; a picture that was hidden is always drawn anew before it shows again.
     /// </summary>
     private void DrawInset()
     {
-        if (_queue.InsetCamera is not { Inset: { } inset } camera) return;
+        if (_queue.InsetCamera is not { Inset: { } inset } camera)
+        {
+            _insetAge = -1;
+            return;
+        }
         var screenW = Raylib.GetScreenWidth();
         var screenH = Raylib.GetScreenHeight();
-        var w = Math.Max(16, (int)(Raylib.GetRenderWidth() * inset.Width));
-        var h = Math.Max(16, (int)(Raylib.GetRenderHeight() * inset.Height));
+        var w = Math.Max(16, (int)(Raylib.GetRenderWidth() * inset.Width * camera.ResolutionScale));
+        var h = Math.Max(16, (int)(Raylib.GetRenderHeight() * inset.Height * camera.ResolutionScale));
         if (_inset.Id == 0 || _inset.Texture.Width != w || _inset.Texture.Height != h)
         {
             if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
             _inset = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_inset.Texture, TextureFilter.Bilinear);
+            _insetAge = -1;
         }
-        Raylib.BeginTextureMode(_inset);
-        Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
-        _framebuffer = _inset.Id;
-        DrawView(camera, w, h, _inset.Id, allowShadows: false);
-        Raylib.EndTextureMode();
-        _framebuffer = 0;
+        if (_insetAge < 0 || _insetAge + 1 >= camera.RefreshInterval)
+        {
+            Raylib.BeginTextureMode(_inset);
+            Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
+            _framebuffer = _inset.Id;
+            DrawView(camera, w, h, _inset.Id);
+            Raylib.EndTextureMode();
+            _framebuffer = 0;
+            _insetAge = 0;
+        }
+        else
+        {
+            _insetAge++;
+        }
         var place = new Rectangle(inset.X * screenW, inset.Y * screenH, inset.Width * screenW, inset.Height * screenH);
         Raylib.DrawRectangleRec(new Rectangle(place.X - 3, place.Y - 3, place.Width + 6, place.Height + 6), new Raylib_cs.Color(14, 20, 30, 255));
         // Render textures are stored bottom-up: the source rectangle's negative height flips it.
@@ -283,43 +316,45 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Frustum frustum, ref int drawn, ref int culled, ref int triangles)
+    private void DrawRenderer(MeshRenderer renderer, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, ref int triangles)
     {
         var mesh = renderer.Mesh!;
         var world = renderer.Transform.LocalToWorldMatrix;
-        if (!Visible(mesh, world, frustum))
+        if (!Visible(mesh, world, frustum, camera))
         {
             culled++;
             return;
         }
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
-        _lit.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
-        Raylib.DrawMesh(_meshes.Get(mesh), _lit.Material, Matrix4x4.Transpose(world));
+        shader.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
+        Raylib.DrawMesh(_meshes.Get(mesh), shader.Material, Matrix4x4.Transpose(world));
         drawn++;
         triangles += mesh.TriangleCount;
     }
 
-    private void DrawSign(SignText sign, Frustum frustum, ref int drawn, ref int culled)
+    private void DrawSign(SignText sign, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled)
     {
         var world = Matrix4x4.CreateScale(sign.Width, sign.Height, 1f) * sign.Transform.LocalToWorldMatrix;
-        if (!Visible(SignText.UnitQuad, world, frustum))
+        if (!Visible(SignText.UnitQuad, world, frustum, camera))
         {
             culled++;
             return;
         }
-        _lit.SetSurface(Raylib_cs.Color.White, _signs.Get(sign), 0.05f, lit: !sign.Glowing);
-        Raylib.DrawMesh(_meshes.Get(SignText.UnitQuad), _lit.Material, Matrix4x4.Transpose(world));
+        shader.SetSurface(Raylib_cs.Color.White, _signs.Get(sign), 0.05f, lit: !sign.Glowing);
+        Raylib.DrawMesh(_meshes.Get(SignText.UnitQuad), shader.Material, Matrix4x4.Transpose(world));
         drawn++;
     }
 
-    private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum)
+    /// <summary>Whether a mesh's bounds, placed in the world, lie in the frustum and within the camera's draw distance (if one is given).</summary>
+    private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum, EngineCamera? camera = null)
     {
         var bounds = mesh.Bounds;
         var centre = Vector3.Transform(bounds.Center, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return frustum.IntersectsSphere(centre, bounds.Radius * scale + 0.01f);
+        var radius = bounds.Radius * scale + 0.01f;
+        return (camera == null || camera.WithinDrawDistance(centre, radius)) && frustum.IntersectsSphere(centre, radius);
     }
 
     public void Dispose()
@@ -331,6 +366,7 @@ public sealed class SceneRenderer : IDisposable
         if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
         _shadowMap?.Dispose();
         _lit.Dispose();
+        _plain.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }

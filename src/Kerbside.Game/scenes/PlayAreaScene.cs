@@ -101,8 +101,9 @@ public static class PlayAreaScene
         var canvas = ui.CreateCanvas(CanvasObjectName);
         var hud = new PlayHud(runtime, ui, pa, placement);
         var parking = hud.Build(canvas.Transform, settings.Autoplay);
-        new PlayWayDisplay(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark?.Decks.Select(d => d.SurfaceY).ToList() ?? [], settings.Autoplay);
-        new Aids.ParkingAids(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark);
+        var way = new PlayWayDisplay(runtime, ui, pa);
+        var pointer = way.Build(pa.PlayAreaAlert!.Transform, carPark?.Decks.Select(d => d.SurfaceY).ToList() ?? [], settings.Autoplay);
+        new Aids.ParkingAids(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark, new Aids.DrivingDisplayParts(hud, way.Badge!, pointer));
         new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
         cameraObject.AddComponent<Options.OptionsLink>();
         var keys = cameraObject.AddComponent<PlayKeys>();
