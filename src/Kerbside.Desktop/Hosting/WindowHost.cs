@@ -30,6 +30,8 @@ public sealed class WindowHost : IDisposable
     private readonly RunSchedule _schedule;
     private readonly Action _render;
     private SceneRenderer? _renderer;
+    /// <summary>The scene renderer, once the window is open (the render benchmark draws with it directly).</summary>
+    internal SceneRenderer? Renderer => _renderer;
     private DisplaySettings? _display;
     private UiRenderer? _ui;
     private RaylibAudioOutput? _audio;
