@@ -19,7 +19,7 @@ public class MergedStructureTests
 
     public MergedStructureTests()
     {
-        _runtime.Scenes.Register("park", rt => PlayCarPark.Build(rt, CarParkBuilder.Build(), new PlayLook(rt)));
+        _runtime.Scenes.Register("park", rt => PlayCarPark.Build(rt, TestContent.CarPark, new PlayLook(rt)));
         new HeadlessHost(_runtime).Start("park");
         _root = _runtime.Find(PlayCarPark.RootName)!;
     }
