@@ -9,7 +9,7 @@ namespace Kerbside.Game.Tests.Fakes;
 /// The game run headless in a test, built one way: the class-level state reset (<see cref="PlayState"/>), the
 /// platform services faked, the scenes registered, and a host stepping frames of 1/60 s. <see cref="Level"/>
 /// runs a whole level from the loading scene as the command line starts it; <see cref="PlayScene"/> opens the
-/// play scene alone on a saved choice.
+/// play scene alone on a saved choice; <see cref="StandInPlayScene"/> opens a stand-in scene the test builds.
 /// </summary>
 internal sealed class GameSimulation
 {
@@ -64,6 +64,21 @@ internal sealed class GameSimulation
         var sim = new GameSimulation(catchComponentExceptions: false, freshProcess: false);
         var settings = (play ?? new PlayAreaSceneSettings()) with { Services = sim.Fakes.Services };
         sim.Runtime.Scenes.Register("PlayArea", rt => PlayAreaScene.Build(rt, settings));
+        sim.Host = new HeadlessHost(sim.Runtime, Frame);
+        return sim;
+    }
+
+    /// <summary>
+    /// A play scene of the test's own, built by <paramref name="build"/> under the play scene's name, for tests that
+    /// drive the level controller against stand-ins they choose. The loading and menu scenes are registered empty,
+    /// so a request to load one is recorded but builds nothing. Component exceptions are not caught.
+    /// </summary>
+    public static GameSimulation StandInPlayScene(Action<GameRuntime> build)
+    {
+        var sim = new GameSimulation(catchComponentExceptions: false, freshProcess: false);
+        sim.Runtime.Scenes.Register("PlayArea", build);
+        sim.Runtime.Scenes.Register("Loading", _ => { });
+        sim.Runtime.Scenes.Register("ChooseMode", _ => { });
         sim.Host = new HeadlessHost(sim.Runtime, Frame);
         return sim;
     }

@@ -19,7 +19,7 @@ public class MergedStructureTests
 
     public MergedStructureTests()
     {
-        _runtime.Scenes.Register("park", rt => PlayCarPark.Build(rt, CarParkBuilder.Build(), new PlayLook(rt)));
+        _runtime.Scenes.Register("park", rt => PlayCarPark.Build(rt, TestContent.CarPark, new PlayLook(rt)));
         new HeadlessHost(_runtime).Start("park");
         _root = _runtime.Find(PlayCarPark.RootName)!;
     }
@@ -73,7 +73,7 @@ public class MergedStructureTests
     [Fact]
     public void The_direction_arrows_on_the_decks_are_painted_as_arrows_pointing_along_their_heading()
     {
-        var arrows = CarParkBuilder.Build().Pieces.Where(p => p.IsArrow).ToList();
+        var arrows = TestContent.CarPark.Pieces.Where(p => p.IsArrow).ToList();
         Assert.NotEmpty(arrows);
         foreach (var piece in arrows)
         {

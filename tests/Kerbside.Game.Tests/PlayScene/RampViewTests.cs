@@ -29,7 +29,7 @@ public class RampViewTests
     }
 
     /// <summary>The car park's signs as drawn: the panel in its steel frame.</summary>
-    private static readonly OrientedBox[] Signs = CarParkBuilder.Build().Pieces.Where(p => p.Kind == PieceKind.Sign)
+    private static readonly OrientedBox[] Signs = TestContent.CarPark.Pieces.Where(p => p.Kind == PieceKind.Sign)
         .Select(p => p.Box with { Size = new Vector3(p.Size.X + 0.1f, p.Size.Y + 0.1f, 0.1f) }).ToArray();
 
     /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the box grown by <paramref name="margin"/>.</summary>
