@@ -7,7 +7,7 @@ namespace Kerbside.Game.Tests.PlayScene;
 [Trait("Kind", "Unit")]
 public class DeckLightTests
 {
-    private static readonly CarPark CarPark = CarParkBuilder.Build();
+    private static readonly CarPark CarPark = TestContent.CarPark;
     private readonly DeckLight _light = new(CarPark);
 
     private static CarParkPiece Lamp(int deck) => CarPark.Pieces.First(p => p.Kind == PieceKind.Light && p.Deck == deck);
