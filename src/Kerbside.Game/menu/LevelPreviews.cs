@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Threading;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
@@ -32,7 +33,7 @@ public sealed class LevelPreviews
     public static LevelPreviews? Shared => s_shared.Value;
 
     /// <summary>Starts painting every level of <see cref="Shared"/> on worker threads, so the level grid finds them ready.</summary>
-    public static void PaintSharedInBackground() => _ = Task.Run(() => Shared?.PaintAll());
+    public static Task PaintSharedInBackground() => BackgroundWork.Start(() => Shared?.PaintAll());
 
     /// <summary>Everything found wrong with the level files read so far.</summary>
     public IReadOnlyList<ContentProblem> Problems
@@ -46,7 +47,7 @@ public sealed class LevelPreviews
 
     /// <summary>Paints every level of every mode now, several at a time.</summary>
     public void PaintAll() =>
-        Parallel.For(0, GameNumbers.LastMode * GameNumbers.LastLevel,
+        Parallel.For(0, GameNumbers.LastMode * GameNumbers.LastLevel, BackgroundWork.LoopOptions,
             i => For(GameNumbers.FirstMode + i / GameNumbers.LastLevel, GameNumbers.FirstLevel + i % GameNumbers.LastLevel));
 
     private Texture Paint(int mode, int level)
