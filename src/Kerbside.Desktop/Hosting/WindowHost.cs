@@ -30,6 +30,8 @@ public sealed class WindowHost : IDisposable
     private readonly RunSchedule _schedule;
     private readonly Action _render;
     private SceneRenderer? _renderer;
+    /// <summary>The scene renderer, once the window is open (the render benchmark draws with it directly).</summary>
+    internal SceneRenderer? Renderer => _renderer;
     private DisplaySettings? _display;
     private UiRenderer? _ui;
     private RaylibAudioOutput? _audio;
@@ -71,6 +73,12 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>A window opened beforehand (see <see cref="GameWindow"/>); without one, <see cref="Run"/> opens it. Run closes it either way.</summary>
     public GameWindow? Window { get; init; }
+
+    /// <summary>
+    /// Game time given to every frame instead of the time the frame took: a benchmark sets it so the level plays
+    /// the same stretch in the same number of frames however loaded the machine is. Null follows the clock.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
 
     /// <summary>Where keyboard, mouse and gamepad state is read: the window's own devices unless a test scripts them.</summary>
     public IInputDevice InputDevice { get; init; } = new RaylibInputDevice();
@@ -151,7 +159,7 @@ public sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             var now = _clock.Elapsed.TotalSeconds;
-            _frameSeconds = Math.Min((float)(now - last), MaxFrameSeconds);
+            _frameSeconds = FixedFrameSeconds ?? Math.Min((float)(now - last), MaxFrameSeconds);
             last = now;
             _runSeconds += _frameSeconds;
 

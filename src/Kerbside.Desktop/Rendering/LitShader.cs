@@ -4,15 +4,20 @@ using Raylib_cs;
 
 namespace Kerbside.Desktop.Rendering;
 
-/// <summary>The shader of every surface: sun and sky light, soft shadows, highlights and distance haze.</summary>
+/// <summary>
+/// The shader of every surface: sun and sky light, soft shadows, highlights and distance haze; or, made with the
+/// plain sources, the cheap pass's light per vertex and haze. A uniform a shader lacks is left out when set.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPosition, _fogColor, _fogRange;
     private readonly int _specular, _lit, _opaque, _shadowsEnabled, _shadowTexel, _lightViewProjection;
 
-    public LitShader()
+    public LitShader() : this(ShaderSources.LitVertex, ShaderSources.LitFragment) { }
+
+    public LitShader(string vertexSource, string fragmentSource)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The surface shader did not compile.");
         _sunDirection = Location("sunDirection");
         _sunColor = Location("sunColor");
@@ -38,7 +43,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetFrame(RenderEnvironment env, Vector3 sunDirection, Vector3 sunColor, Vector3 eye)
+    /// <summary>The frame's light and haze; <paramref name="fogRange"/> (start, end in metres) overrides the environment's.</summary>
+    public void SetFrame(RenderEnvironment env, Vector3 sunDirection, Vector3 sunColor, Vector3 eye, Vector2? fogRange = null)
     {
         Set(_sunDirection, sunDirection);
         Set(_sunColor, sunColor);
@@ -46,7 +52,8 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_ambientGround, Rgb(env.AmbientGround));
         Set(_viewPosition, eye);
         Set(_fogColor, Rgb(env.FogColor));
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(env.FogStart, Math.Max(env.FogEnd, env.FogStart + 0.01f)), ShaderUniformDataType.Vec2);
+        var range = fogRange ?? new Vector2(env.FogStart, env.FogEnd);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(range.X, Math.Max(range.Y, range.X + 0.01f)), ShaderUniformDataType.Vec2);
     }
 
     public void SetShadows(bool enabled, Matrix4x4 lightViewProjection, uint depthTexture, int mapSize)

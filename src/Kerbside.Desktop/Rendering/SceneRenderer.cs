@@ -24,11 +24,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _lit;
+    private readonly LitShader _plain;
     private readonly SkyPass _sky;
     private readonly EffectsPass _effects;
     private readonly SignPainter _signs;
     private readonly Log _log;
+    // What the surfaces read: a copy of the structure's map with this frame's moving casters drawn over it.
     private ShadowMap? _shadowMap;
+    // The static structure alone, drawn again only when the shadowed region, the sun or the structure changes.
+    private ShadowMap? _structureShadow;
+    private StructureShadowKey _structureKey;
     private readonly Stopwatch _clock = new();
 
     public SceneRenderer(Log log, RendererOptions? options = null)
@@ -36,10 +41,11 @@ public sealed class SceneRenderer : IDisposable
         Options = options ?? new RendererOptions();
         _log = log;
         _lit = new LitShader();
+        _plain = new LitShader(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
         _sky = new SkyPass();
         _effects = new EffectsPass();
         _signs = new SignPainter(log);
-        if (Options.ShadowMapSize > 0) _shadowMap = ShadowMap.TryCreate(Options.ShadowMapSize, log);
+        if (Options.ShadowMapSize > 0) CreateShadowMaps(Options.ShadowMapSize);
     }
 
     public RendererOptions Options { get; private set; }
@@ -49,10 +55,29 @@ public sealed class SceneRenderer : IDisposable
     {
         if (size == Options.ShadowMapSize) return;
         _shadowMap?.Dispose();
-        _shadowMap = size > 0 ? ShadowMap.TryCreate(size, _log) : null;
+        _structureShadow?.Dispose();
+        (_shadowMap, _structureShadow) = (null, null);
+        if (size > 0) CreateShadowMaps(size);
         Options = Options with { ShadowMapSize = _shadowMap?.Size ?? 0 };
     }
+
+    private void CreateShadowMaps(int size)
+    {
+        _shadowMap = ShadowMap.TryCreate(size, _log);
+        _structureShadow = _shadowMap != null ? ShadowMap.TryCreate(size, _log) : null;
+        _structureKey = default;
+        if (_structureShadow != null) return;
+        _shadowMap?.Dispose();
+        _shadowMap = null;
+    }
     public FrameStats LastFrame { get; private set; }
+
+    /// <summary>
+    /// When set, the main view of the next frame is written into it (the structure's shadow casters included),
+    /// and it is cleared again after that frame.
+    /// </summary>
+    public DrawRecording? Recording { get; set; }
+    private DrawRecording? _recording;
 
     /// <summary>Route overlays and other debug drawings (F4, or --debug-routes).</summary>
     public bool ShowDebugLines
@@ -93,6 +118,8 @@ public sealed class SceneRenderer : IDisposable
     private uint _framebuffer;
     private RenderTexture2D _scaled;
     private RenderTexture2D _inset;
+    /// <summary>Frames the inset picture has been shown since it was last drawn; -1 while no inset shows.</summary>
+    private int _insetAge = -1;
 
     public void Draw(GameRuntime runtime)
     {
@@ -135,12 +162,23 @@ public sealed class SceneRenderer : IDisposable
             LastFrame = new FrameStats(_queue.ObjectCount, 0, 0, 0, 0, 0, 0, 0, 0, _meshes.Count, false, _clock.Elapsed.TotalMilliseconds);
             return;
         }
-        LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer, allowShadows: true);
+        _recording = Recording;
+        _recording?.Clear();
+        if (_recording != null) _structureKey = default; // the structure's casters are drawn again, so they are recorded
+        LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer);
+        if (_recording != null) _recording.Filled = true;
+        _recording = null;
+        Recording = null;
     }
 
-    /// <summary>The collected scene seen from one camera, into the bound target.</summary>
-    private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer, bool allowShadows)
+    /// <summary>
+    /// The collected scene seen from one camera, into the bound target. A camera's cheap pass leaves out shadows,
+    /// the sky, see-through surfaces, skid trails and particles and draws with the plain shader.
+    /// </summary>
+    private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer)
     {
+        var cheap = camera.CheapPass;
+        var shader = cheap ? _plain : _lit;
         var env = _queue.Environment;
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
@@ -154,46 +192,65 @@ public sealed class SceneRenderer : IDisposable
         var sunColor = sun != null ? LitShader.Rgb(sun.Color) * sun.Intensity : new Vector3(0.8f);
 
         var shadowCasters = 0;
-        var shadows = allowShadows && _shadowMap != null && (sun?.CastShadows ?? true);
+        var shadows = !cheap && _shadowMap != null && (sun?.CastShadows ?? true);
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
-            var focus = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (Options.ShadowRadius * 0.6f);
+            // The shadowed region moves in steps, so the structure's shadows can be kept while it stays put.
+            var ahead = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (Options.ShadowRadius * 0.6f);
+            var focus = RenderMath.Snap(ahead, Options.ShadowRadius * ShadowRegionStep);
             lightViewProjection = RenderMath.ShadowViewProjection(sunDirection, focus, Options.ShadowRadius, _shadowMap!.Size);
-            shadowCasters = DrawShadowMap(lightViewProjection, renderWidth, renderHeight);
+            var key = new StructureShadowKey(focus, sunDirection, _queue.StaticShadowSignature, _queue.StaticShadowCasters.Count);
+            shadowCasters = DrawShadowMap(lightViewProjection, key, frustum, sunDirection, renderWidth, renderHeight);
         }
 
-        var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
-        _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
+        if (!cheap && _recording is { } r)
+        {
+            (r.Environment, r.CameraRotation, r.Eye, r.FieldOfView, r.View, r.Projection) = (env, rotation, eye, camera.FieldOfView, view, projection);
+            (r.SunDirection, r.SunColor, r.Shadows, r.LightViewProjection) = (sunDirection, sunColor, shadows, lightViewProjection);
+        }
+        if (cheap)
+        {
+            // The haze closes the view: everything fades into it toward the draw distance, and it fills the rest.
+            Raylib.ClearBackground(env.FogColor.ToRaylib());
+        }
+        else
+        {
+            var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
+            _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
+        }
 
         Begin3D(view, projection);
-        _lit.SetFrame(env, sunDirection, sunColor, eye);
-        _lit.SetShadows(shadows, lightViewProjection, _shadowMap?.DepthTexture ?? 0, _shadowMap?.Size ?? 1);
+        var fogRange = cheap && camera.DrawDistance > 0f ? new Vector2(camera.DrawDistance * 0.6f, camera.DrawDistance) : (Vector2?)null;
+        shader.SetFrame(env, sunDirection, sunColor, eye, fogRange);
+        shader.SetShadows(shadows, lightViewProjection, _shadowMap?.DepthTexture ?? 0, _shadowMap?.Size ?? 1);
 
         var drawn = 0;
         var culled = 0;
         var triangles = 0;
-        _lit.SetPass(opaque: true);
+        shader.SetPass(opaque: true);
+        var recording = cheap ? null : _recording;
         for (var i = 0; i < _queue.Opaque.Count; i++)
-            DrawRenderer(_queue.Opaque[i], frustum, ref drawn, ref culled, ref triangles);
+            DrawRenderer(_queue.Opaque[i], camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Opaque);
         for (var i = 0; i < _queue.Signs.Count; i++)
-            DrawSign(_queue.Signs[i], frustum, ref drawn, ref culled);
+            DrawSign(_queue.Signs[i], camera, frustum, shader, ref drawn, ref culled, recording?.Opaque);
 
-        _effects.DrawTrails(_queue.Trails);
-
-        if (_queue.Transparent.Count > 0)
+        if (!cheap)
         {
-            _lit.SetPass(opaque: false);
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < _queue.Transparent.Count; i++)
-                DrawRenderer(_queue.Transparent[i], frustum, ref drawn, ref culled, ref triangles);
-            Rlgl.EnableDepthMask();
-            Raylib.EndBlendMode();
+            _effects.DrawTrails(_queue.Trails);
+            if (_queue.Transparent.Count > 0)
+            {
+                shader.SetPass(opaque: false);
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                for (var i = 0; i < _queue.Transparent.Count; i++)
+                    DrawRenderer(_queue.Transparent[i], camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Transparent);
+                Rlgl.EnableDepthMask();
+                Raylib.EndBlendMode();
+            }
+            _effects.DrawParticles(_queue.Emitters, camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
+            DrawDebugLines();
         }
-
-        _effects.DrawParticles(_queue.Emitters, camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
-        DrawDebugLines();
         End3D();
         _signs.Forget(_queue.Signs);
 
@@ -202,39 +259,113 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The picture-in-picture camera's view, drawn into its own picture and laid over its part of the window
-    /// (without shadows, so it costs less than the main view).
+    /// The picture-in-picture camera's view, drawn into its own picture at the camera's share of the pixels and
+    /// laid over its part of the window. A camera that refreshes every few frames shows its latest picture
+    /// between; a picture that was hidden is always drawn anew before it shows again.
     /// </summary>
     private void DrawInset()
     {
-        if (_queue.InsetCamera is not { Inset: { } inset } camera) return;
+        if (_queue.InsetCamera is not { Inset: { } inset } camera)
+        {
+            _insetAge = -1;
+            return;
+        }
         var screenW = Raylib.GetScreenWidth();
         var screenH = Raylib.GetScreenHeight();
-        var w = Math.Max(16, (int)(Raylib.GetRenderWidth() * inset.Width));
-        var h = Math.Max(16, (int)(Raylib.GetRenderHeight() * inset.Height));
+        var w = Math.Max(16, (int)(Raylib.GetRenderWidth() * inset.Width * camera.ResolutionScale));
+        var h = Math.Max(16, (int)(Raylib.GetRenderHeight() * inset.Height * camera.ResolutionScale));
         if (_inset.Id == 0 || _inset.Texture.Width != w || _inset.Texture.Height != h)
         {
             if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
             _inset = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_inset.Texture, TextureFilter.Bilinear);
+            _insetAge = -1;
         }
-        Raylib.BeginTextureMode(_inset);
-        Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
-        _framebuffer = _inset.Id;
-        DrawView(camera, w, h, _inset.Id, allowShadows: false);
-        Raylib.EndTextureMode();
-        _framebuffer = 0;
+        if (_insetAge < 0 || _insetAge + 1 >= camera.RefreshInterval)
+        {
+            Raylib.BeginTextureMode(_inset);
+            Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
+            _framebuffer = _inset.Id;
+            DrawView(camera, w, h, _inset.Id);
+            Raylib.EndTextureMode();
+            _framebuffer = 0;
+            _insetAge = 0;
+        }
+        else
+        {
+            _insetAge++;
+        }
         var place = new Rectangle(inset.X * screenW, inset.Y * screenH, inset.Width * screenW, inset.Height * screenH);
         Raylib.DrawRectangleRec(new Rectangle(place.X - 3, place.Y - 3, place.Width + 6, place.Height + 6), new Raylib_cs.Color(14, 20, 30, 255));
         // Render textures are stored bottom-up: the source rectangle's negative height flips it.
         Raylib.DrawTexturePro(_inset.Texture, new Rectangle(0, 0, w, -h), place, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
-    private int DrawShadowMap(Matrix4x4 lightViewProjection, int renderWidth, int renderHeight)
+    /// <summary>Step of the shadowed region's centre, as a share of the shadow radius.</summary>
+    private const float ShadowRegionStep = 0.25f;
+    /// <summary>How far along the sun's rays a moving caster's shadow is looked for in the camera's view, metres.</summary>
+    private const float ShadowReach = 8f;
+
+    /// <summary>
+    /// Fills the shadow map: the structure's depths (drawn again only when <paramref name="key"/> changes), then
+    /// the moving casters whose shadows can fall where the camera looks. Returns the casters drawn this frame.
+    /// </summary>
+    private int DrawShadowMap(Matrix4x4 lightViewProjection, StructureShadowKey key, Frustum view, Vector3 sunDirection, int renderWidth, int renderHeight)
     {
-        var map = _shadowMap!;
         var lightFrustum = new Frustum(lightViewProjection);
-        map.Begin();
+        var casters = 0;
+        if (key != _structureKey)
+        {
+            _structureShadow!.Begin();
+            BeginShadowPass(lightViewProjection);
+            for (var i = 0; i < _queue.StaticShadowCasters.Count; i++)
+                if (DrawShadowCaster(_queue.StaticShadowCasters[i], _structureShadow, lightFrustum, structure: true)) casters++;
+            EndShadowPass();
+            _structureKey = key;
+        }
+        var map = _shadowMap!;
+        map.BeginFrom(_structureShadow!);
+        BeginShadowPass(lightViewProjection);
+        for (var i = 0; i < _queue.Opaque.Count; i++)
+        {
+            var renderer = _queue.Opaque[i];
+            // Pieces of a static batch are in the structure's map, even while they are drawn one by one.
+            if (!renderer.CastShadows || renderer.Batch != null || renderer.DrawsBatch != null) continue;
+            if (!ShadowFallsInView(renderer, view, sunDirection)) continue;
+            if (DrawShadowCaster(renderer, map, lightFrustum, structure: false)) casters++;
+        }
+        EndShadowPass();
+        map.End(renderWidth, renderHeight);
+        if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer); // back to the scaled picture, not the window
+        return casters;
+    }
+
+    private bool DrawShadowCaster(MeshRenderer renderer, ShadowMap map, Frustum lightFrustum, bool structure)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        if (!Visible(renderer.Mesh!, world, lightFrustum)) return false;
+        var mesh = _meshes.Get(renderer.Mesh!);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(mesh, map.DepthMaterial, model);
+        if (_recording is { } r && structure)
+        {
+            r.StructureCasters.Add(mesh);
+            r.StructureCasterModels.Add(model);
+        }
+        else _recording?.MovingCasters.Add(new RecordedDraw(mesh, default, null, 0f, false, model));
+        return true;
+    }
+
+    /// <summary>True when the caster, or its shadow up to <see cref="ShadowReach"/> along the sun's rays, can be in view.</summary>
+    private static bool ShadowFallsInView(MeshRenderer renderer, Frustum view, Vector3 sunDirection)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var (centre, radius) = BoundingSphere(renderer.Mesh!, world);
+        return view.IntersectsSphere(centre + sunDirection * (ShadowReach / 2f), radius + ShadowReach / 2f);
+    }
+
+    private static void BeginShadowPass(Matrix4x4 lightViewProjection)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
@@ -242,24 +373,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightViewProjection));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        var casters = 0;
-        for (var i = 0; i < _queue.Opaque.Count; i++)
-        {
-            var renderer = _queue.Opaque[i];
-            if (!renderer.CastShadows) continue;
-            var world = renderer.Transform.LocalToWorldMatrix;
-            if (!Visible(renderer.Mesh!, world, lightFrustum)) continue;
-            Raylib.DrawMesh(_meshes.Get(renderer.Mesh!), map.DepthMaterial, Matrix4x4.Transpose(world));
-            casters++;
-        }
+    }
+
+    private static void EndShadowPass()
+    {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        map.End(renderWidth, renderHeight);
-        if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer); // back to the scaled picture, not the window
-        return casters;
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -283,43 +406,57 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Frustum frustum, ref int drawn, ref int culled, ref int triangles)
+    private void DrawRenderer(MeshRenderer renderer, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, ref int triangles, List<RecordedDraw>? record)
     {
         var mesh = renderer.Mesh!;
         var world = renderer.Transform.LocalToWorldMatrix;
-        if (!Visible(mesh, world, frustum))
+        if (!Visible(mesh, world, frustum, camera))
         {
             culled++;
             return;
         }
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
-        _lit.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
-        Raylib.DrawMesh(_meshes.Get(mesh), _lit.Material, Matrix4x4.Transpose(world));
+        shader.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
+        var gpu = _meshes.Get(mesh);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(gpu, shader.Material, model);
+        record?.Add(new RecordedDraw(gpu, material.Color.ToRaylib(), texture, material.Specular, !material.IsUnlit, model));
         drawn++;
         triangles += mesh.TriangleCount;
     }
 
-    private void DrawSign(SignText sign, Frustum frustum, ref int drawn, ref int culled)
+    private void DrawSign(SignText sign, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, List<RecordedDraw>? record)
     {
         var world = Matrix4x4.CreateScale(sign.Width, sign.Height, 1f) * sign.Transform.LocalToWorldMatrix;
-        if (!Visible(SignText.UnitQuad, world, frustum))
+        if (!Visible(SignText.UnitQuad, world, frustum, camera))
         {
             culled++;
             return;
         }
-        _lit.SetSurface(Raylib_cs.Color.White, _signs.Get(sign), 0.05f, lit: !sign.Glowing);
-        Raylib.DrawMesh(_meshes.Get(SignText.UnitQuad), _lit.Material, Matrix4x4.Transpose(world));
+        var texture = _signs.Get(sign);
+        shader.SetSurface(Raylib_cs.Color.White, texture, 0.05f, lit: !sign.Glowing);
+        var gpu = _meshes.Get(SignText.UnitQuad);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(gpu, shader.Material, model);
+        record?.Add(new RecordedDraw(gpu, Raylib_cs.Color.White, texture, 0.05f, !sign.Glowing, model));
         drawn++;
     }
 
-    private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum)
+    /// <summary>Whether a mesh's bounds, placed in the world, lie in the frustum and within the camera's draw distance (if one is given).</summary>
+    private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum, EngineCamera? camera = null)
+    {
+        var (centre, radius) = BoundingSphere(mesh, world);
+        return (camera == null || camera.WithinDrawDistance(centre, radius)) && frustum.IntersectsSphere(centre, radius);
+    }
+
+    private static (Vector3 Centre, float Radius) BoundingSphere(EngineMesh mesh, Matrix4x4 world)
     {
         var bounds = mesh.Bounds;
-        var centre = Vector3.Transform(bounds.Center, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return frustum.IntersectsSphere(centre, bounds.Radius * scale + 0.01f);
+        var radius = bounds.Radius * scale + 0.01f;
+        return (Vector3.Transform(bounds.Center, world), radius);
     }
 
     public void Dispose()
@@ -330,11 +467,16 @@ public sealed class SceneRenderer : IDisposable
         if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
         if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
         _shadowMap?.Dispose();
+        _structureShadow?.Dispose();
         _lit.Dispose();
+        _plain.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }
 }
+
+/// <summary>What the structure's shadow map was drawn for: the shadowed region's centre, the sun and the casters.</summary>
+internal readonly record struct StructureShadowKey(Vector3 Focus, Vector3 SunDirection, int CasterSignature, int CasterCount);
 
 /// <summary>Quality switches of the renderer.</summary>
 public sealed record RendererOptions

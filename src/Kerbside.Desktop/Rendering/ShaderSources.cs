@@ -100,6 +100,60 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The cheap pass's surfaces: sun and sky light worked out per vertex, no shadows or highlights, and a haze
+    /// per pixel so a short draw distance fades out instead of ending at a hard edge.
+    /// </summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform int lit;
+        out vec3 worldPosition;
+        out vec2 texCoord;
+        out vec4 vertexTint;
+        out vec3 light;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            light = lit == 1 ? ambient + sunColor * max(dot(n, -sunDirection), 0.0) : vec3(1.0);
+            texCoord = vertexTexCoord;
+            vertexTint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec3 worldPosition;
+        in vec2 texCoord;
+        in vec4 vertexTint;
+        in vec3 light;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color = (texture(texture0, texCoord) * colDiffuse * vertexTint).rgb * light;
+            float haze = smoothstep(fogRange.x, fogRange.y, length(viewPosition - worldPosition));
+            finalColor = vec4(mix(color, fogColor, haze), 1.0);
+        }
+        """;
+
     /// <summary>Places vertices and nothing else (the depth pass and the full-screen sky).</summary>
     public const string PositionOnlyVertex = """
         #version 330

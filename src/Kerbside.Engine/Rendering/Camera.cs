@@ -22,6 +22,39 @@ public sealed class Camera : Component
     /// </summary>
     public ViewInset? Inset { get; set; }
 
+    /// <summary>
+    /// Metres from the camera out to which things are drawn: a renderer whose bounds lie wholly farther away is
+    /// left out. 0 draws everything out to <see cref="FarClip"/>.
+    /// </summary>
+    public float DrawDistance { get; set; }
+
+    /// <summary>
+    /// A cheap view for a second picture: no shadows, see-through surfaces, particles or skid trails, plain
+    /// shading, and a haze that fades everything out toward <see cref="DrawDistance"/> (when one is set).
+    /// </summary>
+    public bool CheapPass { get; set; }
+
+    /// <summary>Share of its part of the window's pixels an inset picture is drawn at (0.25 to 1); the picture is stretched over its part.</summary>
+    public float ResolutionScale
+    {
+        get => _resolutionScale;
+        set => _resolutionScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>An inset camera draws a new picture every this many frames and shows the latest one between (1: every frame).</summary>
+    public int RefreshInterval
+    {
+        get => _refreshInterval;
+        set => _refreshInterval = Math.Max(1, value);
+    }
+
+    private float _resolutionScale = 1f;
+    private int _refreshInterval = 1;
+
+    /// <summary>Whether a thing whose bounds are the sphere (<paramref name="centre"/>, <paramref name="radius"/>) lies within the draw distance.</summary>
+    public bool WithinDrawDistance(Vector3 centre, float radius) =>
+        DrawDistance <= 0f || Vector3.DistanceSquared(centre, Transform.Position) <= (DrawDistance + radius) * (DrawDistance + radius);
+
     /// <summary>Grows each time a camera is enabled; breaks ties between cameras of equal depth.</summary>
     internal long EnableOrder { get; private set; }
 

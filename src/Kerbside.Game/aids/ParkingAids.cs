@@ -6,8 +6,13 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Play;
+using Kerbside.Game.Presentation;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Aids;
+
+/// <summary>The pieces of the driving display the aids keep clear of.</summary>
+public sealed record DrivingDisplayParts(PlayHud Hud, RectTransform HeadingBadge, WayPointer Pointer);
 
 /// <summary>Builds the parking aids of the play scene onto the driving display.</summary>
 public sealed class ParkingAids
@@ -23,14 +28,30 @@ public sealed class ParkingAids
         _pa = pa;
     }
 
-    /// <summary>Everything the aids show, built under the driving display <paramref name="hud"/>.</summary>
-    public void Build(Transform hud, CarPark? carPark)
+    /// <summary>
+    /// Everything the aids show, built under the driving display <paramref name="hud"/>, and the layout that keeps
+    /// them clear of the display's other <paramref name="parts"/>.
+    /// </summary>
+    public AidsLayout Build(Transform hud, CarPark? carPark, DrivingDisplayParts parts)
     {
-        AlignmentPanel(hud);
-        Sensors(hud);
+        var alignment = AlignmentPanel(hud);
+        var sensors = Sensors(hud);
         _runtime.CreateObject("Guide Lines").AddComponent<GuideLines>().level = _pa;
-        Map(hud, carPark);
-        _runtime.CreateObject("Rear Camera").AddComponent<RearCamera>().level = _pa;
+        var map = Map(hud, carPark);
+        var rear = _runtime.CreateObject("Rear Camera").AddComponent<RearCamera>();
+        rear.level = _pa;
+
+        var layout = _runtime.CreateObject("Aids Layout", hud).AddComponent<AidsLayout>();
+        layout.hud = hud.GameObject.GetComponent<RectTransform>();
+        layout.topRight = parts.Hud.TopRight;
+        layout.dashboard = parts.Hud.Dashboard.panel;
+        layout.sensorIcon = sensors.icon!.GetComponent<RectTransform>();
+        layout.headingBadge = parts.HeadingBadge;
+        layout.leftColumn = [alignment.panel!.GetComponent<RectTransform>()!, map.panel!.GetComponent<RectTransform>()!];
+        layout.controls = parts.Hud.ControlsFade.Targets;
+        layout.rearCamera = rear;
+        layout.pointer = parts.Pointer;
+        return layout;
     }
 
     /// <summary>The mini-map on the left, under the alignment read-out.</summary>

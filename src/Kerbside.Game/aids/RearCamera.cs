@@ -8,14 +8,21 @@ namespace Kerbside.Game.Aids;
 
 /// <summary>
 /// The reversing camera: while the car is in reverse, a picture in picture from the rear bumper, looking back
-/// and down, in the bottom middle of the window between the steering and the pedals. The guide lines and the
-/// sensor arcs are on the ground, so they show in it as in the main view.
+/// and down, in the bottom middle of the window between the steering and the pedals (<see cref="AidsLayout"/>
+/// places it). As in a real car it shows whenever R is in, standing still too, so the way back can be checked
+/// before moving. The guide lines and the sensor arcs are on the ground, so they show in it as in the main view.
+/// It is a cheap picture: drawn at half resolution, only what lies within <see cref="DrawDistance"/> of the
+/// bumper, with plain shading and no shadows, see-through surfaces (the lamps' light pools) or particles.
 /// </summary>
 public sealed class RearCamera : Component
 {
-    /// <summary>Where the picture sits: shares of the window from the top left.</summary>
+    /// <summary>Where the picture sits until the layout places it: shares of the window from the top left.</summary>
     public static readonly ViewInset Place = new(0.27f, 0.56f, 0.40f, 0.40f);
     public const float PitchDownDegrees = 28f;
+    /// <summary>How far back the picture reaches (m): what lies farther fades into the haze and is not drawn.</summary>
+    public const float DrawDistance = 15f;
+    /// <summary>The picture is drawn at this share of its part of the window's pixels, and stretched over it.</summary>
+    public const float ResolutionScale = 0.5f;
 
     public PlayArea? level;
     private GameObject? _eye;
@@ -26,7 +33,17 @@ public sealed class RearCamera : Component
     protected override void Awake()
     {
         _eye = Runtime.CreateObject("Rear Camera Eye", Transform);
-        View = _eye.AddComponent(new Camera { FieldOfView = 90f, NearClip = 0.05f, FarClip = 120f, Inset = Place });
+        // A cheap picture: the near geometry only, plain shading, no shadows, lamp pools or particles.
+        View = _eye.AddComponent(new Camera
+        {
+            FieldOfView = 90f,
+            NearClip = 0.05f,
+            FarClip = DrawDistance + 1f,
+            DrawDistance = DrawDistance,
+            CheapPass = true,
+            ResolutionScale = ResolutionScale,
+            Inset = Place,
+        });
         _eye.SetActive(false);
     }
 

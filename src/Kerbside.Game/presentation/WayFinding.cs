@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kerbside.Engine.UI;
 
 namespace Kerbside.Game.Presentation;
 
@@ -16,8 +17,22 @@ public readonly record struct PointerPlacement(Vector2 Position, float ArrowDegr
 public static class WayFinding
 {
     /// <summary>Distance in whole metres, as shown: "24 M".</summary>
-    public static string DistanceText(float metres) =>
-        Math.Max(0, (int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " M";
+    public static string DistanceText(float metres)
+    {
+        Span<char> text = stackalloc char[DistanceTextLength];
+        return new string(text[..WriteDistance(text, metres)]);
+    }
+
+    /// <summary>Room that <see cref="WriteDistance"/> needs.</summary>
+    public const int DistanceTextLength = 16;
+
+    /// <summary>Writes <see cref="DistanceText"/> into <paramref name="text"/> without making a string; returns its length.</summary>
+    public static int WriteDistance(Span<char> text, float metres)
+    {
+        Math.Max(0, (int)MathF.Round(metres)).TryFormat(text, out var length, provider: CultureInfo.InvariantCulture);
+        " M".CopyTo(text[length..]);
+        return length + 2;
+    }
 
     /// <summary>"UP 1 DECK", "DOWN 2 DECKS", or empty on the same deck.</summary>
     public static string DeckText(int decksUp)
@@ -42,6 +57,43 @@ public static class WayFinding
                 deck = i;
             }
         return deck;
+    }
+
+    /// <summary>
+    /// Moves a box (top-left corner and size, viewport fractions) off everything in <paramref name="keepOff"/> it
+    /// overlaps: to the nearest place on the screen, clear of them all, where the box is at its own place across or
+    /// down or against an edge of one of them. A box that overlaps nothing, or has no such place, stays where it is.
+    /// </summary>
+    public static Vector2 StepAside(Vector2 topLeft, Vector2 size, IReadOnlyList<UiRect> keepOff)
+    {
+        if (FirstOverlap(topLeft, size, keepOff) < 0) return topLeft;
+        var best = topLeft;
+        var bestDistance = float.PositiveInfinity;
+        // Across: the box's own x, or against the left or right edge of one of them; likewise down.
+        for (var i = -1; i < keepOff.Count * 2; i++)
+        {
+            var x = i < 0 ? topLeft.X : i % 2 == 0 ? keepOff[i / 2].X - size.X : keepOff[i / 2].Right;
+            if (x < 0f || x + size.X > 1f) continue;
+            for (var j = -1; j < keepOff.Count * 2; j++)
+            {
+                var y = j < 0 ? topLeft.Y : j % 2 == 0 ? keepOff[j / 2].Y - size.Y : keepOff[j / 2].Bottom;
+                if (y < 0f || y + size.Y > 1f) continue;
+                var place = new Vector2(x, y);
+                var distance = Vector2.DistanceSquared(place, topLeft);
+                if (distance < bestDistance && FirstOverlap(place, size, keepOff) < 0) (best, bestDistance) = (place, distance);
+            }
+        }
+        return best;
+    }
+
+    private static int FirstOverlap(Vector2 topLeft, Vector2 size, IReadOnlyList<UiRect> rects)
+    {
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            if (topLeft.X < r.Right && r.X < topLeft.X + size.X && topLeft.Y < r.Bottom && r.Y < topLeft.Y + size.Y) return i;
+        }
+        return -1;
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class WayPointer : Component
     public static readonly Vector2 AreaMin = new(0.08f, 0.34f);
     public static readonly Vector2 AreaMax = new(0.92f, 0.66f);
 
+    /// <summary>Parts of the screen (viewport fractions) the pointer's frame steps aside from: panels it would cover.</summary>
+    public IReadOnlyList<UiRect> keepOff = [];
+
     public PlayArea? level;
     /// <summary>The pointer's frame (moved about the screen), its arrow (turned) and its labels.</summary>
     public RectTransform? frame;
@@ -51,7 +54,8 @@ public sealed class WayPointer : Component
         var metres = Vector2.Distance(new Vector2(targetAt.X, targetAt.Z), new Vector2(carAt.X, carAt.Z));
         if (distance != null && (distance != _distanceLabel || MathF.Round(metres) != _shownMetres))
         {
-            distance.Text = WayFinding.DistanceText(metres);
+            Span<char> text = stackalloc char[WayFinding.DistanceTextLength];
+            distance.SetText(text[..WayFinding.WriteDistance(text, metres)]);
             (_distanceLabel, _shownMetres) = (distance, MathF.Round(metres));
         }
         if (decks != null)
@@ -73,7 +77,9 @@ public sealed class WayPointer : Component
             // Over the target the arrow's tip (the frame's bottom) touches it; on the border the frame is centred.
             frame.Pivot = Placement.OverTarget ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0.5f);
             var canvas = frame.ParentRect?.Size ?? Canvas.ReferenceSize;
-            frame.AnchoredPosition = Placement.Position * canvas;
+            var size = frame.SizeDelta / canvas;
+            var topLeft = WayFinding.StepAside(Placement.Position - size * frame.Pivot, size, keepOff);
+            frame.AnchoredPosition = (topLeft + size * frame.Pivot) * canvas;
         }
         if (arrow != null) arrow.Rotation = Placement.ArrowDegrees;
     }

@@ -47,6 +47,9 @@ public sealed class PlayHud
     /// <summary>The speed, gear and handbrake read-out.</summary>
     public Dashboard Dashboard { get; private set; } = null!;
 
+    /// <summary>The top row's pieces in the right corner: the camera views and the steering method button.</summary>
+    public RectTransform[] TopRight { get; private set; } = [];
+
     public ParkingDisplay Build(Transform canvas, bool autopilot)
     {
         var hud = _ui.CreateContainer("PlayAreaAlert", canvas);
@@ -155,6 +158,7 @@ public sealed class PlayHud
         var steering = IconButton("Steering Method", hud, MenuArt.SteeringIcons[0], 56f);
         steering.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-18f, 16f), new Vector2(56f, 56f));
         steering.OnClick.AddListener(_pa.ControllClick);
+        TopRight = [bar.RectTransform, steering.RectTransform];
     }
 
     private void Controls(Transform hud)

@@ -66,12 +66,15 @@ public sealed class PlayWayDisplay
         pointer.decks = decks;
         pointer.deckSurfaces = deckSurfaces.ToArray();
 
-        HeadingBadge(hud, autopilot ? 116f : 80f);
+        Badge = HeadingBadge(hud, autopilot ? 116f : 80f);
         return pointer;
     }
 
+    /// <summary>The bay heading badge, once built.</summary>
+    public RectTransform? Badge { get; private set; }
+
     /// <summary>"PARK NOSE IN", "PARK REVERSE IN" or "PARK ANY WAY" under the mission number.</summary>
-    private void HeadingBadge(Transform hud, float y)
+    private RectTransform HeadingBadge(Transform hud, float y)
     {
         var badge = _ui.CreateImage("Bay Heading", hud, Glass, new Vector2(216f, 30f));
         badge.Shape = ImageShape.RoundedRectangle;
@@ -86,6 +89,7 @@ public sealed class PlayWayDisplay
         text.Alignment = TextAlignment.Left;
         text.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(62f, 0f), new Vector2(150f, 22f));
         badge.GameObject.AddComponent<BayHeadingLabel>().Bind(_pa, text);
+        return badge.RectTransform;
     }
 
     /// <summary>A solid arrow pointing up.</summary>

@@ -3,6 +3,8 @@ using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Aids;
+using Kerbside.Game.Content;
+using Kerbside.Game.Scenes;
 using Kerbside.Vehicle;
 
 namespace Kerbside.Game.Tests.Aids;
@@ -13,14 +15,14 @@ public sealed class ParkingSensorsTests
     /// <summary>A hatchback standing at the origin facing +z on a floor, frozen where it stands, and whatever a test puts round it.</summary>
     private sealed class SensorWorld
     {
-        public SensorWorld()
+        public SensorWorld(CarDefinition? car = null)
         {
             Runtime = new GameRuntime { CatchComponentExceptions = false };
             Host = new HeadlessHost(Runtime);
             var floor = Runtime.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
             floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.2f, 60f);
-            Car = CarBuilder.Build(Runtime, CarDefinitions.Hatchback, "Car", Vector3.Zero, Quaternion.Identity,
+            Car = CarBuilder.Build(Runtime, car ?? CarDefinitions.Hatchback, "Car", Vector3.Zero, Quaternion.Identity,
                 new CarBuildOptions { Tag = "Player", WithController = true });
             Car.Body.isKinematic = true;
         }
@@ -117,6 +119,39 @@ public sealed class ParkingSensorsTests
 
         Assert.NotNull(reading);
         Assert.InRange(reading!.Value, gap - 0.03f, gap + 0.03f);
+    }
+
+    /// <summary>
+    /// The lowest thing a car can hit is a cone (0.7 m, lower than any bumper): every car's sensors see it, built
+    /// as a level builds it. The car park has no kerbs; a thing lower than the lower rays (about 0.3 m over the
+    /// body's underside) would pass under the bumper and is not sensed.
+    /// </summary>
+    [Theory]
+    [InlineData("hatchback", 1, 0.2f, 0f)]
+    [InlineData("hatchback", 6, 0.5f, 30f)]
+    [InlineData("hatchback", 3, 1.1f, 0f)]
+    [InlineData("saloon", 5, 0.35f, 0f)]
+    [InlineData("saloon", 0, 0.8f, 45f)]
+    [InlineData("pick-up", 2, 0.25f, 0f)]
+    [InlineData("pick-up", 7, 0.6f, 20f)]
+    [InlineData("pick-up", 4, 1.4f, 0f)]
+    public void A_cone_reads_its_true_clearance_from_every_car(string carName, int sensor, float gap, float heading)
+    {
+        var car = carName switch { "saloon" => CarDefinitions.Saloon, "pick-up" => CarDefinitions.PickUp, _ => CarDefinitions.Hatchback };
+        var w = new SensorWorld(car);
+        var at = w.SensorAt(sensor);
+        var s = ParkingSensors.SensorsOf(w.Car.Controller!).Sensors[sensor];
+        var size = LevelFileReader.DefaultSize(ObstacleKind.Cone)!.Value;
+        var foot = (at + s.Facing * (gap + size.Z / 2f)) with { Y = 0f };
+        var boxHeading = BayAlignment.HeadingOf(s.Facing) + heading;
+        PlayLevelGroups.AddObstacle(w.Runtime, w.Runtime.CreateObject("Obstacles").Transform,
+            new ObstacleData(ObstacleKind.Cone, foot, boxHeading, size, null), new PlayLook(w.Runtime));
+        var truth = DistanceToBox(at, foot, size, boxHeading);
+
+        var reading = w.Measure()[sensor];
+
+        Assert.True(reading != null, $"the {carName}'s sensor {sensor} does not see a cone {gap} m away");
+        Assert.InRange(reading!.Value, truth - 0.03f, truth + 0.03f);
     }
 
     [Theory]
