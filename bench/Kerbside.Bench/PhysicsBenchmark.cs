@@ -28,8 +28,9 @@ public static class PhysicsBenchmark
 
     public static int Run(BenchOptions options)
     {
-        var engine = new EngineScene();
-        var bare = new BareScene();
+        var geometry = CarParkGeometry.Load();
+        var engine = new EngineScene(geometry);
+        var bare = new BareScene(geometry);
         // Both sides warm up alike, long enough for the JIT's later tiers to take over: at least a few whole
         // rounds and a few seconds, through the same timing loop, so the first measured round is no slower than the rest.
         var warmUp = Stopwatch.StartNew();
@@ -56,7 +57,7 @@ public static class PhysicsBenchmark
 
         var steps = (double)(options.Rounds * options.Steps);
         Console.WriteLine($"physics: {options.Rounds} rounds of {options.Steps} steps of 1/60 s, 1 player car + 8 traffic cars, " +
-                          $"{CarParkLayout.Blocks().Count} boxes + {CarParkLayout.Ramps().Count} ramps static");
+                          $"{geometry.Blocks.Count} boxes + {geometry.Ramps.Count} ramps static (the game's car park)");
         Console.WriteLine($"  engine step   {Spread(engineTimes)} µs");
         Console.WriteLine($"  bare step     {Spread(bareTimes)} µs (4 ray casts and 4 springs a car)");
         Console.WriteLine($"  ratio         {Spread(ratios, "0.00")} (each round's engine over its bare)");
@@ -92,29 +93,30 @@ public static class PhysicsBenchmark
         private readonly BuiltCar _player;
         private readonly List<BuiltCar> _traffic = new();
 
-        public EngineScene()
+        public EngineScene(CarParkGeometry geometry)
         {
             var runtime = new GameRuntime();
             _host = new HeadlessHost(runtime, StepSeconds);
-            foreach (var block in CarParkLayout.Blocks())
+            foreach (var block in geometry.Blocks)
             {
                 var obj = runtime.CreateObject("Block");
                 obj.Transform.Position = block.Center;
+                obj.Transform.Rotation = block.Rotation;
                 obj.AddComponent<BoxCollider>().Size = block.Size;
             }
-            foreach (var ramp in CarParkLayout.Ramps())
-                runtime.CreateObject("Ramp").AddComponent<MeshCollider>().SetTriangles(ramp.Corners, CarParkLayout.RampIndices);
+            foreach (var ramp in geometry.Ramps)
+                runtime.CreateObject("Ramp").AddComponent<MeshCollider>().SetTriangles(ramp.Corners, CarParkGeometry.RampIndices);
             for (var i = 0; i < 5; i++)
             {
                 var gate = runtime.CreateObject("CheckPoint");
                 gate.Tag = "CheckPoint";
-                gate.Transform.Position = new Vector3(-20f + i * 10f, 1.5f, 0f);
+                gate.Transform.Position = geometry.CheckPointAt(i);
                 var box = gate.AddComponent<BoxCollider>();
                 box.Size = new Vector3(4f, 3f, 1f);
                 box.IsTrigger = true;
             }
 
-            var starts = CarParkLayout.CarStarts();
+            var starts = geometry.CarStarts();
             _player = CarBuilder.Build(runtime, CarDefinitions.Saloon, "Player", starts[0], Quaternion.Identity,
                 new CarBuildOptions { Tag = "Player", WithController = true });
             _player.Controller!.StartEngine();
@@ -178,25 +180,26 @@ public static class PhysicsBenchmark
         private readonly List<BareCar> _cars = new();
         private float _time;
 
-        public BareScene()
+        public BareScene(CarParkGeometry geometry)
         {
             _world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 4, SolverIterations = (6, 2) };
-            foreach (var block in CarParkLayout.Blocks())
+            foreach (var block in geometry.Blocks)
             {
                 var body = _world.CreateRigidBody();
                 body.AddShape(new BoxShape(block.Size.X, block.Size.Y, block.Size.Z), MassInertiaUpdateMode.Preserve);
                 body.Position = new JVector(block.Center.X, block.Center.Y, block.Center.Z);
+                body.Orientation = new JQuaternion(block.Rotation.X, block.Rotation.Y, block.Rotation.Z, block.Rotation.W);
                 body.MotionType = MotionType.Static;
             }
-            foreach (var ramp in CarParkLayout.Ramps())
+            foreach (var ramp in geometry.Ramps)
             {
                 var corners = ramp.Corners.Select(c => new JVector(c.X, c.Y, c.Z)).ToArray();
-                var mesh = new TriangleMesh(corners, CarParkLayout.RampIndices, ignoreDegenerated: true);
+                var mesh = new TriangleMesh(corners, CarParkGeometry.RampIndices, ignoreDegenerated: true);
                 var body = _world.CreateRigidBody();
                 foreach (var shape in TriangleShape.CreateAllShapes(mesh)) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 body.MotionType = MotionType.Static;
             }
-            var starts = CarParkLayout.CarStarts();
+            var starts = geometry.CarStarts();
             for (var i = 0; i < starts.Count; i++)
                 _cars.Add(new BareCar(_world, i == 0 ? CarDefinitions.Saloon : CarDefinitions.Traffic, starts[i]));
             _world.PreSubStep += step =>

@@ -28,6 +28,8 @@ internal static class PlayBench
     {
         var samples = new FrameSamples(frames);
         var empty = new List<double>();
+        var gameDraw = new List<double>();
+        var rawDraw = new List<double>();
         FrameStats stats = default;
         using var run = new GameRun(headless: false);
         var clock = Stopwatch.StartNew();
@@ -41,6 +43,8 @@ internal static class PlayBench
 
         var frameMs = samples.FrameMilliseconds;
         var emptyP50 = Percentile(empty, 0.5);
+        var gameP50 = Percentile(gameDraw, 0.5);
+        var rawP50 = Percentile(rawDraw, 0.5);
         Print(new Dictionary<string, object>
         {
             ["bench"] = "render",
@@ -50,6 +54,9 @@ internal static class PlayBench
             ["frame_ms_p99"] = Round(Percentile(frameMs, 0.99)),
             ["empty_ms_p50"] = Round(emptyP50),
             ["play_over_empty"] = Round(Percentile(frameMs, 0.5) / emptyP50),
+            ["game_draw_ms_p50"] = Round(gameP50),
+            ["raw_draw_ms_p50"] = Round(rawP50),
+            ["game_over_raw"] = Round(gameP50 / rawP50),
             ["draw_calls"] = stats.Drawn + stats.ShadowCasters,
             ["shadow_casters"] = stats.ShadowCasters,
             ["renderers"] = stats.Renderers,
@@ -80,12 +87,40 @@ internal static class PlayBench
                     Raylib.EndDrawing();
                     empty.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
+                CompareWithRaw(host!, run, Math.Max(frames / 2, 60), gameDraw, rawDraw);
                 trace?.Report();
                 trace?.Dispose();
                 run.Runtime.Quit();
             }
             allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
+        }
+    }
+
+    /// <summary>Frames of the standing scene drawn by the game renderer and by a bare replay of its draws, in alternating blocks.</summary>
+    private static void CompareWithRaw(WindowHost host, GameRun run, int frames, List<double> game, List<double> raw)
+    {
+        const int Block = 30;
+        var renderer = host.Renderer!;
+        var recording = new DrawRecording();
+        renderer.Recording = recording;
+        Raylib.BeginDrawing();
+        renderer.Draw(run.Runtime);
+        Raylib.EndDrawing();
+        using var replay = new RawReplay(recording, renderer.Options.ShadowMapSize, run.Log);
+        while (game.Count < frames)
+        {
+            for (var i = 0; i < Block; i++) game.Add(Time(() => renderer.Draw(run.Runtime)));
+            for (var i = 0; i < Block; i++) raw.Add(Time(replay.Draw));
+        }
+
+        static double Time(Action draw)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            draw();
+            Raylib.EndDrawing();
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
     }
 

@@ -122,7 +122,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void World_and_local_conversions_invert_each_other_and_agree_with_the_matrix_through_three_levels()
+    public void World_and_local_conversions_invert_each_other_and_agree_with_the_matrix_and_the_one_walk_frame_through_three_levels()
     {
         var runtime = new GameRuntime();
         var a = NewObject(runtime, "a").Transform;
@@ -141,6 +141,10 @@ public sealed class TransformTests
         {
             AssertClose(p, c.InverseTransformPoint(c.TransformPoint(p)), 1e-3f);
             AssertClose(c.TransformPoint(p), Vector3.Transform(p, c.LocalToWorldMatrix), 1e-3f);
+            c.GetWorldFrame(p, out var point, out var rotation, out var scale);
+            AssertClose(c.TransformPoint(p), point, 1e-4f);
+            Assert.True(MathF.Abs(Quaternion.Dot(c.Rotation, rotation)) > 1f - 1e-6f);
+            AssertClose(c.LossyScale, scale, 1e-6f);
         }
         AssertClose(c.TransformPoint(Vector3.Zero), c.Position, 1e-3f);
     }

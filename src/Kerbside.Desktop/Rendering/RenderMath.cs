@@ -72,6 +72,10 @@ public static class RenderMath
     /// The light's view and projection for a directional shadow covering a sphere around <paramref name="focus"/>.
     /// The box moves in whole shadow-map texels so shadow edges do not shimmer as the camera moves.
     /// </summary>
+    /// <summary>The point moved to the nearest corner of a grid of <paramref name="step"/> metres.</summary>
+    public static Vector3 Snap(Vector3 point, float step) =>
+        new(MathF.Round(point.X / step) * step, MathF.Round(point.Y / step) * step, MathF.Round(point.Z / step) * step);
+
     public static Matrix4x4 ShadowViewProjection(Vector3 lightDirection, Vector3 focus, float radius, int mapSize)
     {
         var view = View(Vector3.Zero, LookRotation(lightDirection));

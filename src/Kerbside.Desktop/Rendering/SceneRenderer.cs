@@ -29,7 +29,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectsPass _effects;
     private readonly SignPainter _signs;
     private readonly Log _log;
+    // What the surfaces read: a copy of the structure's map with this frame's moving casters drawn over it.
     private ShadowMap? _shadowMap;
+    // The static structure alone, drawn again only when the shadowed region, the sun or the structure changes.
+    private ShadowMap? _structureShadow;
+    private StructureShadowKey _structureKey;
     private readonly Stopwatch _clock = new();
 
     public SceneRenderer(Log log, RendererOptions? options = null)
@@ -41,7 +45,7 @@ public sealed class SceneRenderer : IDisposable
         _sky = new SkyPass();
         _effects = new EffectsPass();
         _signs = new SignPainter(log);
-        if (Options.ShadowMapSize > 0) _shadowMap = ShadowMap.TryCreate(Options.ShadowMapSize, log);
+        if (Options.ShadowMapSize > 0) CreateShadowMaps(Options.ShadowMapSize);
     }
 
     public RendererOptions Options { get; private set; }
@@ -51,10 +55,29 @@ public sealed class SceneRenderer : IDisposable
     {
         if (size == Options.ShadowMapSize) return;
         _shadowMap?.Dispose();
-        _shadowMap = size > 0 ? ShadowMap.TryCreate(size, _log) : null;
+        _structureShadow?.Dispose();
+        (_shadowMap, _structureShadow) = (null, null);
+        if (size > 0) CreateShadowMaps(size);
         Options = Options with { ShadowMapSize = _shadowMap?.Size ?? 0 };
     }
+
+    private void CreateShadowMaps(int size)
+    {
+        _shadowMap = ShadowMap.TryCreate(size, _log);
+        _structureShadow = _shadowMap != null ? ShadowMap.TryCreate(size, _log) : null;
+        _structureKey = default;
+        if (_structureShadow != null) return;
+        _shadowMap?.Dispose();
+        _shadowMap = null;
+    }
     public FrameStats LastFrame { get; private set; }
+
+    /// <summary>
+    /// When set, the main view of the next frame is written into it (the structure's shadow casters included),
+    /// and it is cleared again after that frame.
+    /// </summary>
+    public DrawRecording? Recording { get; set; }
+    private DrawRecording? _recording;
 
     /// <summary>Route overlays and other debug drawings (F4, or --debug-routes).</summary>
     public bool ShowDebugLines
@@ -139,7 +162,13 @@ public sealed class SceneRenderer : IDisposable
             LastFrame = new FrameStats(_queue.ObjectCount, 0, 0, 0, 0, 0, 0, 0, 0, _meshes.Count, false, _clock.Elapsed.TotalMilliseconds);
             return;
         }
+        _recording = Recording;
+        _recording?.Clear();
+        if (_recording != null) _structureKey = default; // the structure's casters are drawn again, so they are recorded
         LastFrame = DrawView(camera, renderWidth, renderHeight, framebuffer);
+        if (_recording != null) _recording.Filled = true;
+        _recording = null;
+        Recording = null;
     }
 
     /// <summary>
@@ -167,11 +196,19 @@ public sealed class SceneRenderer : IDisposable
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
-            var focus = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (Options.ShadowRadius * 0.6f);
+            // The shadowed region moves in steps, so the structure's shadows can be kept while it stays put.
+            var ahead = eye + Vector3.Transform(Vector3.UnitZ, rotation) * (Options.ShadowRadius * 0.6f);
+            var focus = RenderMath.Snap(ahead, Options.ShadowRadius * ShadowRegionStep);
             lightViewProjection = RenderMath.ShadowViewProjection(sunDirection, focus, Options.ShadowRadius, _shadowMap!.Size);
-            shadowCasters = DrawShadowMap(lightViewProjection, renderWidth, renderHeight);
+            var key = new StructureShadowKey(focus, sunDirection, _queue.StaticShadowSignature, _queue.StaticShadowCasters.Count);
+            shadowCasters = DrawShadowMap(lightViewProjection, key, frustum, sunDirection, renderWidth, renderHeight);
         }
 
+        if (!cheap && _recording is { } r)
+        {
+            (r.Environment, r.CameraRotation, r.Eye, r.FieldOfView, r.View, r.Projection) = (env, rotation, eye, camera.FieldOfView, view, projection);
+            (r.SunDirection, r.SunColor, r.Shadows, r.LightViewProjection) = (sunDirection, sunColor, shadows, lightViewProjection);
+        }
         if (cheap)
         {
             // The haze closes the view: everything fades into it toward the draw distance, and it fills the rest.
@@ -192,10 +229,11 @@ public sealed class SceneRenderer : IDisposable
         var culled = 0;
         var triangles = 0;
         shader.SetPass(opaque: true);
+        var recording = cheap ? null : _recording;
         for (var i = 0; i < _queue.Opaque.Count; i++)
-            DrawRenderer(_queue.Opaque[i], camera, frustum, shader, ref drawn, ref culled, ref triangles);
+            DrawRenderer(_queue.Opaque[i], camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Opaque);
         for (var i = 0; i < _queue.Signs.Count; i++)
-            DrawSign(_queue.Signs[i], camera, frustum, shader, ref drawn, ref culled);
+            DrawSign(_queue.Signs[i], camera, frustum, shader, ref drawn, ref culled, recording?.Opaque);
 
         if (!cheap)
         {
@@ -206,7 +244,7 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.BeginBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthMask();
                 for (var i = 0; i < _queue.Transparent.Count; i++)
-                    DrawRenderer(_queue.Transparent[i], camera, frustum, shader, ref drawn, ref culled, ref triangles);
+                    DrawRenderer(_queue.Transparent[i], camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Transparent);
                 Rlgl.EnableDepthMask();
                 Raylib.EndBlendMode();
             }
@@ -263,11 +301,71 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(_inset.Texture, new Rectangle(0, 0, w, -h), place, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
-    private int DrawShadowMap(Matrix4x4 lightViewProjection, int renderWidth, int renderHeight)
+    /// <summary>Step of the shadowed region's centre, as a share of the shadow radius.</summary>
+    private const float ShadowRegionStep = 0.25f;
+    /// <summary>How far along the sun's rays a moving caster's shadow is looked for in the camera's view, metres.</summary>
+    private const float ShadowReach = 8f;
+
+    /// <summary>
+    /// Fills the shadow map: the structure's depths (drawn again only when <paramref name="key"/> changes), then
+    /// the moving casters whose shadows can fall where the camera looks. Returns the casters drawn this frame.
+    /// </summary>
+    private int DrawShadowMap(Matrix4x4 lightViewProjection, StructureShadowKey key, Frustum view, Vector3 sunDirection, int renderWidth, int renderHeight)
     {
-        var map = _shadowMap!;
         var lightFrustum = new Frustum(lightViewProjection);
-        map.Begin();
+        var casters = 0;
+        if (key != _structureKey)
+        {
+            _structureShadow!.Begin();
+            BeginShadowPass(lightViewProjection);
+            for (var i = 0; i < _queue.StaticShadowCasters.Count; i++)
+                if (DrawShadowCaster(_queue.StaticShadowCasters[i], _structureShadow, lightFrustum, structure: true)) casters++;
+            EndShadowPass();
+            _structureKey = key;
+        }
+        var map = _shadowMap!;
+        map.BeginFrom(_structureShadow!);
+        BeginShadowPass(lightViewProjection);
+        for (var i = 0; i < _queue.Opaque.Count; i++)
+        {
+            var renderer = _queue.Opaque[i];
+            // Pieces of a static batch are in the structure's map, even while they are drawn one by one.
+            if (!renderer.CastShadows || renderer.Batch != null || renderer.DrawsBatch != null) continue;
+            if (!ShadowFallsInView(renderer, view, sunDirection)) continue;
+            if (DrawShadowCaster(renderer, map, lightFrustum, structure: false)) casters++;
+        }
+        EndShadowPass();
+        map.End(renderWidth, renderHeight);
+        if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer); // back to the scaled picture, not the window
+        return casters;
+    }
+
+    private bool DrawShadowCaster(MeshRenderer renderer, ShadowMap map, Frustum lightFrustum, bool structure)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        if (!Visible(renderer.Mesh!, world, lightFrustum)) return false;
+        var mesh = _meshes.Get(renderer.Mesh!);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(mesh, map.DepthMaterial, model);
+        if (_recording is { } r && structure)
+        {
+            r.StructureCasters.Add(mesh);
+            r.StructureCasterModels.Add(model);
+        }
+        else _recording?.MovingCasters.Add(new RecordedDraw(mesh, default, null, 0f, false, model));
+        return true;
+    }
+
+    /// <summary>True when the caster, or its shadow up to <see cref="ShadowReach"/> along the sun's rays, can be in view.</summary>
+    private static bool ShadowFallsInView(MeshRenderer renderer, Frustum view, Vector3 sunDirection)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var (centre, radius) = BoundingSphere(renderer.Mesh!, world);
+        return view.IntersectsSphere(centre + sunDirection * (ShadowReach / 2f), radius + ShadowReach / 2f);
+    }
+
+    private static void BeginShadowPass(Matrix4x4 lightViewProjection)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
@@ -275,24 +373,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightViewProjection));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        var casters = 0;
-        for (var i = 0; i < _queue.Opaque.Count; i++)
-        {
-            var renderer = _queue.Opaque[i];
-            if (!renderer.CastShadows) continue;
-            var world = renderer.Transform.LocalToWorldMatrix;
-            if (!Visible(renderer.Mesh!, world, lightFrustum)) continue;
-            Raylib.DrawMesh(_meshes.Get(renderer.Mesh!), map.DepthMaterial, Matrix4x4.Transpose(world));
-            casters++;
-        }
+    }
+
+    private static void EndShadowPass()
+    {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        map.End(renderWidth, renderHeight);
-        if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer); // back to the scaled picture, not the window
-        return casters;
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -316,7 +406,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, ref int triangles)
+    private void DrawRenderer(MeshRenderer renderer, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, ref int triangles, List<RecordedDraw>? record)
     {
         var mesh = renderer.Mesh!;
         var world = renderer.Transform.LocalToWorldMatrix;
@@ -328,12 +418,15 @@ public sealed class SceneRenderer : IDisposable
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
         shader.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
-        Raylib.DrawMesh(_meshes.Get(mesh), shader.Material, Matrix4x4.Transpose(world));
+        var gpu = _meshes.Get(mesh);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(gpu, shader.Material, model);
+        record?.Add(new RecordedDraw(gpu, material.Color.ToRaylib(), texture, material.Specular, !material.IsUnlit, model));
         drawn++;
         triangles += mesh.TriangleCount;
     }
 
-    private void DrawSign(SignText sign, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled)
+    private void DrawSign(SignText sign, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, List<RecordedDraw>? record)
     {
         var world = Matrix4x4.CreateScale(sign.Width, sign.Height, 1f) * sign.Transform.LocalToWorldMatrix;
         if (!Visible(SignText.UnitQuad, world, frustum, camera))
@@ -341,20 +434,29 @@ public sealed class SceneRenderer : IDisposable
             culled++;
             return;
         }
-        shader.SetSurface(Raylib_cs.Color.White, _signs.Get(sign), 0.05f, lit: !sign.Glowing);
-        Raylib.DrawMesh(_meshes.Get(SignText.UnitQuad), shader.Material, Matrix4x4.Transpose(world));
+        var texture = _signs.Get(sign);
+        shader.SetSurface(Raylib_cs.Color.White, texture, 0.05f, lit: !sign.Glowing);
+        var gpu = _meshes.Get(SignText.UnitQuad);
+        var model = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(gpu, shader.Material, model);
+        record?.Add(new RecordedDraw(gpu, Raylib_cs.Color.White, texture, 0.05f, !sign.Glowing, model));
         drawn++;
     }
 
     /// <summary>Whether a mesh's bounds, placed in the world, lie in the frustum and within the camera's draw distance (if one is given).</summary>
     private static bool Visible(EngineMesh mesh, Matrix4x4 world, Frustum frustum, EngineCamera? camera = null)
     {
+        var (centre, radius) = BoundingSphere(mesh, world);
+        return (camera == null || camera.WithinDrawDistance(centre, radius)) && frustum.IntersectsSphere(centre, radius);
+    }
+
+    private static (Vector3 Centre, float Radius) BoundingSphere(EngineMesh mesh, Matrix4x4 world)
+    {
         var bounds = mesh.Bounds;
-        var centre = Vector3.Transform(bounds.Center, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         var radius = bounds.Radius * scale + 0.01f;
-        return (camera == null || camera.WithinDrawDistance(centre, radius)) && frustum.IntersectsSphere(centre, radius);
+        return (Vector3.Transform(bounds.Center, world), radius);
     }
 
     public void Dispose()
@@ -365,12 +467,16 @@ public sealed class SceneRenderer : IDisposable
         if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
         if (_inset.Id != 0) Raylib.UnloadRenderTexture(_inset);
         _shadowMap?.Dispose();
+        _structureShadow?.Dispose();
         _lit.Dispose();
         _plain.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }
 }
+
+/// <summary>What the structure's shadow map was drawn for: the shadowed region's centre, the sun and the casters.</summary>
+internal readonly record struct StructureShadowKey(Vector3 Focus, Vector3 SunDirection, int CasterSignature, int CasterCount);
 
 /// <summary>Quality switches of the renderer.</summary>
 public sealed record RendererOptions

@@ -1,10 +1,15 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>A depth-only target the sun's view is drawn into; the surface shader compares against it.</summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed partial class ShadowMap : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x100;
+
     private readonly uint _framebuffer;
 
     private ShadowMap(uint framebuffer, uint depthTexture, int size, Shader depthShader)
@@ -47,12 +52,23 @@ internal sealed class ShadowMap : IDisposable
         return new ShadowMap(framebuffer, depth, size, shader);
     }
 
-    public void Begin()
+    /// <summary>Makes this map the target of the draws that follow; <paramref name="clear"/> empties it first.</summary>
+    public void Begin(bool clear = true)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Makes this map the target, starting from a copy of <paramref name="source"/>'s depths (same size).</summary>
+    public void BeginFrom(ShadowMap source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, source._framebuffer);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _framebuffer);
+        BlitFramebuffer(0, 0, source.Size, source.Size, 0, 0, Size, Size, DepthBufferBit);
+        Begin(clear: false);
     }
 
     public void End(int screenWidth, int screenHeight)
@@ -61,6 +77,10 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
+
+    // The binding of this library version declares the blit without its arguments.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {

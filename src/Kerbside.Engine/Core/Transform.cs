@@ -80,6 +80,23 @@ public sealed class Transform
         return Parent == null ? inParent : Parent.TransformPoint(inParent);
     }
 
+    /// <summary>
+    /// <see cref="TransformPoint"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> together, in one walk up
+    /// the hierarchy instead of three.
+    /// </summary>
+    public void GetWorldFrame(Vector3 local, out Vector3 point, out Quaternion rotation, out Vector3 scale)
+    {
+        point = _localPosition + Vector3.Transform(_localScale * local, _localRotation);
+        rotation = _localRotation;
+        scale = _localScale;
+        for (var p = Parent; p != null; p = p.Parent)
+        {
+            point = p._localPosition + Vector3.Transform(p._localScale * point, p._localRotation);
+            rotation = p._localRotation * rotation;
+            scale = p._localScale * scale;
+        }
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);

@@ -94,7 +94,7 @@ public sealed class PhysicsWorld : IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = true)
     {
         Sync();
-        return _rays.Nearest(origin, direction, maxDistance, includeTriggers, null, out hit);
+        return _rays.Nearest(origin, direction, maxDistance, includeTriggers, ignore: null, out hit);
     }
 
     /// <summary>The nearest collider along a ray that <paramref name="ignore"/> does not rule out.</summary>
@@ -102,6 +102,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         Sync();
         return _rays.Nearest(origin, direction, maxDistance, includeTriggers, ignore, out hit);
+    }
+
+    /// <summary>The nearest collider along a ray that is not part of <paramref name="ignoreBody"/> (none: nothing is passed over).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, bool includeTriggers, RigidBody? ignoreBody)
+    {
+        Sync();
+        return _rays.Nearest(origin, direction, maxDistance, includeTriggers, ignoreBody, out hit);
     }
 
     /// <summary>Every collider along a ray, nearest first, each at the point where the ray first meets it.</summary>
@@ -128,6 +135,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         Sync();
         return _rays.AnyWithin(min, max, includeTriggers, ignore);
+    }
+
+    /// <summary>As <see cref="AnyColliderWithin(Vector3, Vector3, bool, Func{Collider, bool}?)"/>, passing over the colliders of <paramref name="ignoreBody"/>.</summary>
+    public bool AnyColliderWithin(Vector3 min, Vector3 max, bool includeTriggers, RigidBody? ignoreBody)
+    {
+        Sync();
+        return _rays.AnyWithin(min, max, includeTriggers, ignoreBody);
     }
 
     /// <summary>True while the two colliders overlap and at least one is a trigger (as of the latest step).</summary>

@@ -21,6 +21,7 @@ internal sealed class RaycastQuery
     // Settings of the cast in progress (casts are made on the main thread only).
     private bool _includeTriggers;
     private Func<Collider, bool>? _ignore;
+    private RigidBody? _ignoreBody;
     private List<RaycastHit>? _all;
     private readonly List<IDynamicTreeProxy> _found = new();
     private Vector3 _origin;
@@ -35,12 +36,20 @@ internal sealed class RaycastQuery
         _collectAll = CollectHit;
     }
 
-    public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, Func<Collider, bool>? ignore, out RaycastHit hit)
+    public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, Func<Collider, bool>? ignore, out RaycastHit hit) =>
+        Nearest(origin, direction, maxDistance, includeTriggers, ignore, null, out hit);
+
+    /// <summary>The nearest hit, passing over the colliders of <paramref name="ignoreBody"/> (no filter delegate needed).</summary>
+    public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, RigidBody? ignoreBody, out RaycastHit hit) =>
+        Nearest(origin, direction, maxDistance, includeTriggers, null, ignoreBody, out hit);
+
+    private bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, Func<Collider, bool>? ignore, RigidBody? ignoreBody, out RaycastHit hit)
     {
         hit = default;
         if (!Prepare(origin, ref direction, maxDistance)) return false;
         _includeTriggers = includeTriggers;
         _ignore = ignore;
+        _ignoreBody = ignoreBody;
         try
         {
             var found = _world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, _pre, _post,
@@ -54,6 +63,7 @@ internal sealed class RaycastQuery
         finally
         {
             _ignore = null;
+            _ignoreBody = null;
         }
     }
 
@@ -80,21 +90,30 @@ internal sealed class RaycastQuery
     }
 
     /// <summary>True when a collider the filters accept has bounds that meet the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore)
+    public bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore) =>
+        AnyWithin(min, max, includeTriggers, ignore, null);
+
+    /// <summary>Whether a collider not part of <paramref name="ignoreBody"/> has bounds meeting the box.</summary>
+    public bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, RigidBody? ignoreBody) =>
+        AnyWithin(min, max, includeTriggers, null, ignoreBody);
+
+    private bool AnyWithin(Vector3 min, Vector3 max, bool includeTriggers, Func<Collider, bool>? ignore, RigidBody? ignoreBody)
     {
         _found.Clear();
         _world.DynamicTree.Query(_found, new JBoundingBox(min.ToJitter(), max.ToJitter()));
         _includeTriggers = includeTriggers;
         _ignore = ignore;
+        _ignoreBody = ignoreBody;
         try
         {
-            foreach (var proxy in _found)
-                if (proxy is IRayCastable && Accept(proxy)) return true;
+            for (var i = 0; i < _found.Count; i++)
+                if (_found[i] is IRayCastable && Accept(_found[i])) return true;
             return false;
         }
         finally
         {
             _ignore = null;
+            _ignoreBody = null;
             _found.Clear();
         }
     }
@@ -113,6 +132,7 @@ internal sealed class RaycastQuery
         var collider = _shapes.ColliderOf(proxy);
         if (collider == null) return false;
         if (!_includeTriggers && collider.IsTrigger) return false;
+        if (_ignoreBody != null && collider.AttachedRigidbody == _ignoreBody) return false;
         return _ignore == null || !_ignore(collider);
     }
 

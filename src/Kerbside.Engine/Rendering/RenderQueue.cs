@@ -16,6 +16,7 @@ public sealed class RenderQueue
     private readonly List<SkidTrail> _trails = new();
     private readonly List<SignText> _signs = new();
     private readonly List<IDebugLineSource> _debugLines = new();
+    private readonly List<MeshRenderer> _staticShadowCasters = new();
 
     private int _frame;
 
@@ -36,6 +37,13 @@ public sealed class RenderQueue
     public bool ShowDebugLines { get; set; }
     /// <summary>Active objects seen while collecting.</summary>
     public int ObjectCount { get; private set; }
+    /// <summary>
+    /// The merged meshes of the static batches that cast shadows, whether or not they stand in for their pieces
+    /// this frame: the scenery that never moves, which a shadow map can keep from one frame to the next.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> StaticShadowCasters => _staticShadowCasters;
+    /// <summary>A number that changes when <see cref="StaticShadowCasters"/> holds other renderers than last frame.</summary>
+    public int StaticShadowSignature { get; private set; }
 
     public void Collect(GameRuntime runtime)
     {
@@ -46,6 +54,7 @@ public sealed class RenderQueue
         _trails.Clear();
         _signs.Clear();
         _debugLines.Clear();
+        _staticShadowCasters.Clear();
         Camera = null;
         InsetCamera = null;
         Sun = null;
@@ -58,6 +67,9 @@ public sealed class RenderQueue
         VisitRoots(runtime.Scenes.Active.RootObjects, ref environmentFound);
         VisitRoots(runtime.Scenes.Persistent.RootObjects, ref environmentFound);
         SortTransparent();
+        var signature = new HashCode();
+        for (var i = 0; i < _staticShadowCasters.Count; i++) signature.Add(_staticShadowCasters[i]);
+        StaticShadowSignature = signature.ToHashCode();
     }
 
     private void VisitRoots(IReadOnlyList<GameObject> roots, ref bool environmentFound)
@@ -79,6 +91,7 @@ public sealed class RenderQueue
             {
                 case MeshRenderer { Mesh: not null } renderer:
                     // A static batch draws its pieces while they all look alike; otherwise the pieces draw themselves.
+                    if (renderer.DrawsBatch != null && renderer.CastShadows) _staticShadowCasters.Add(renderer);
                     if (renderer.Batch is { } batch && batch.IsIntact(_frame)) break;
                     if (renderer.DrawsBatch is { } merged && !merged.IsIntact(_frame)) break;
                     if (renderer.DrawnMaterial.IsTransparent) _transparent.Add((renderer, 0f));

@@ -54,7 +54,6 @@ public readonly record struct ClearanceSensor(Vector3 Position, Vector3 Facing, 
     public float? Measure(PhysicsWorld physics, Matrix4x4 toWorld, RigidBody? self, ReadOnlySpan<float> heights)
     {
         float? nearest = null;
-        bool Ignore(Collider c) => self != null && c.AttachedRigidbody == self;
         const int rays = 2 * RaysEachSide + 1;
         Span<Vector3> origins = stackalloc Vector3[rays];
         Span<Vector3> directions = stackalloc Vector3[rays];
@@ -75,12 +74,12 @@ public readonly record struct ClearanceSensor(Vector3 Position, Vector3 Facing, 
                 max = Vector3.Max(max, Vector3.Max(origins[i], end));
             }
             // The fan's rays all lie in this box: with nothing solid in it, none of them can see anything.
-            if (!physics.AnyColliderWithin(min - new Vector3(Margin), max + new Vector3(Margin), includeTriggers: false, Ignore)) continue;
+            if (!physics.AnyColliderWithin(min - new Vector3(Margin), max + new Vector3(Margin), includeTriggers: false, ignoreBody: self)) continue;
             for (var i = 0; i < rays; i++)
             {
                 var origin = origins[i];
                 var worldDir = directions[i];
-                if (!physics.Raycast(origin, worldDir, out var hit, Range + Inset, includeTriggers: false, Ignore)) continue;
+                if (!physics.Raycast(origin, worldDir, out var hit, Range + Inset, includeTriggers: false, ignoreBody: self)) continue;
                 if (hit.Normal.Y > 0.7f) continue;
                 var clearance = MathF.Max(0f, hit.Distance - Inset);
                 if (nearest is not { } n || clearance < n) nearest = clearance;

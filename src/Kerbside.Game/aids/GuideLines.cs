@@ -40,6 +40,7 @@ public sealed class GuideLines : Component
     private Vector3[] _frontSweep = [], _rearSweep = [];
     private float[] _heights = [];
     private float _overhang;
+    private RigidBody? _body;
 
     /// <summary>Path length to the first solid thing in the way, metres; null when the 5 m are clear.</summary>
     public float? ClearPath { get; private set; }
@@ -95,11 +96,11 @@ public sealed class GuideLines : Component
         var sign = reversing ? -1f : 1f;
         var path = GuidePath.FromWheels(car.wheelBase, car.track, car.wheels[0].steerAngle, car.wheels[1].steerAngle);
         var toWorld = car.Transform.LocalToWorldMatrix;
-        var body = car.GetComponent<RigidBody>();
-        bool Ignore(Collider c) => body != null && c.AttachedRigidbody == body;
+        // The rays pass over the car's own body.
+        _body = car.GetComponent<RigidBody>();
 
         if (car != _car) Fit(car);
-        ClearPath = FirstSolid(path, reversing, toWorld, Ignore);
+        ClearPath = FirstSolid(path, reversing, toWorld);
         // The wheels' lines run on to where the bumper meets the obstacle: the overhang beyond the wheels' own roll.
         var reach = ClearPath is { } d ? MathF.Min(Length, d + _overhang) : Length;
         var drawn = Math.Clamp((int)MathF.Floor(reach / Step) + 1, 1, Segments + 1);
@@ -111,13 +112,13 @@ public sealed class GuideLines : Component
             for (var i = 0; i < drawn; i++)
             {
                 var local = path.PointAfter(wheel, sign * MathF.Min(i * Step, reach));
-                _points[side][i] = OnSurface(Vector3.Transform(local, toWorld), Ignore);
+                _points[side][i] = OnSurface(Vector3.Transform(local, toWorld));
             }
         }
     }
 
     /// <summary>The path length at which a bumper corner or the bumper's middle first meets something solid, if within the guide's length.</summary>
-    private float? FirstSolid(GuidePath path, bool reversing, Matrix4x4 toWorld, Func<Collider, bool> ignore)
+    private float? FirstSolid(GuidePath path, bool reversing, Matrix4x4 toWorld)
     {
         var sign = reversing ? -1f : 1f;
         float? nearest = null;
@@ -136,14 +137,14 @@ public sealed class GuideLines : Component
                     max = Vector3.Max(max, p);
                 }
                 // Every segment of this sweep lies in the box round its points: with nothing solid there, it is clear.
-                if (!Runtime.Physics.AnyColliderWithin(min - new Vector3(SweepMargin), max + new Vector3(SweepMargin), includeTriggers: false, ignore)) continue;
+                if (!Runtime.Physics.AnyColliderWithin(min - new Vector3(SweepMargin), max + new Vector3(SweepMargin), includeTriggers: false, ignoreBody: _body)) continue;
                 var from = _sweep[0];
                 for (var i = 1; i <= Segments; i++)
                 {
                     var to = _sweep[i];
                     var along = to - from;
                     var reach = along.Length();
-                    if (reach > 1e-4f && Runtime.Physics.Raycast(from, along / reach, out var hit, reach, includeTriggers: false, ignore) && hit.Normal.Y <= 0.7f)
+                    if (reach > 1e-4f && Runtime.Physics.Raycast(from, along / reach, out var hit, reach, includeTriggers: false, ignoreBody: _body) && hit.Normal.Y <= 0.7f)
                     {
                         var at = (i - 1) * Step + hit.Distance;
                         if (nearest is not { } n || at < n)
@@ -172,10 +173,10 @@ public sealed class GuideLines : Component
     }
 
     /// <summary>The point dropped onto the surface under it (or left where it is over nothing), lifted clear of it.</summary>
-    private Vector3 OnSurface(Vector3 p, Func<Collider, bool> ignore)
+    private Vector3 OnSurface(Vector3 p)
     {
         var from = p + new Vector3(0f, 1.2f, 0f);
-        return Runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, 3f, includeTriggers: false, ignore)
+        return Runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, 3f, includeTriggers: false, ignoreBody: _body)
             ? hit.Point + new Vector3(0f, Lift, 0f)
             : p + new Vector3(0f, Lift, 0f);
     }

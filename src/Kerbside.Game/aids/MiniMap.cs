@@ -30,6 +30,8 @@ public sealed class MiniMap : Component
 
     private readonly List<GameObject> _trafficCars = new();
     private bool _trafficFound;
+    private Deck? _labelledDeck;
+    private bool _labelled;
 
     protected override void LateUpdate()
     {
@@ -43,10 +45,11 @@ public sealed class MiniMap : Component
         var view = new MiniMapView(at, Span, side);
         var deck = carPark?.DeckUnder(at.Y + 0.5f, 3f);
         var deckY = deck?.SurfaceY ?? at.Y;
-        if (deckText != null)
+        // The label is written only when the deck changes, so a frame on the same deck makes no new text.
+        if (deckText != null && (!_labelled || deck != _labelledDeck))
         {
-            var text = deck != null ? "DECK " + deck.Label : "";
-            if (deckText.Text != text) deckText.Text = text;
+            deckText.Text = deck != null ? "DECK " + deck.Label : "";
+            (_labelledDeck, _labelled) = (deck, true);
         }
 
         Place(car, Vector2.Zero, BayAlignment.HeadingOf(player.Transform.Forward));

@@ -60,9 +60,13 @@ public sealed record CarPark(AreaXZ Bounds, IReadOnlyList<Deck> Decks, IReadOnly
     public Deck? DeckUnder(float y, float above = 1f)
     {
         Deck? best = null;
-        foreach (var d in Decks)
+        // By index: asked every frame, and a foreach over the list would box its enumerator.
+        for (var i = 0; i < Decks.Count; i++)
+        {
+            var d = Decks[i];
             if (y - d.SurfaceY >= -0.01f && y - d.SurfaceY < above && (best is null || d.SurfaceY > best.SurfaceY))
                 best = d;
+        }
         return best;
     }
 }

@@ -1,15 +1,12 @@
 using System.Numerics;
-using static Kerbside.Game.Content.CarParkLayout;
 
 namespace Kerbside.Game.Content;
 
-/// <summary>Turns <see cref="CarParkLayout"/> into the car park's decks, ramps and pieces.</summary>
+/// <summary>Turns a <see cref="CarParkLayout"/> into the car park's decks, ramps and pieces.</summary>
 public static class CarParkBuilder
 {
-    private static readonly Lazy<CarPark> Built = new(() => new Assembler().Build());
-
-    /// <summary>The car park; built once, immutable.</summary>
-    public static CarPark Build() => Built.Value;
+    /// <summary>The car park laid out by <paramref name="layout"/>; immutable.</summary>
+    public static CarPark Build(CarParkLayout layout) => new Assembler(layout).Build();
 
     private sealed class Assembler
     {
@@ -17,18 +14,23 @@ public static class CarParkBuilder
         private const float LineWidth = 0.1f;
         private const float BarrierHeight = 1.0f;
         private const float BarrierThickness = 0.25f;
-        private const float SignLift = 2.6f;
 
         private readonly List<CarParkPiece> _pieces = [];
         private readonly Dictionary<string, int> _counters = [];
         private readonly List<Deck> _decks = [];
         private readonly List<Ramp> _ramps = [];
 
+        private readonly CarParkLayout _layout;
+
+        public Assembler(CarParkLayout layout) => _layout = layout;
+
+        private AreaXZ Bounds => _layout.Bounds;
+
         public CarPark Build()
         {
             BuildDecks();
             foreach (var deck in _decks) AddSlabs(deck);
-            foreach (var layout in Ramps) AddRamp(layout);
+            foreach (var ramp in _layout.Ramps) AddRamp(ramp);
             foreach (var deck in _decks)
             {
                 AddPerimeter(deck);
@@ -47,17 +49,17 @@ public static class CarParkBuilder
 
         private void BuildDecks()
         {
-            for (var i = 0; i < Decks.Length; i++)
+            for (var i = 0; i < _layout.Decks.Count; i++)
             {
-                var openings = Ramps.Where(r => r.FromDeck + 1 == i).Select(RampArea).ToArray();
-                var d = Decks[i];
+                var openings = _layout.Ramps.Where(r => r.FromDeck + 1 == i).Select(RampArea).ToArray();
+                var d = _layout.Decks[i];
                 _decks.Add(new Deck(i, d.Label, d.Name, d.SurfaceY, d.Colour, openings));
             }
         }
 
-        private static AreaXZ RampArea(RampLayout r)
+        private AreaXZ RampArea(RampLayout r)
         {
-            var half = RampWidth / 2f;
+            var half = _layout.RampWidth / 2f;
             return new AreaXZ(
                 MathF.Min(r.LowEndXZ.X, r.HighEndXZ.X) - (r.LowEndXZ.X == r.HighEndXZ.X ? half : 0f),
                 MathF.Min(r.LowEndXZ.Y, r.HighEndXZ.Y) - (r.LowEndXZ.Y == r.HighEndXZ.Y ? half : 0f),
@@ -67,7 +69,7 @@ public static class CarParkBuilder
 
         private void AddSlabs(Deck deck)
         {
-            var thickness = deck.Index == 0 ? GroundSlabThickness : SlabThickness;
+            var thickness = deck.Index == 0 ? _layout.GroundSlabThickness : _layout.SlabThickness;
             IEnumerable<AreaXZ> parts = [Bounds];
             foreach (var opening in deck.Openings)
                 parts = parts.SelectMany(p => Subtract(p, opening)).ToArray();
@@ -75,7 +77,7 @@ public static class CarParkBuilder
             {
                 var c = p.Centre;
                 Add(PieceKind.DeckSlab, deck.Index, "slab", new Vector3(c.X, deck.SurfaceY - thickness / 2f, c.Y),
-                    new Vector3(p.Width, thickness, p.Depth), 0f, "concrete-deck", Concrete);
+                    new Vector3(p.Width, thickness, p.Depth), 0f, "concrete-deck", _layout.Concrete);
             }
         }
 
@@ -100,7 +102,7 @@ public static class CarParkBuilder
             var ramp = new Ramp(layout.Id, low.Index, high.Index,
                 new Vector3(layout.LowEndXZ.X, low.SurfaceY, layout.LowEndXZ.Y),
                 new Vector3(layout.HighEndXZ.X, high.SurfaceY, layout.HighEndXZ.Y),
-                RampWidth, RampWallThickness);
+                _layout.RampWidth, _layout.RampWallThickness);
             _ramps.Add(ramp);
 
             var heading = ramp.Heading;
@@ -112,48 +114,71 @@ public static class CarParkBuilder
             var forward = Vector3.Normalize(ramp.HighEnd - ramp.LowEnd);
             var mid = (ramp.LowEnd + ramp.HighEnd) / 2f;
 
-            Add(PieceKind.Ramp, low.Index, ramp.Id, mid - up * (SlabThickness / 2f),
-                new Vector3(RampWidth, SlabThickness, slopeLength), heading, "concrete-ramp", Concrete, pitch);
+            Add(PieceKind.Ramp, low.Index, ramp.Id, mid - up * (_layout.SlabThickness / 2f),
+                new Vector3(_layout.RampWidth, _layout.SlabThickness, slopeLength), heading, "concrete-ramp", _layout.Concrete, pitch);
             foreach (var side in new[] { -1f, 1f })
             {
-                var centre = mid + up * (RampWallHeight / 2f) + right * side * (RampWidth / 2f - RampWallThickness / 2f);
+                var centre = mid + up * (_layout.RampWallHeight / 2f) + right * side * (_layout.RampWidth / 2f - _layout.RampWallThickness / 2f);
                 Add(PieceKind.Wall, low.Index, ramp.Id + "-wall", centre,
-                    new Vector3(RampWallThickness, RampWallHeight, slopeLength), heading, "concrete", Concrete, pitch);
+                    new Vector3(_layout.RampWallThickness, _layout.RampWallHeight, slopeLength), heading, "concrete", _layout.Concrete, pitch);
             }
             Add(PieceKind.Marking, low.Index, ramp.Id + "-centre-line", mid + up * PaintLift,
-                new Vector3(LineWidth * 1.5f, 0f, slopeLength - 1f), heading, "line-yellow", YellowPaint, pitch);
+                new Vector3(LineWidth * 1.5f, 0f, slopeLength - 1f), heading, "line-yellow", _layout.YellowPaint, pitch);
 
             // Under the ramp on the lower deck: a wall closes the space below the high end, a barrier the inner side.
             var flatForward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
             var flatRight = new Vector3(flatForward.Z, 0f, -flatForward.X);
-            var underHeight = ramp.Rise - SlabThickness;
+            var underHeight = ramp.Rise - _layout.SlabThickness;
             var highFoot = new Vector3(ramp.HighEnd.X, low.SurfaceY, ramp.HighEnd.Z);
             Add(PieceKind.Wall, low.Index, ramp.Id + "-under-wall",
                 highFoot - flatForward * 0.125f + Vector3.UnitY * (underHeight / 2f),
-                new Vector3(RampWidth, underHeight, 0.25f), heading, "concrete", DarkConcrete);
+                new Vector3(_layout.RampWidth, underHeight, 0.25f), heading, "concrete", _layout.DarkConcrete);
             var inner = InnerSide(ramp, flatRight);
             var lowFoot = new Vector3(ramp.LowEnd.X, low.SurfaceY, ramp.LowEnd.Z);
             Add(PieceKind.Barrier, low.Index, ramp.Id + "-under-barrier",
-                (lowFoot + highFoot) / 2f + flatRight * inner * (RampWidth / 2f + BarrierThickness / 2f) + Vector3.UnitY * (BarrierHeight / 2f),
-                new Vector3(BarrierThickness, BarrierHeight, ramp.Run), heading, "barrier", BarrierRed);
+                (lowFoot + highFoot) / 2f + flatRight * inner * (_layout.RampWidth / 2f + BarrierThickness / 2f) + Vector3.UnitY * (BarrierHeight / 2f),
+                new Vector3(BarrierThickness, BarrierHeight, ramp.Run), heading, "barrier", _layout.BarrierRed);
 
-            // Signs at both ends.
+            // Signs at both ends, hung from the ceiling over any chase camera's head. At the foot they hang well back
+            // on the lower deck, where a camera following a car up or down the ramp is still at its flat-deck height:
+            // nearer the ramp it rises with the car into the height the signs hang at.
             var foot = new Vector3(ramp.LowEnd.X, low.SurfaceY, ramp.LowEnd.Z);
             var top = new Vector3(ramp.HighEnd.X, high.SurfaceY, ramp.HighEnd.Z);
-            AddSign(low.Index, foot - flatForward * 0.5f + Vector3.UnitY * SignLift, heading + 180f,
-                $"UP  DECK {high.Label}", high.Colour);
-            AddSign(low.Index, foot - flatForward * 0.5f + Vector3.UnitY * (SignLift - 0.6f), heading + 180f,
-                "RAMP  10 KM/H", YellowPaint);
-            AddSign(high.Index, top + flatForward * 0.5f + Vector3.UnitY * SignLift, heading,
-                high.Index == 0 ? "DOWN" : $"DOWN  DECK {low.Label}  EXIT", low.Colour);
-            AddSign(high.Index, top + flatForward * 6f + Vector3.UnitY * SignLift, heading + 180f,
-                $"DECK {high.Label}", high.Colour);
-            AddSign(low.Index, foot - flatForward * 6f + Vector3.UnitY * SignLift, heading,
+            var hanger = foot - flatForward * SignsBackFromFoot + Vector3.UnitY * HangingLift(low.Index);
+            // The way up and the speed side by side across the lane, shifted toward the middle, clear of the outer wall.
+            var wayUp = $"UP  DECK {high.Label}";
+            const string speed = "RAMP  10 KM/H";
+            const float gap = 0.2f;
+            var towardMiddle = flatRight * inner;
+            var pair = SignWidth(wayUp) + gap + SignWidth(speed) + 2f * SignRim;
+            var outerEdge = hanger + towardMiddle * (SignPairShift - pair / 2f);
+            AddSign(low.Index, outerEdge + towardMiddle * ((SignWidth(wayUp) + SignRim) / 2f), heading + 180f, wayUp, high.Colour);
+            AddSign(low.Index, outerEdge + towardMiddle * (pair - (SignWidth(speed) + SignRim) / 2f), heading + 180f, speed, _layout.YellowPaint);
+            // Back to back with them, for the cars coming down.
+            AddSign(low.Index, hanger + flatForward * 0.12f, heading,
                 low.Index == 0 ? "DECK G  EXIT" : $"DECK {low.Label}", low.Colour);
+            AddSign(high.Index, top + flatForward * 0.5f + Vector3.UnitY * HangingLift(high.Index), heading,
+                high.Index == 0 ? "DOWN" : $"DOWN  DECK {low.Label}  EXIT", low.Colour);
+            AddSign(high.Index, top + flatForward * 6f + Vector3.UnitY * HangingLift(high.Index), heading + 180f,
+                $"DECK {high.Label}", high.Colour);
+        }
+
+        /// <summary>Metres back from a ramp's foot at which its signs hang: more than the longest chase distance.</summary>
+        private const float SignsBackFromFoot = 9f;
+        /// <summary>Metres toward the car park's middle by which the pair of signs at a ramp's foot is shifted off the lane's middle.</summary>
+        private const float SignPairShift = 0.4f;
+
+        /// <summary>Height over a deck of a hanging sign's centre: its frame just under the ceiling (on the roof, as high as under the others).</summary>
+        private float HangingLift(int deck)
+        {
+            var ceiling = deck + 1 < _decks.Count
+                ? _decks[deck + 1].SurfaceY - _layout.SlabThickness - _decks[deck].SurfaceY
+                : Enumerable.Range(0, _decks.Count - 1).Min(i => _decks[i + 1].SurfaceY - _layout.SlabThickness - _decks[i].SurfaceY);
+            return ceiling - SignHeight / 2f - SignRim / 2f - 0.02f;
         }
 
         /// <summary>+1 or -1: the side of the ramp that faces the middle of the car park.</summary>
-        private static float InnerSide(Ramp ramp, Vector3 flatRight)
+        private float InnerSide(Ramp ramp, Vector3 flatRight)
         {
             var toMiddle = new Vector3(Bounds.Centre.X - ramp.LowEnd.X, 0f, Bounds.Centre.Y - ramp.LowEnd.Z);
             return Vector3.Dot(toMiddle, flatRight) >= 0f ? 1f : -1f;
@@ -163,11 +188,11 @@ public static class CarParkBuilder
 
         private void AddPerimeter(Deck deck)
         {
-            var t = PerimeterWallThickness;
+            var t = _layout.PerimeterWallThickness;
             // Gaps in the side walls where a ramp meets this deck (its own walls stand there).
             var rampSpans = _ramps.Where(r => r.FromDeck == deck.Index || r.ToDeck == deck.Index)
-                .Select(r => (Area: RampArea(Ramps.First(l => l.Id == r.Id)), Ramp: r)).ToArray();
-            var southGaps = deck.Index == 0 ? new[] { (ExitGap.MinX, ExitGap.MaxX) } : [];
+                .Select(r => (Area: RampArea(_layout.Ramps.First(l => l.Id == r.Id)), Ramp: r)).ToArray();
+            var southGaps = deck.Index == 0 ? new[] { (_layout.ExitGap.MinX, _layout.ExitGap.MaxX) } : [];
 
             AddWallRun(deck, "wall-south", along: false, fixedAt: Bounds.MinZ + t / 2f, Bounds.MinX, Bounds.MaxX, southGaps);
             AddWallRun(deck, "wall-north", along: false, fixedAt: Bounds.MaxZ - t / 2f, Bounds.MinX, Bounds.MaxX, []);
@@ -180,7 +205,7 @@ public static class CarParkBuilder
         /// <summary>A straight wall from <paramref name="from"/> to <paramref name="to"/>, broken at the gaps.</summary>
         private void AddWallRun(Deck deck, string name, bool along, float fixedAt, float from, float to, (float From, float To)[] gaps)
         {
-            var t = PerimeterWallThickness;
+            var t = _layout.PerimeterWallThickness;
             var start = from;
             foreach (var gap in gaps.OrderBy(g => g.From).Append((From: to, To: to)))
             {
@@ -189,9 +214,9 @@ public static class CarParkBuilder
                 {
                     var mid = (start + end) / 2f;
                     var length = end - start;
-                    var centre = along ? new Vector3(fixedAt, deck.SurfaceY + ParapetHeight / 2f, mid) : new Vector3(mid, deck.SurfaceY + ParapetHeight / 2f, fixedAt);
-                    var size = along ? new Vector3(t, ParapetHeight, length) : new Vector3(length, ParapetHeight, t);
-                    Add(PieceKind.Wall, deck.Index, name, centre, size, 0f, "concrete", Concrete);
+                    var centre = along ? new Vector3(fixedAt, deck.SurfaceY + _layout.ParapetHeight / 2f, mid) : new Vector3(mid, deck.SurfaceY + _layout.ParapetHeight / 2f, fixedAt);
+                    var size = along ? new Vector3(t, _layout.ParapetHeight, length) : new Vector3(length, _layout.ParapetHeight, t);
+                    Add(PieceKind.Wall, deck.Index, name, centre, size, 0f, "concrete", _layout.Concrete);
                     // A band of the deck's colour painted on the floor along the wall.
                     var inward = along ? (fixedAt < Bounds.Centre.X ? 1f : -1f) : (fixedAt < Bounds.Centre.Y ? 1f : -1f);
                     var bandAt = fixedAt + inward * (t / 2f + 0.2f);
@@ -207,7 +232,7 @@ public static class CarParkBuilder
         {
             foreach (var opening in deck.Openings)
             {
-                var ramp = _ramps.First(r => r.ToDeck == deck.Index && RampArea(Ramps.First(l => l.Id == r.Id)) == opening);
+                var ramp = _ramps.First(r => r.ToDeck == deck.Index && RampArea(_layout.Ramps.First(l => l.Id == r.Id)) == opening);
                 var y = deck.SurfaceY + BarrierHeight / 2f;
                 var h = BarrierThickness / 2f;
                 // The ramp joins the deck along one edge; the other edges inside the car park get barriers.
@@ -223,45 +248,45 @@ public static class CarParkBuilder
         }
 
         private void AddBarrier(Deck deck, Vector3 centre, Vector3 size) =>
-            Add(PieceKind.Barrier, deck.Index, "opening-barrier", centre, size, 0f, "barrier", BarrierRed);
+            Add(PieceKind.Barrier, deck.Index, "opening-barrier", centre, size, 0f, "barrier", _layout.BarrierRed);
 
         private void AddPillars(Deck deck)
         {
             if (deck.Index + 1 >= _decks.Count) return; // the roof is open to the sky
-            var height = _decks[deck.Index + 1].SurfaceY - SlabThickness - deck.SurfaceY;
-            foreach (var x in PillarColumnsX)
-                foreach (var z in PillarRowsZ)
+            var height = _decks[deck.Index + 1].SurfaceY - _layout.SlabThickness - deck.SurfaceY;
+            foreach (var x in _layout.PillarColumnsX)
+                foreach (var z in _layout.PillarRowsZ)
                     Add(PieceKind.Pillar, deck.Index, "pillar", new Vector3(x, deck.SurfaceY + height / 2f, z),
-                        new Vector3(PillarSize, height, PillarSize), 0f, "pillar", deck.Colour);
+                        new Vector3(_layout.PillarSize, height, _layout.PillarSize), 0f, "pillar", deck.Colour);
         }
 
         // Markings, signs, lights -------------------------------------------------------------------
 
         private void AddBayLines(Deck deck)
         {
-            var first = PillarColumnsX[0];
-            var last = PillarColumnsX[^1];
-            var count = (int)MathF.Round((last - first) / BayWidth);
-            foreach (var row in PillarRowsZ)
+            var first = _layout.PillarColumnsX[0];
+            var last = _layout.PillarColumnsX[^1];
+            var count = (int)MathF.Round((last - first) / _layout.BayWidth);
+            foreach (var row in _layout.PillarRowsZ)
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    var z = row + side * (BayBackGap + BayDepth / 2f);
+                    var z = row + side * (_layout.BayBackGap + _layout.BayDepth / 2f);
                     for (var i = 0; i <= count; i++)
-                        Add(PieceKind.Marking, deck.Index, "bay-line", new Vector3(first + i * BayWidth, deck.SurfaceY + PaintLift, z),
-                            new Vector3(LineWidth, 0f, BayDepth), 0f, "line-white", WhitePaint);
+                        Add(PieceKind.Marking, deck.Index, "bay-line", new Vector3(first + i * _layout.BayWidth, deck.SurfaceY + PaintLift, z),
+                            new Vector3(LineWidth, 0f, _layout.BayDepth), 0f, "line-white", _layout.WhitePaint);
                 }
         }
 
         private void AddStairTower(Deck deck)
         {
             // The stair tower stands outside the east wall; on each deck a raised walkway leads to its door.
-            const float minZ = 24f, maxZ = 29f;
+            var tower = _layout.StairTower;
             var storey = deck.Index + 1 < _decks.Count ? _decks[deck.Index + 1].SurfaceY - deck.SurfaceY : 3f;
-            Add(PieceKind.Wall, deck.Index, "stair-tower", new Vector3(Bounds.MaxX + 2f, deck.SurfaceY + storey / 2f, (minZ + maxZ) / 2f),
-                new Vector3(4f, storey, maxZ - minZ), 0f, "concrete-dark", DarkConcrete);
-            Add(PieceKind.Kerb, deck.Index, "walkway", new Vector3(Bounds.MaxX - PerimeterWallThickness - 0.6f, deck.SurfaceY + 0.075f, (minZ + maxZ) / 2f),
-                new Vector3(1.2f, 0.15f, maxZ - minZ), 0f, "kerb", Concrete);
-            AddSign(deck.Index, new Vector3(Bounds.MaxX - 0.2f, deck.SurfaceY + 2.2f, (minZ + maxZ) / 2f), 270f, "STAIRS", ExitGreen);
+            Add(PieceKind.Wall, deck.Index, "stair-tower", new Vector3(tower.Centre.X, deck.SurfaceY + storey / 2f, tower.Centre.Y),
+                new Vector3(tower.Width, storey, tower.Depth), 0f, "concrete-dark", _layout.DarkConcrete);
+            Add(PieceKind.Kerb, deck.Index, "walkway", new Vector3(Bounds.MaxX - _layout.PerimeterWallThickness - 0.6f, deck.SurfaceY + 0.075f, tower.Centre.Y),
+                new Vector3(1.2f, 0.15f, tower.Depth), 0f, "kerb", _layout.Concrete);
+            AddSign(deck.Index, new Vector3(Bounds.MaxX - 0.2f, deck.SurfaceY + 2.2f, tower.Centre.Y), 270f, "STAIRS", _layout.ExitGreen);
         }
 
         private void AddLights(Deck deck)
@@ -269,64 +294,59 @@ public static class CarParkBuilder
             if (deck.Index + 1 < _decks.Count)
             {
                 var above = _decks[deck.Index + 1];
-                var y = above.SurfaceY - SlabThickness - LightHeightBelowCeiling;
-                float[] xs = [-16.5f, -8.75f, -1.25f, 6.25f, 13.75f, 21.25f, 28.75f, 35.75f, 42.5f];
-                float[] zs = [-37f, -22f, -7f, 8f, 23f, 38f, 52.6f];
-                foreach (var x in xs)
-                    foreach (var z in zs)
+                var y = above.SurfaceY - _layout.SlabThickness - _layout.LightHeightBelowCeiling;
+                foreach (var x in _layout.CeilingLightsX)
+                    foreach (var z in _layout.CeilingLightsZ)
                         if (!above.Openings.Any(o => o.Contains(x, z)))
-                            Add(PieceKind.Light, deck.Index, "ceiling-light", new Vector3(x, y, z), new Vector3(1.2f, 0.1f, 0.3f), 0f, "light-panel", LightColour);
+                            Add(PieceKind.Light, deck.Index, "ceiling-light", new Vector3(x, y, z), new Vector3(1.2f, 0.1f, 0.3f), 0f, "light-panel", _layout.LightColour);
                 return;
             }
             // The roof: lamp posts along the parapets.
             var posts = new List<Vector2>();
-            foreach (var x in new[] { -10f, 10f, 30f })
+            foreach (var x in _layout.RoofLampsX)
             {
                 posts.Add(new Vector2(x, Bounds.MinZ + 0.8f));
                 posts.Add(new Vector2(x, Bounds.MaxZ - 0.8f));
             }
-            foreach (var z in new[] { -20f, 10f, 40f }) posts.Add(new Vector2(Bounds.MinX + 0.8f, z));
+            foreach (var z in _layout.RoofLampsZ) posts.Add(new Vector2(Bounds.MinX + 0.8f, z));
             foreach (var p in posts)
             {
-                Add(PieceKind.Pillar, deck.Index, "lamp-post", new Vector3(p.X, deck.SurfaceY + RoofLampHeight / 2f, p.Y),
-                    new Vector3(0.25f, RoofLampHeight, 0.25f), 0f, "steel", Steel);
-                Add(PieceKind.Light, deck.Index, "lamp", new Vector3(p.X, deck.SurfaceY + RoofLampHeight + 0.1f, p.Y),
-                    new Vector3(0.6f, 0.2f, 0.6f), 0f, "light-lamp", LightColour);
+                Add(PieceKind.Pillar, deck.Index, "lamp-post", new Vector3(p.X, deck.SurfaceY + _layout.RoofLampHeight / 2f, p.Y),
+                    new Vector3(0.25f, _layout.RoofLampHeight, 0.25f), 0f, "steel", _layout.Steel);
+                Add(PieceKind.Light, deck.Index, "lamp", new Vector3(p.X, deck.SurfaceY + _layout.RoofLampHeight + 0.1f, p.Y),
+                    new Vector3(0.6f, 0.2f, 0.6f), 0f, "light-lamp", _layout.LightColour);
             }
         }
 
         /// <summary>Arrows along the way up, deck by deck.</summary>
         private void AddCirculation()
         {
-            (int Deck, float X, float Z, float Heading)[] arrows =
-            [
-                (0, 0f, -37.2f, 90f), (0, 20f, -37.2f, 90f), (0, 42.5f, -30f, 0f), (0, 42.5f, -16f, 0f),
-                (1, 42.5f, 28f, 0f), (1, 30f, 52.6f, 270f), (1, 10f, 52.6f, 270f), (1, -5f, 52.6f, 270f),
-                (1, -16.5f, 40f, 180f), (1, -16.5f, 28f, 180f),
-                (2, -16.5f, -20f, 180f), (2, 0f, -37.2f, 90f), (2, 20f, -37.2f, 90f), (2, 42.5f, -30f, 0f), (2, 42.5f, -16f, 0f),
-                (3, 42.5f, 30f, 180f),
-            ];
-            foreach (var a in arrows)
+            foreach (var a in _layout.Arrows)
                 Add(PieceKind.Marking, a.Deck, "arrow", new Vector3(a.X, _decks[a.Deck].SurfaceY + PaintLift, a.Z),
-                    new Vector3(1.2f, 0f, 3f), a.Heading, "arrow-white", WhitePaint);
+                    new Vector3(1.2f, 0f, 3f), a.Heading, CarParkPiece.ArrowMaterial, _layout.WhitePaint);
         }
 
         private void AddExit()
         {
             var ground = _decks[0];
-            var gap = ExitGap;
+            var gap = _layout.ExitGap;
             var c = gap.Centre;
-            Add(PieceKind.Barrier, 0, "exit-arm", new Vector3(c.X, ground.SurfaceY + 1.0f, c.Y), new Vector3(gap.Width, 0.12f, 0.12f), 0f, "barrier-arm", BarrierRed);
-            Add(PieceKind.Kerb, 0, "exit-island", new Vector3(gap.MinX - 0.9f, ground.SurfaceY + 0.075f, Bounds.MinZ + 1.6f), new Vector3(1.6f, 0.15f, 2.7f), 0f, "kerb", Concrete);
-            Add(PieceKind.Wall, 0, "exit-booth", new Vector3(gap.MinX - 0.9f, ground.SurfaceY + 0.15f + 1.2f, Bounds.MinZ + 1.6f), new Vector3(1.2f, 2.4f, 1.6f), 0f, "booth", ExitGreen);
-            AddSign(0, new Vector3(c.X, ground.SurfaceY + 3f, gap.MaxZ + 0.3f), 0f, "EXIT", ExitGreen);
-            Add(PieceKind.Marking, 0, "exit-arrow", new Vector3(c.X, ground.SurfaceY + PaintLift, gap.MaxZ + 4f), new Vector3(1.2f, 0f, 3f), 180f, "arrow-white", WhitePaint);
+            Add(PieceKind.Barrier, 0, "exit-arm", new Vector3(c.X, ground.SurfaceY + 1.0f, c.Y), new Vector3(gap.Width, 0.12f, 0.12f), 0f, "barrier-arm", _layout.BarrierRed);
+            Add(PieceKind.Kerb, 0, "exit-island", new Vector3(gap.MinX - 0.9f, ground.SurfaceY + 0.075f, Bounds.MinZ + 1.6f), new Vector3(1.6f, 0.15f, 2.7f), 0f, "kerb", _layout.Concrete);
+            Add(PieceKind.Wall, 0, "exit-booth", new Vector3(gap.MinX - 0.9f, ground.SurfaceY + 0.15f + 1.2f, Bounds.MinZ + 1.6f), new Vector3(1.2f, 2.4f, 1.6f), 0f, "booth", _layout.ExitGreen);
+            AddSign(0, new Vector3(c.X, ground.SurfaceY + 3f, gap.MaxZ + 0.3f), 0f, "EXIT", _layout.ExitGreen);
+            Add(PieceKind.Marking, 0, "exit-arrow", new Vector3(c.X, ground.SurfaceY + PaintLift, gap.MaxZ + 4f), new Vector3(1.2f, 0f, 3f), 180f, CarParkPiece.ArrowMaterial, _layout.WhitePaint);
         }
+
+        /// <summary>Height of a sign's panel; its steel frame adds <see cref="SignRim"/> all round.</summary>
+        private const float SignHeight = 0.5f;
+        private const float SignRim = 0.1f;
+
+        private static float SignWidth(string text) => MathF.Max(1.2f, 0.28f * text.Length);
 
         private void AddSign(int deck, Vector3 centre, float facing, string text, Kerbside.Engine.Rendering.Color colour)
         {
-            var width = MathF.Max(1.2f, 0.28f * text.Length);
-            _pieces.Add(new CarParkPiece(NextId(deck, "sign"), PieceKind.Sign, deck, centre, new Vector3(width, 0.5f, 0.05f),
+            _pieces.Add(new CarParkPiece(NextId(deck, "sign"), PieceKind.Sign, deck, centre, new Vector3(SignWidth(text), SignHeight, 0.05f),
                 Kerbside.Engine.EulerAngleMath.Wrap360(facing), "sign", colour)
             { Text = text });
         }

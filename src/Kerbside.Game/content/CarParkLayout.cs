@@ -4,75 +4,75 @@ using Kerbside.Engine.Rendering;
 namespace Kerbside.Game.Content;
 
 /// <summary>
-/// The numbers the car park is built from: its outline, the four decks, the three ramps, the pillar grid
-/// and the fixed features. Change the car park here; <see cref="CarParkBuilder"/> turns it into pieces.
+/// The numbers the car park is built from, as read from content/carpark.json (<see cref="CarParkFileReader"/>):
+/// its outline, the decks, the ramps, the pillar grid and the fixed features. <see cref="CarParkBuilder"/> turns
+/// them into pieces.
 /// </summary>
-/// <remarks>
-/// Circulation, going up: ground deck → ramp G-1 on the east side (climbing north) → deck 1 → ramp 1-2 on
-/// the west side (climbing south) → deck 2 → ramp 2-3 on the east side (climbing north, above ramp G-1)
-/// → roof. Every ramp is two-way.
-/// </remarks>
-public static class CarParkLayout
+public sealed record CarParkLayout
 {
-    public static readonly AreaXZ Bounds = new(-20f, -40f, 46f, 55f);
+    public required AreaXZ Bounds { get; init; }
 
-    public const float SlabThickness = 0.3f;
-    public const float GroundSlabThickness = 0.5f;
+    public required float SlabThickness { get; init; }
+    public required float GroundSlabThickness { get; init; }
 
-    public static readonly DeckLayout[] Decks =
-    [
-        new("G", "Ground deck", -26.40f, Color.Parse("#2F6FD0")),
-        new("1", "Deck 1", -22.05f, Color.Parse("#2FA84F")),
-        new("2", "Deck 2", -17.65f, Color.Parse("#E8892B")),
-        new("3", "Roof deck", -13.40f, Color.Parse("#8E4FC9")),
-    ];
+    /// <summary>From the ground deck up; each deck's surface lies above the one before.</summary>
+    public required IReadOnlyList<DeckLayout> Decks { get; init; }
 
     /// <summary>Width of every ramp slab; walls stand on both edges, so the lane between them is narrower.</summary>
-    public const float RampWidth = 7f;
-    public const float RampWallThickness = 0.25f;
-    public const float RampWallHeight = 1.0f;
+    public required float RampWidth { get; init; }
+    public required float RampWallThickness { get; init; }
+    public required float RampWallHeight { get; init; }
 
-    /// <summary>Ramps by (id, lower deck, low end x/z, high end x/z); each climbs to the next deck up.</summary>
-    public static readonly RampLayout[] Ramps =
-    [
-        new("ramp-G-1", 0, new Vector2(42.5f, -5f), new Vector2(42.5f, 17f)),
-        new("ramp-1-2", 1, new Vector2(-16.5f, 17f), new Vector2(-16.5f, -5f)),
-        new("ramp-2-3", 2, new Vector2(42.5f, -5f), new Vector2(42.5f, 17f)),
-    ];
+    /// <summary>Each ramp climbs from its deck to the next one up.</summary>
+    public required IReadOnlyList<RampLayout> Ramps { get; init; }
 
     /// <summary>Pillars stand at every crossing of these columns and rows, on every deck under the roof.</summary>
-    public static readonly float[] PillarColumnsX = [-12.5f, -5f, 2.5f, 10f, 17.5f, 25f, 32.5f];
-    public static readonly float[] PillarRowsZ = [-29.5f, -14.5f, 0.5f, 15.5f, 30.5f, 45.5f];
-    public const float PillarSize = 0.6f;
+    public required IReadOnlyList<float> PillarColumnsX { get; init; }
+    public required IReadOnlyList<float> PillarRowsZ { get; init; }
+    public required float PillarSize { get; init; }
 
-    /// <summary>Bays are painted back to back on both sides of each pillar row, 2.5 m wide between the outer columns.</summary>
-    public const float BayWidth = 2.5f;
-    public const float BayDepth = 4.6f;
+    /// <summary>Bays are painted back to back on both sides of each pillar row, between the outer columns.</summary>
+    public required float BayWidth { get; init; }
+    public required float BayDepth { get; init; }
     /// <summary>Gap between a pillar row's line and the back of its bays.</summary>
-    public const float BayBackGap = 0.35f;
+    public required float BayBackGap { get; init; }
 
-    public const float PerimeterWallThickness = 0.25f;
-    public const float ParapetHeight = 1.1f;
+    public required float PerimeterWallThickness { get; init; }
+    public required float ParapetHeight { get; init; }
 
-    /// <summary>A stair core against the south wall, on every deck.</summary>
-    public static readonly AreaXZ StairCore = new(3f, -40f, 8f, -36.5f);
+    /// <summary>The stair tower outside the east wall; a raised walkway leads to it on every deck.</summary>
+    public required AreaXZ StairTower { get; init; }
 
     /// <summary>The exit gap in the ground deck's south wall, closed by a barrier arm.</summary>
-    public static readonly AreaXZ ExitGap = new(20f, -40f, 27f, -39.75f);
+    public required AreaXZ ExitGap { get; init; }
 
-    public const float LightHeightBelowCeiling = 0.15f;
-    public const float RoofLampHeight = 6f;
+    /// <summary>Ceiling lights hang at every crossing of these lines under a deck, except over a ramp opening.</summary>
+    public required IReadOnlyList<float> CeilingLightsX { get; init; }
+    public required IReadOnlyList<float> CeilingLightsZ { get; init; }
+    public required float LightHeightBelowCeiling { get; init; }
 
-    public static readonly Color Concrete = Color.Parse("#9C9C97");
-    public static readonly Color DarkConcrete = Color.Parse("#77776F");
-    public static readonly Color WhitePaint = Color.Parse("#F2F2EE");
-    public static readonly Color YellowPaint = Color.Parse("#F2C500");
-    public static readonly Color Steel = Color.Parse("#6E7378");
-    public static readonly Color BarrierRed = Color.Parse("#D8322A");
-    public static readonly Color LightColour = Color.Parse("#FFF4D6");
-    public static readonly Color ExitGreen = Color.Parse("#1E9E4A");
+    /// <summary>Roof lamp posts: at these x along the south and north parapets, at these z along the west one.</summary>
+    public required IReadOnlyList<float> RoofLampsX { get; init; }
+    public required IReadOnlyList<float> RoofLampsZ { get; init; }
+    public required float RoofLampHeight { get; init; }
+
+    /// <summary>Arrows painted along the way up.</summary>
+    public required IReadOnlyList<ArrowLayout> Arrows { get; init; }
+
+    public required Color Concrete { get; init; }
+    public required Color DarkConcrete { get; init; }
+    public required Color WhitePaint { get; init; }
+    public required Color YellowPaint { get; init; }
+    public required Color Steel { get; init; }
+    public required Color BarrierRed { get; init; }
+    public required Color LightColour { get; init; }
+    public required Color ExitGreen { get; init; }
 }
 
 public sealed record DeckLayout(string Label, string Name, float SurfaceY, Color Colour);
 
+/// <summary>A ramp from <see cref="FromDeck"/> to the deck above, by the middles of its low and high ends on the ground plane.</summary>
 public sealed record RampLayout(string Id, int FromDeck, Vector2 LowEndXZ, Vector2 HighEndXZ);
+
+/// <summary>A floor arrow on a deck, pointing along <see cref="Heading"/> (degrees).</summary>
+public sealed record ArrowLayout(int Deck, float X, float Z, float Heading);

@@ -13,27 +13,40 @@ public sealed class ContentLoader
 
     public ContentLocator Locator { get; }
 
-    public CarPark CarPark => CarParkBuilder.Build();
+    /// <summary>Reads the car park's file and builds the car park from it.</summary>
+    public ContentResult<CarPark> LoadCarPark()
+    {
+        var (json, problem) = ReadText(Locator.CarParkPath, ContentLocator.CarParkFileName);
+        if (problem != null) return ContentResult.Failed<CarPark>(problem);
+        var layout = CarParkFileReader.Parse(json, ContentLocator.CarParkFileName);
+        return new ContentResult<CarPark>(layout.Value is { } l ? CarParkBuilder.Build(l) : null, layout.Problems);
+    }
 
     /// <summary>Reads and cross-checks the file of one level.</summary>
     public ContentResult<LevelData> LoadLevel(int mode, int level)
     {
         var fileName = ContentLocator.LevelFileName(mode, level);
-        string json;
-        try
-        {
-            json = File.ReadAllText(Locator.LevelPath(mode, level));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : "cannot be read: " + e.Message;
-            return ContentResult.Failed<LevelData>(new ContentProblem(fileName, "", $"{reason} ({Locator.LevelPath(mode, level)})"));
-        }
+        var (json, problem) = ReadText(Locator.LevelPath(mode, level), fileName);
+        if (problem != null) return ContentResult.Failed<LevelData>(problem);
         var result = LevelFileReader.Parse(json, fileName);
         if (result.Value is not { } data) return result;
         var problems = new List<ContentProblem>(result.Problems);
         problems.AddRange(CrossCheck(data, mode, level));
         return new ContentResult<LevelData>(data, problems);
+    }
+
+    /// <summary>The text of a content file, or the problem that kept it from being read.</summary>
+    private static (string Json, ContentProblem? Problem) ReadText(string path, string fileName)
+    {
+        try
+        {
+            return (File.ReadAllText(path), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : "cannot be read: " + e.Message;
+            return ("", new ContentProblem(fileName, "", $"{reason} ({path})"));
+        }
     }
 
     /// <summary>The (mode, level) pairs whose files are present.</summary>

@@ -8,6 +8,7 @@ public sealed class ContentLocator
 {
     public const string FolderName = "content";
     public const string LevelsFolderName = "levels";
+    public const string CarParkFileName = "carpark.json";
 
     public ContentLocator(string root) => Root = Path.GetFullPath(root);
 
@@ -15,6 +16,8 @@ public sealed class ContentLocator
     public string Root { get; }
 
     public string LevelsDirectory => Path.Combine(Root, LevelsFolderName);
+
+    public string CarParkPath => Path.Combine(Root, CarParkFileName);
 
     public static string LevelFileName(int mode, int level) => $"m{mode}-l{level:00}.json";
 

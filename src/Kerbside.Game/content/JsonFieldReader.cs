@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Content;
 
@@ -19,6 +20,48 @@ internal sealed class JsonFieldReader
     public bool HasProblems => _problems.Count > 0;
 
     public void Report(string subject, string message) => _problems.Add(new ContentProblem(_file, subject, message));
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 16,
+    };
+
+    /// <summary>
+    /// Parses a content file whose top is a JSON object and reads it with <paramref name="read"/>. The value is
+    /// null when the text is not JSON or any field is missing or malformed; every problem names the file, the
+    /// object and the field.
+    /// </summary>
+    public static ContentResult<T> ReadFile<T>(string json, string fileName, Func<JsonFieldReader, JsonElement, T> read) where T : class
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
+            return ContentResult.Failed<T>(new ContentProblem(fileName, where, "not valid JSON: " + FirstSentence(e.Message)));
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return ContentResult.Failed<T>(new ContentProblem(fileName, "", "expected a JSON object at the top"));
+            var r = new JsonFieldReader(fileName);
+            var value = read(r, root);
+            return new ContentResult<T>(r.HasProblems ? null : value, r.Problems);
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(". ", StringComparison.Ordinal);
+        return cut > 0 ? message[..(cut + 1)] : message;
+    }
 
     private static string Field(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
@@ -96,6 +139,54 @@ internal sealed class JsonFieldReader
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
         Report(Field(path, name), $"expected true or false, found {Describe(v)}");
         return fallback;
+    }
+
+    /// <summary>A list of numbers written as [a, b, ...]; with <paramref name="count"/> it must hold exactly that many.</summary>
+    public IReadOnlyList<float> Numbers(JsonElement obj, string path, string name, int minCount = 1, int? count = null) =>
+        TryGet(obj, path, name, true, out var v) ? NumbersValue(v, Field(path, name), minCount, count) : new float[count ?? 0];
+
+    /// <summary>
+    /// The numbers of a JSON array. When it is not an array of the right length the problem is recorded and the
+    /// result holds <paramref name="count"/> zeros (none when no count is asked for).
+    /// </summary>
+    public float[] NumbersValue(JsonElement v, string subject, int minCount = 1, int? count = null)
+    {
+        var empty = new float[count ?? 0];
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Report(subject, $"expected an array of numbers, found {Describe(v)}");
+            return empty;
+        }
+        var length = v.GetArrayLength();
+        if (count is { } n && length != n)
+        {
+            Report(subject, $"expected {n} numbers, found {length}");
+            return empty;
+        }
+        if (length < minCount)
+        {
+            Report(subject, $"needs at least {minCount} numbers, has {length}");
+            return empty;
+        }
+        var numbers = new float[length];
+        var i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out numbers[i]) || !float.IsFinite(numbers[i]))
+                Report($"{subject}[{i}]", $"expected a number, found {Describe(e)}");
+            i++;
+        }
+        return numbers;
+    }
+
+    /// <summary>A colour written as "#RRGGBB" or "#RRGGBBAA".</summary>
+    public Color Colour(JsonElement obj, string path, string name)
+    {
+        var reported = _problems.Count;
+        var text = Text(obj, path, name, fallback: null);
+        if (Color.TryParse(text, out var colour)) return colour;
+        if (_problems.Count == reported) Report(Field(path, name), $"expected a colour as \"#RRGGBB\", found \"{Shorten(text)}\"");
+        return default;
     }
 
     /// <summary>A vector written as [x, y, z]; with <paramref name="positive"/> every part must be above 0.</summary>

@@ -10,13 +10,6 @@ public static class LevelFileReader
     public const float DefaultTrafficTopSpeed = 12f;
     public const float DefaultTrafficReach = 2f;
 
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 16,
-    };
-
     private static readonly Dictionary<string, ObstacleKind> ObstacleKinds = new(StringComparer.Ordinal)
     {
         ["cone"] = ObstacleKind.Cone,
@@ -39,35 +32,8 @@ public static class LevelFileReader
     /// Parses a level. The value is null when the text is not JSON or a field is missing or malformed;
     /// every problem names the file, the object and the field.
     /// </summary>
-    public static ContentResult<LevelData> Parse(string json, string fileName)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
-            return ContentResult.Failed<LevelData>(new ContentProblem(fileName, where, "not valid JSON: " + FirstSentence(e.Message)));
-        }
-
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return ContentResult.Failed<LevelData>(new ContentProblem(fileName, "", "expected a JSON object at the top"));
-            var r = new JsonFieldReader(fileName);
-            var level = ReadLevel(r, root, fileName);
-            return new ContentResult<LevelData>(r.HasProblems ? null : level, r.Problems);
-        }
-    }
-
-    private static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(". ", StringComparison.Ordinal);
-        return cut > 0 ? message[..(cut + 1)] : message;
-    }
+    public static ContentResult<LevelData> Parse(string json, string fileName) =>
+        JsonFieldReader.ReadFile(json, fileName, (r, root) => ReadLevel(r, root, fileName));
 
     private static LevelData ReadLevel(JsonFieldReader r, JsonElement root, string fileName)
     {

@@ -49,6 +49,14 @@ public static class LevelPreviewPainter
         return canvas.ToTexture(name);
     }
 
+    /// <summary>The background alone, for when the car park itself could not be read.</summary>
+    public static Texture PaintBlank(string name)
+    {
+        var canvas = new LevelPreviewCanvas(Width, Height);
+        canvas.Clear(Background);
+        return canvas.ToTexture(name);
+    }
+
     internal static LevelPreviewCanvas PaintCanvas(CarPark carPark, LevelData level)
     {
         var canvas = new LevelPreviewCanvas(Width, Height);

@@ -17,8 +17,22 @@ public readonly record struct PointerPlacement(Vector2 Position, float ArrowDegr
 public static class WayFinding
 {
     /// <summary>Distance in whole metres, as shown: "24 M".</summary>
-    public static string DistanceText(float metres) =>
-        Math.Max(0, (int)MathF.Round(metres)).ToString(CultureInfo.InvariantCulture) + " M";
+    public static string DistanceText(float metres)
+    {
+        Span<char> text = stackalloc char[DistanceTextLength];
+        return new string(text[..WriteDistance(text, metres)]);
+    }
+
+    /// <summary>Room that <see cref="WriteDistance"/> needs.</summary>
+    public const int DistanceTextLength = 16;
+
+    /// <summary>Writes <see cref="DistanceText"/> into <paramref name="text"/> without making a string; returns its length.</summary>
+    public static int WriteDistance(Span<char> text, float metres)
+    {
+        Math.Max(0, (int)MathF.Round(metres)).TryFormat(text, out var length, provider: CultureInfo.InvariantCulture);
+        " M".CopyTo(text[length..]);
+        return length + 2;
+    }
 
     /// <summary>"UP 1 DECK", "DOWN 2 DECKS", or empty on the same deck.</summary>
     public static string DeckText(int decksUp)

@@ -54,7 +54,8 @@ public sealed class WayPointer : Component
         var metres = Vector2.Distance(new Vector2(targetAt.X, targetAt.Z), new Vector2(carAt.X, carAt.Z));
         if (distance != null && (distance != _distanceLabel || MathF.Round(metres) != _shownMetres))
         {
-            distance.Text = WayFinding.DistanceText(metres);
+            Span<char> text = stackalloc char[WayFinding.DistanceTextLength];
+            distance.SetText(text[..WayFinding.WriteDistance(text, metres)]);
             (_distanceLabel, _shownMetres) = (distance, MathF.Round(metres));
         }
         if (decks != null)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 
@@ -18,6 +19,9 @@ public sealed class WheelAlignment : Component
 
     /// <summary>Accumulated spin angle, degrees.</summary>
     public float wheelRotation;
+
+    // The physics wheel's local turn as last set upright: while it stays so, there is nothing to take out.
+    private Quaternion _upright = new(float.NaN, float.NaN, float.NaN, float.NaN);
 
     protected override void Start()
     {
@@ -60,7 +64,10 @@ public sealed class WheelAlignment : Component
     public void WheelCamber()
     {
         if (WheelCollider == null) return;
-        var local = WheelCollider.Transform.LocalEulerAngles;
-        WheelCollider.Transform.LocalRotation = EulerAngleMath.FromEuler(local.X, local.Y, 0f);
+        var frame = WheelCollider.Transform;
+        if (frame.LocalRotation == _upright) return;
+        var local = frame.LocalEulerAngles;
+        frame.LocalRotation = EulerAngleMath.FromEuler(local.X, local.Y, 0f);
+        _upright = frame.LocalRotation;
     }
 }

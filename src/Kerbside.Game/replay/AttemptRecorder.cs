@@ -22,7 +22,13 @@ public sealed class AttemptRecorder : Component
     /// <summary>A file that also gets the attempt (the command line's --record).</summary>
     public string? extraFile;
 
-    private readonly List<AttemptStep> _steps = new();
+    // A step is kept as a plain value, its traffic poses and events in flat lists it points into, so recording
+    // a step allocates nothing (the lists grow by doubling, a handful of times an attempt). The steps are made
+    // into records once, when the attempt ends.
+    private const int ReservedSteps = 60 * 90;
+    private readonly List<RecordedStep> _steps = new(ReservedSteps);
+    private readonly List<CarPose> _traffic = new();
+    private readonly List<AttemptEvent> _events = new();
     private readonly List<AttemptEvent> _pending = new();
     private int _checkPoints;
     private bool _crashing;
@@ -36,8 +42,8 @@ public sealed class AttemptRecorder : Component
     /// <summary>The attempt just ended, once it has.</summary>
     public AttemptRecord? Finished { get; private set; }
 
-    /// <summary>The steps recorded so far.</summary>
-    public IReadOnlyList<AttemptStep> Steps => _steps;
+    /// <summary>How many steps have been recorded so far.</summary>
+    public int StepCount => _steps.Count;
 
     public static string GameVersion { get; } =
         typeof(AttemptRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
@@ -54,25 +60,28 @@ public sealed class AttemptRecorder : Component
         NoteEvents(level);
         var input = car.lastInput;
         var dashboard = car.dashboard;
-        var traffic = new CarPose[level.AI_Rewind.Length];
-        for (var i = 0; i < traffic.Length; i++)
+        var firstTraffic = _traffic.Count;
+        if (_traffic.Count == 0) _traffic.Capacity = ReservedSteps * level.AI_Rewind.Length;
+        for (var i = 0; i < level.AI_Rewind.Length; i++)
         {
             var t = level.AI_Rewind[i].Transform;
-            traffic[i] = new CarPose(t.Position, t.Rotation);
+            _traffic.Add(new CarPose(t.Position, t.Rotation));
         }
-        _steps.Add(new AttemptStep
-        {
-            Clock = level.TimerCounter,
-            Car = new CarPose(car.Transform.Position, car.Transform.Rotation),
-            Speed = dashboard.ForwardSpeed,
-            Gear = dashboard.Gear,
-            Steer = input.Steer,
-            Throttle = input.Throttle,
-            Brake = input.Brake,
-            Handbrake = dashboard.Handbrake,
-            Traffic = traffic,
-            Events = _pending.Count == 0 ? Array.Empty<AttemptEvent>() : _pending.ToArray(),
-        });
+        var firstEvent = _events.Count;
+        for (var i = 0; i < _pending.Count; i++) _events.Add(_pending[i]);
+        _steps.Add(new RecordedStep(
+            level.TimerCounter,
+            new CarPose(car.Transform.Position, car.Transform.Rotation),
+            dashboard.ForwardSpeed,
+            dashboard.Gear,
+            input.Steer,
+            input.Throttle,
+            input.Brake,
+            dashboard.Handbrake,
+            firstTraffic,
+            _traffic.Count - firstTraffic,
+            firstEvent,
+            _pending.Count));
         _pending.Clear();
     }
 
@@ -123,9 +132,9 @@ public sealed class AttemptRecorder : Component
     private void End(AttemptResult result)
     {
         IsRecording = false;
-        var last = _steps[^1];
-        _pending.Add(new AttemptEvent(result == AttemptResult.Win ? AttemptEventKind.Win : AttemptEventKind.Loss));
-        _steps[^1] = last with { Events = [.. last.Events, .. _pending] };
+        // The end belongs to the last recorded step, after that step's own events (which are the last in the list).
+        _events.Add(new AttemptEvent(result == AttemptResult.Win ? AttemptEventKind.Win : AttemptEventKind.Loss));
+        _steps[^1] = _steps[^1] with { EventCount = _events.Count - _steps[^1].FirstEvent };
         _pending.Clear();
         var store = Runtime.Store;
         Finished = new AttemptRecord(new AttemptHeader
@@ -140,11 +149,39 @@ public sealed class AttemptRecorder : Component
             Result = result,
             Time = level.TimerCounter,
             EndedUtc = DateTime.UtcNow,
-        }, _steps.ToArray());
+        }, Records());
         library?.Save(Finished);
         if (!string.IsNullOrWhiteSpace(extraFile) && ReplayLibrary.WriteAtomically(extraFile, Finished, Runtime.Log))
             Runtime.Log.Info($"Attempt recorded to '{extraFile}'.");
     }
 
+    private AttemptStep[] Records()
+    {
+        var records = new AttemptStep[_steps.Count];
+        for (var i = 0; i < records.Length; i++)
+        {
+            var step = _steps[i];
+            records[i] = new AttemptStep
+            {
+                Clock = step.Clock,
+                Car = step.Car,
+                Speed = step.Speed,
+                Gear = step.Gear,
+                Steer = step.Steer,
+                Throttle = step.Throttle,
+                Brake = step.Brake,
+                Handbrake = step.Handbrake,
+                Traffic = _traffic.GetRange(step.FirstTraffic, step.TrafficCount).ToArray(),
+                Events = step.EventCount == 0 ? Array.Empty<AttemptEvent>() : _events.GetRange(step.FirstEvent, step.EventCount).ToArray(),
+            };
+        }
+        return records;
+    }
+
     private static bool IsShown(GameObject? panel) => panel != null && panel.ActiveSelf;
+
+    /// <summary>One recorded step; its traffic poses and events are ranges of the recorder's flat lists.</summary>
+    private readonly record struct RecordedStep(
+        float Clock, CarPose Car, float Speed, int Gear, float Steer, float Throttle, float Brake, bool Handbrake,
+        int FirstTraffic, int TrafficCount, int FirstEvent, int EventCount);
 }

@@ -64,18 +64,42 @@ public sealed class MotionHistory
     }
 
     /// <summary>
-    /// The automatic rewind's frame: false once the index has come down to <paramref name="till"/>. Otherwise a
-    /// frame of a second or more skips one sample per whole second before the usual step back, which is the
-    /// caller's to take.
+    /// The automatic rewind's frame, over the recorder's own fields. While <paramref name="rewinding"/> and the index
+    /// is above <paramref name="till"/> it returns true: a frame of a second or more has then skipped one sample per
+    /// whole second, and the usual step back is the caller's to take. At the stop it ends the rewind.
     /// </summary>
-    public static bool AutoRewindGoesOn(ref int index, int till, float deltaTime)
+    public static bool AutoRewindFrame(ref bool rewinding, ref int index, int till, float deltaTime)
     {
-        if (index <= till) return false;
+        if (!rewinding) return false;
+        if (index <= till)
+        {
+            rewinding = false;
+            return false;
+        }
         index -= (int)deltaTime;
         return true;
     }
 
-    public void Clear()
+    /// <summary>
+    /// A recorder's fields at its scene start: index 0, no automatic rewind running or due, and recording at once
+    /// only when <paramref name="recordAtOnce"/>. The samples are left as they are.
+    /// </summary>
+    public static void Begin(ref int index, ref int rewindTill, ref bool rewinding, ref bool recording, bool recordAtOnce)
+    {
+        index = 0;
+        rewindTill = 0;
+        rewinding = false;
+        recording = recordAtOnce;
+    }
+
+    /// <summary>Discards the samples and puts the recorder's fields back so that it records again from the next frame.</summary>
+    public void Reset(ref int index, ref int rewindTill, ref bool rewinding, ref bool recording)
+    {
+        Begin(ref index, ref rewindTill, ref rewinding, ref recording, recordAtOnce: true);
+        Clear();
+    }
+
+    private void Clear()
     {
         _positions.Clear();
         _rotations.Clear();

@@ -48,36 +48,20 @@ public sealed class TimeKeeper : Component
     public static void Rewind() => History.StepBack(ref indexVal, transformVal, rb);
 
     /// <summary>Discards the history and records again from the next frame.</summary>
-    public static void Reset()
-    {
-        rewindTill = 0;
-        indexVal = 0;
-        isRewinding = false;
-        isRecording = true;
-        History.Clear();
-    }
+    public static void Reset() => History.Reset(ref indexVal, ref rewindTill, ref isRewinding, ref isRecording);
 
     protected override void Start()
     {
-        rewindTill = 0;
-        indexVal = 0;
-        isRewinding = false;
-        isRecording = false;
+        MotionHistory.Begin(ref indexVal, ref rewindTill, ref isRewinding, ref isRecording, recordAtOnce: GameObject.CompareTag(Tags.AICar));
         rb = GetComponent<RigidBody>();
         transformVal = Transform;
-        if (GameObject.CompareTag(Tags.AICar)) isRecording = true;
     }
 
     protected override void Update()
     {
         // A recording that runs during a rewind keeps every entry, so the history can grow past its limit.
         if (isRecording) History.Record(Transform, rb, 0, ref indexVal, listLimit, isRewinding);
-
-        if (isRewinding)
-        {
-            if (MotionHistory.AutoRewindGoesOn(ref indexVal, rewindTill, Runtime.Time.DeltaTime)) Rewind();
-            else isRewinding = false;
-        }
+        if (MotionHistory.AutoRewindFrame(ref isRewinding, ref indexVal, rewindTill, Runtime.Time.DeltaTime)) Rewind();
     }
 
     protected override void OnDisable() => Reset();

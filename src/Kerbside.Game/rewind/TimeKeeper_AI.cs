@@ -48,36 +48,20 @@ public sealed class TimeKeeper_AI : Component
     }
 
     /// <summary>Discards this car's history and records again from the next frame.</summary>
-    public void Reset()
-    {
-        rewindTill = 0;
-        indexVal = 0;
-        isRewinding = false;
-        isRecording = true;
-        _history.Clear();
-    }
+    public void Reset() => _history.Reset(ref indexVal, ref rewindTill, ref isRewinding, ref isRecording);
 
     protected override void Start()
     {
-        rewindTill = 0;
-        indexVal = 0;
-        isRewinding = false;
-        isRecording = false;
+        MotionHistory.Begin(ref indexVal, ref rewindTill, ref isRewinding, ref isRecording, recordAtOnce: GameObject.CompareTag(Tags.AICar));
         AICar = GetComponent<AICarDriving>();
         rb = GetComponent<RigidBody>();
         transformVal = Transform;
-        if (GameObject.CompareTag(Tags.AICar)) isRecording = true;
     }
 
     protected override void Update()
     {
         if (isRecording) _history.Record(Transform, rb, AICar?.currentObj ?? 0, ref indexVal, listLimit, isRewinding);
-
-        if (isRewinding)
-        {
-            if (MotionHistory.AutoRewindGoesOn(ref indexVal, rewindTill, Runtime.Time.DeltaTime)) Rewind();
-            else isRewinding = false;
-        }
+        if (MotionHistory.AutoRewindFrame(ref isRewinding, ref indexVal, rewindTill, Runtime.Time.DeltaTime)) Rewind();
     }
 
     protected override void OnDisable() => Reset();

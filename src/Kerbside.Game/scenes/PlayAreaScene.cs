@@ -65,8 +65,8 @@ public static class PlayAreaScene
         var look = new PlayLook(runtime);
         var loader = new ContentLoader(settings.Content ?? ContentLocator.Find() ?? new ContentLocator(ContentLocator.FolderName));
 
-        var carPark = loader.CarPark;
-        PlayCarPark.Build(runtime, carPark, look);
+        var carPark = LoadCarPark(loader, runtime.Log);
+        if (carPark != null) PlayCarPark.Build(runtime, carPark, look);
         var levels = new LoadedLevels(loader, runtime.Log);
         LevelData? Level(int mode, int level) => levels.Get(mode, level);
         var groups = PlayLevelGroups.BuildAll(runtime, Level, look, (rt, group, car) => AddTraffic(rt, group, car, look));
@@ -78,9 +78,12 @@ public static class PlayAreaScene
         cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f });
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.pitchAngle = 20f;
-        follow.cameraAngle = 60f;
-        follow.keepsCameraIn = PlayCarPark.IsWall(carPark);
-        follow.seesThrough = PlayCarPark.FadesForTheCamera(carPark);
+        follow.cameraAngle = CameraViews.Default.Value;
+        if (carPark != null)
+        {
+            follow.keepsCameraIn = PlayCarPark.IsWall(carPark);
+            follow.seesThrough = PlayCarPark.FadesForTheCamera(carPark);
+        }
         var pa = cameraObject.AddComponent(new PlayArea(services));
         for (var i = 0; i < groups.Length; i++)
         {
@@ -99,7 +102,7 @@ public static class PlayAreaScene
         var hud = new PlayHud(runtime, ui, pa, placement);
         var parking = hud.Build(canvas.Transform, settings.Autoplay);
         var way = new PlayWayDisplay(runtime, ui, pa);
-        var pointer = way.Build(pa.PlayAreaAlert!.Transform, carPark.Decks.Select(d => d.SurfaceY).ToList(), settings.Autoplay);
+        var pointer = way.Build(pa.PlayAreaAlert!.Transform, carPark?.Decks.Select(d => d.SurfaceY).ToList() ?? [], settings.Autoplay);
         new Aids.ParkingAids(runtime, ui, pa).Build(pa.PlayAreaAlert!.Transform, carPark, new Aids.DrivingDisplayParts(hud, way.Badge!, pointer));
         new PlayPanels(runtime, ui, pa).Build(canvas.Transform, hud.Steering, rewindNeedsVideo: store.GetInt(SavedKeys.SubMode) == 1);
         cameraObject.AddComponent<Options.OptionsLink>();
@@ -130,6 +133,15 @@ public static class PlayAreaScene
             watch.exitWhenDone = settings.ExitWhenDone;
             watch.declineRewind = settings.Autoplay;
         }
+    }
+
+    /// <summary>The car park, or null when its file is missing or damaged: the problems are logged and the scene is built without it.</summary>
+    private static CarPark? LoadCarPark(ContentLoader loader, Log log)
+    {
+        var result = loader.LoadCarPark();
+        foreach (var problem in result.Problems) log.Warning("Car park: " + problem);
+        if (result.Value == null) log.Error("The car park could not be loaded; the level is played without it.");
+        return result.Value;
     }
 
     /// <summary>The scene's event sounds, and the cars' sounds told when the level is halted.</summary>

@@ -55,6 +55,11 @@ public sealed class PlayLook
                 });
                 obj.AddComponent(new MeshRenderer(Box(new Vector3(piece.Size.X + 0.1f, piece.Size.Y + 0.1f, 0.1f), new Color(0.22f, 0.23f, 0.25f)), _steel));
                 return;
+            case PieceKind.Marking when piece.IsArrow:
+                // The floor arrow stretched over the marking's footprint, pointing along its heading.
+                obj.Transform.LocalScale = new Vector3(piece.Size.X / BayArrow.Width, 1f, piece.Size.Z / BayArrow.Length);
+                obj.AddComponent(new MeshRenderer(BayArrow.FloorArrow, _paint)).CastShadows = false;
+                return;
             case PieceKind.Marking:
                 var paint = obj.AddComponent(new MeshRenderer(Box(piece.Size with { Y = 0.01f }, colour), _paint));
                 paint.CastShadows = false;
@@ -222,11 +227,13 @@ public sealed class PlayLook
         return ParkedPaints[h % ParkedPaints.Length];
     }
 
+    /// <summary>Metres of one texture repeat on a box of the car park: four repeats along its longer side, at least a metre each.</summary>
+    public static float UvScale(Vector3 size) => MathF.Max(1f, MathF.Max(size.X, size.Z) / 4f);
+
     private Mesh Box(Vector3 size, Color colour)
     {
         if (_boxes.TryGetValue((size, colour), out var mesh)) return mesh;
-        var uv = MathF.Max(1f, MathF.Max(size.X, size.Z) / 4f);
-        mesh = MeshShapes.Box(size, colour, uv);
+        mesh = MeshShapes.Box(size, colour, UvScale(size));
         _boxes[(size, colour)] = mesh;
         return mesh;
     }

@@ -78,6 +78,19 @@ public class RaycastTests
         Assert.Equal("T", hit.GameObject.Name);
     }
 
+    [Fact]
+    public void A_ray_can_pass_over_the_colliders_of_one_body()
+    {
+        var f = Row();
+        var (car, body) = f.DynamicBox("Car", new Vector3(2f, 0f, 0f), Vector3.One);
+        var from = new Vector3(0f, 0f, 0f);
+
+        Assert.True(f.Physics.Raycast(from, Vector3.UnitX, out var hit, 100f, includeTriggers: false, ignoreBody: null));
+        Assert.Equal(car.Name, hit.GameObject.Name);
+        Assert.True(f.Physics.Raycast(from, Vector3.UnitX, out hit, 100f, includeTriggers: false, ignoreBody: body));
+        Assert.Equal("A", hit.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -7,7 +7,7 @@ namespace Kerbside.Game.Tests.Content;
 [Trait("Kind", "Unit")]
 public class CarParkTests
 {
-    private static readonly CarPark Park = CarParkBuilder.Build();
+    private static readonly CarPark Park = TestContent.CarPark;
 
     [Fact]
     public void The_car_park_passes_its_own_check()
@@ -89,7 +89,7 @@ public class CarParkTests
         var above = Park.Decks[ramp.ToDeck];
         var f = ramp.Footprint;
         var lid = new CarParkPiece("lid", PieceKind.DeckSlab, above.Index, new Vector3(f.X, above.SurfaceY - 0.15f, f.Z),
-            new Vector3(f.HalfWidth * 2f, 0.3f, f.HalfLength * 2f), 0f, "concrete-deck", CarParkLayout.Concrete);
+            new Vector3(f.HalfWidth * 2f, 0.3f, f.HalfLength * 2f), 0f, "concrete-deck", TestContent.Layout.Concrete);
         var broken = Park with { Pieces = [.. Park.Pieces, lid] };
 
         var problems = ContentCheck.CheckCarPark(broken, StartSpots.All());
@@ -102,7 +102,7 @@ public class CarParkTests
     {
         StartSpots.TryGet(1, 3, out var spot);
         var pillar = new CarParkPiece("stray-pillar", PieceKind.Pillar, 0, spot.Position + new Vector3(0.5f, 1.5f, 0f),
-            new Vector3(0.6f, 3f, 0.6f), 0f, "pillar", CarParkLayout.Concrete);
+            new Vector3(0.6f, 3f, 0.6f), 0f, "pillar", TestContent.Layout.Concrete);
         var broken = Park with { Pieces = [.. Park.Pieces, pillar] };
 
         var problems = ContentCheck.CheckCarPark(broken, StartSpots.All());

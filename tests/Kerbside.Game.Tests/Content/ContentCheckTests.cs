@@ -8,7 +8,7 @@ namespace Kerbside.Game.Tests.Content;
 [Trait("Kind", "Unit")]
 public class ContentCheckTests
 {
-    private static readonly CarPark Park = CarParkBuilder.Build();
+    private static readonly CarPark Park = TestContent.CarPark;
     private static readonly LevelData Sound = LevelFileReader.Parse(LevelFileReaderTests.ValidLevel, "m1-l01.json").Value!;
 
     [Fact]

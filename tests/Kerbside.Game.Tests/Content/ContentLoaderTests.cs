@@ -28,6 +28,28 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_car_park_file_comes_back_as_a_problem()
+    {
+        var result = Loader.LoadCarPark();
+
+        Assert.Null(result.Value);
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal("carpark.json", problem.File);
+        Assert.Contains("file not found", problem.Message);
+    }
+
+    [Fact]
+    public void The_car_park_file_builds_the_car_park()
+    {
+        File.Copy(TestContent.Locator.CarParkPath, Path.Combine(_root, "content", "carpark.json"));
+
+        var result = Loader.LoadCarPark();
+
+        Assert.True(result.IsClean);
+        Assert.Equal(TestContent.CarPark.Pieces, result.Value!.Pieces);
+    }
+
+    [Fact]
     public void A_clean_file_loads_clean()
     {
         Write("m1-l01.json", LevelFileReaderTests.ValidLevel);

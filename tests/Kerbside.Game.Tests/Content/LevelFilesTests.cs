@@ -9,7 +9,7 @@ namespace Kerbside.Game.Tests.Content;
 [Trait("Kind", "Unit")]
 public class LevelFilesTests
 {
-    private static readonly ContentLoader Loader = new(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory));
+    private static readonly ContentLoader Loader = TestContent.Loader;
     private readonly ITestOutputHelper _output;
 
     public LevelFilesTests(ITestOutputHelper output) => _output = output;
@@ -28,7 +28,7 @@ public class LevelFilesTests
         var result = Loader.LoadLevel(mode, level);
         Assert.True(result.Value is not null, string.Join(Environment.NewLine, result.Problems));
 
-        var problems = result.Problems.Concat(ContentCheck.Check(Loader.CarPark, result.Value!)).ToArray();
+        var problems = result.Problems.Concat(ContentCheck.Check(TestContent.CarPark, result.Value!)).ToArray();
 
         var estimate = ReferenceLineEstimate.Of(result.Value!.ReferenceLine);
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -9,8 +9,8 @@ namespace Kerbside.Game.Tests.Content;
 [Trait("Kind", "Unit")]
 public sealed class LevelPreviewTests
 {
-    private static readonly ContentLoader Loader = new(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory));
-    private static readonly CarPark Park = CarParkBuilder.Build();
+    private static readonly ContentLoader Loader = TestContent.Loader;
+    private static readonly CarPark Park = TestContent.CarPark;
     private static readonly LevelPreviewMap Map = LevelPreviewPainter.MapOf(Park);
 
     [Theory]
@@ -98,51 +98,48 @@ public sealed class LevelPreviewTests
     [Fact]
     public void Each_level_is_painted_once_and_a_missing_file_gets_the_empty_car_park()
     {
-        var empty = Path.Combine(Path.GetTempPath(), "kerbside-previews-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(empty, "levels"));
-        try
-        {
-            var previews = new LevelPreviews(new ContentLoader(new ContentLocator(empty)));
+        using var content = new ContentCopy(withCarPark: true, levels: []);
+        var previews = new LevelPreviews(new ContentLoader(content.Locator));
 
-            var texture = previews.For(2, 3);
+        var texture = previews.For(2, 3);
 
-            Assert.Same(texture, previews.For(2, 3));
-            Assert.Equal((LevelPreviewPainter.Width, LevelPreviewPainter.Height), (texture.Width, texture.Height));
-            Assert.Contains("file not found", Assert.Single(previews.Problems).Message);
-            Assert.Equal(LevelPreviewPainter.Floor, ColourAt(texture, Map.ToPixel(Park.Bounds.Centre)));
-        }
-        finally
-        {
-            Directory.Delete(empty, recursive: true);
-        }
+        Assert.Same(texture, previews.For(2, 3));
+        Assert.Equal((LevelPreviewPainter.Width, LevelPreviewPainter.Height), (texture.Width, texture.Height));
+        Assert.Contains("file not found", Assert.Single(previews.Problems).Message);
+        Assert.Equal(LevelPreviewPainter.Floor, ColourAt(texture, Map.ToPixel(Park.Bounds.Centre)));
+    }
+
+    [Fact]
+    public void Without_the_car_parks_file_every_preview_is_blank_and_the_problem_is_kept_once()
+    {
+        using var content = new ContentCopy(withCarPark: false, levels: [(1, 1)]);
+        var previews = new LevelPreviews(new ContentLoader(content.Locator));
+
+        var texture = previews.For(1, 1);
+        previews.For(2, 3);
+
+        Assert.Equal(LevelPreviewPainter.Background, ColourAt(texture, Map.ToPixel(Park.Bounds.Centre)));
+        Assert.Single(previews.Problems, p => p.File == ContentLocator.CarParkFileName && p.Message.Contains("file not found", StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task Painting_every_level_on_worker_threads_while_the_menu_asks_paints_each_level_once()
     {
-        var empty = Path.Combine(Path.GetTempPath(), "kerbside-previews-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(empty, "levels"));
-        try
-        {
-            var previews = new LevelPreviews(new ContentLoader(new ContentLocator(empty)));
+        using var content = new ContentCopy(withCarPark: true, levels: []);
+        var previews = new LevelPreviews(new ContentLoader(content.Locator));
 
-            var background = Task.Run(previews.PaintAll);
-            var asked = new List<Texture>();
-            for (var mode = 3; mode >= 1; mode--)
-                for (var level = 1; level <= 10; level++) asked.Add(previews.For(mode, level));
-            await background;
+        var background = Task.Run(previews.PaintAll);
+        var asked = new List<Texture>();
+        for (var mode = 3; mode >= 1; mode--)
+            for (var level = 1; level <= 10; level++) asked.Add(previews.For(mode, level));
+        await background;
 
-            var i = 0;
-            for (var mode = 3; mode >= 1; mode--)
-                for (var level = 1; level <= 10; level++) Assert.Same(asked[i++], previews.For(mode, level));
-            Assert.Equal(30, asked.Distinct().Count());
-            // One missing file reported per level: none was painted twice.
-            Assert.Equal(30, previews.Problems.Count);
-        }
-        finally
-        {
-            Directory.Delete(empty, recursive: true);
-        }
+        var i = 0;
+        for (var mode = 3; mode >= 1; mode--)
+            for (var level = 1; level <= 10; level++) Assert.Same(asked[i++], previews.For(mode, level));
+        Assert.Equal(30, asked.Distinct().Count());
+        // One missing file reported per level: none was painted twice.
+        Assert.Equal(30, previews.Problems.Count);
     }
 
     private static LevelData Level(int mode, int level) =>

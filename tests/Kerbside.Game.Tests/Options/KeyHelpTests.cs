@@ -14,8 +14,7 @@ public class KeyHelpTests
     /// <summary>The keyboard column of the README's key table, row by row.</summary>
     private static List<string> ReadmeKeys()
     {
-        var content = ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the tests");
-        var readme = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(content.Root)!, "README.md"));
+        var readme = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(TestContent.Locator.Root)!, "README.md"));
         var start = Array.FindIndex(readme, l => l.StartsWith("| What | Keyboard", StringComparison.Ordinal));
         Assert.True(start >= 0, "the README has no key table");
         return readme.Skip(start + 2).TakeWhile(l => l.StartsWith('|'))

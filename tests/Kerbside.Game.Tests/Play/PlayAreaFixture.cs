@@ -53,6 +53,14 @@ public sealed class MarkerStandIn : Component, ICheckPointMarker
 /// put) with its contacts, parking bar and hints, and a small ground box under each wheel whose tag a test sets;
 /// the follow camera; optionally "ForSound", the ad controller, the analytics facade and traffic cars.
 /// Saved values and analytics go to fakes; scene loads are recorded, not built.
+/// <para>
+/// It stays a stand-in rather than the real play scene (<see cref="GameSimulation.PlayScene"/>) because its tests
+/// drive the level controller's rules against collaborators they choose: any number of check points, one of
+/// them inactive inside a sub-group (hierarchy order) and a decoy group of another level; a kinematic car whose
+/// ground under each wheel is tagged by the test, so the parking bar's rules are tested wheel by wheel; pictures
+/// compared by identity; the long-lived objects (background sound, ads, analytics facade) on or off. The real
+/// scene is built from the level files and is covered by the scene and end-to-end tests.
+/// </para>
 /// </summary>
 public sealed class PlayAreaFixture
 {
@@ -61,23 +69,18 @@ public sealed class PlayAreaFixture
     public static readonly Texture[] WinPictures = [new(1, 1, name: "one star"), new(1, 1, name: "two stars"), new(1, 1, name: "three stars")];
 
     private readonly Dictionary<string, GameObject> _panels = new();
+    private readonly GameSimulation _sim;
 
     public PlayAreaFixture(PlaySetup? setup = null)
     {
         Setup = setup ?? new PlaySetup();
-        PlayState.Fresh(Fakes, Runtime.Log);
-
-        Runtime.CatchComponentExceptions = false;
-        Host = new HeadlessHost(Runtime);
+        _sim = GameSimulation.StandInPlayScene(Build);
         Store.SetInt("Mode", Setup.Mode);
         Store.SetInt("SubMode", Setup.SubMode);
         Store.SetInt("Level", Setup.Level);
         Store.SetFloat("TargetTime", Setup.TargetTime);
         Store.SetInt("TurnAround", Setup.TurnAround);
 
-        Runtime.Scenes.Register("PlayArea", Build);
-        Runtime.Scenes.Register("Loading", _ => { });
-        Runtime.Scenes.Register("ChooseMode", _ => { });
         Runtime.Scenes.LoadRequested += (name, _) => ScenesRequested.Add(name);
 
         if (Setup.WithForSound)
@@ -102,9 +105,9 @@ public sealed class PlayAreaFixture
     }
 
     public PlaySetup Setup { get; }
-    public FakeGameServices Fakes { get; } = new();
-    public GameRuntime Runtime { get; } = new();
-    public HeadlessHost Host { get; }
+    public FakeGameServices Fakes => _sim.Fakes;
+    public GameRuntime Runtime => _sim.Runtime;
+    public HeadlessHost Host => _sim.Host;
     public ISavedStore Store => Runtime.Store;
     public List<string> ScenesRequested { get; } = new();
 

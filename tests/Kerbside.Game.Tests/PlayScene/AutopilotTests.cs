@@ -10,7 +10,7 @@ public class AutopilotTests
     public static TheoryData<int, int, float> Levels()
     {
         var data = new TheoryData<int, int, float>();
-        foreach (var (mode, level) in LevelFiles.Loader.PresentLevels())
+        foreach (var (mode, level) in TestContent.Loader.PresentLevels())
         {
             data.Add(mode, level, 1f);
             data.Add(mode, level, 0.92f);

@@ -15,7 +15,7 @@ public class CarParkObstacleTests
     private static (GameRuntime Runtime, GameObject Root) Built()
     {
         var runtime = new GameRuntime { CatchComponentExceptions = false };
-        var root = PlayCarPark.Build(runtime, CarParkBuilder.Build(), new PlayLook(runtime));
+        var root = PlayCarPark.Build(runtime, TestContent.CarPark, new PlayLook(runtime));
         return (runtime, root);
     }
 
@@ -50,7 +50,7 @@ public class CarParkObstacleTests
     [Fact]
     public void Every_ramp_slab_is_driven_on_not_crashed_into()
     {
-        var carPark = CarParkBuilder.Build();
+        var carPark = TestContent.CarPark;
         var (_, root) = Built();
         foreach (var ramp in carPark.Pieces.Where(p => p.Kind == PieceKind.Ramp))
             Assert.NotEqual(Tags.Obstacle, root.Transform.Find(ramp.Id)!.GameObject.Tag);
@@ -61,7 +61,7 @@ public class CarParkObstacleTests
     {
         var (runtime, _) = Built();
         var host = new HeadlessHost(runtime);
-        var carPark = CarParkBuilder.Build();
+        var carPark = TestContent.CarPark;
         var pillar = carPark.Pieces.First(p => p.Kind == PieceKind.Pillar && p.Deck == 0 && p.Id.Contains("-pillar-", StringComparison.Ordinal));
         var deck = carPark.Decks[0].SurfaceY;
         var look = new PlayLook(runtime);

@@ -21,7 +21,7 @@ internal sealed class DrivingWorld
         Host = new HeadlessHost(Runtime);
         Level = LevelFiles.Load(mode, level);
         var look = new PlayLook(Runtime);
-        PlayCarPark.Build(Runtime, CarParkBuilder.Build(), look);
+        PlayCarPark.Build(Runtime, TestContent.CarPark, look);
         var groups = PlayLevelGroups.Build(Runtime, Runtime.CreateObject("Levels").Transform, mode, level, Level, look, null);
         groups.Obstacles.GameObject.SetActive(true);
         groups.CheckPoints.GameObject.SetActive(true);
@@ -69,11 +69,9 @@ internal sealed class TriggerLog : Component
 
 internal static class LevelFiles
 {
-    public static readonly ContentLoader Loader = new(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the test's folder"));
-
     public static LevelData Load(int mode, int level)
     {
-        var result = Loader.LoadLevel(mode, level);
+        var result = TestContent.Loader.LoadLevel(mode, level);
         return result.Value ?? throw new InvalidOperationException(string.Join("; ", result.Problems));
     }
 }

@@ -54,7 +54,7 @@ public class CarCameraTests
     }
 
     /// <summary>The game's level files, which the placement reads the start from.</summary>
-    private LoadedLevels Levels => _levels ??= new LoadedLevels(new ContentLoader(ContentLocator.Find()!), _runtime.Log);
+    private LoadedLevels Levels => _levels ??= new LoadedLevels(TestContent.Loader, _runtime.Log);
     private LoadedLevels? _levels;
 
     private void Start(int mode, int level, int car = 1, int subMode = 1)

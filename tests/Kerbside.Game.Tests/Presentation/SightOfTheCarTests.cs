@@ -20,7 +20,7 @@ public class SightOfTheCarTests
 {
     private readonly GameRuntime _runtime = new() { CatchComponentExceptions = false };
     private readonly HeadlessHost _host;
-    private readonly CarPark _carPark = CarParkBuilder.Build();
+    private readonly CarPark _carPark = TestContent.CarPark;
     private readonly PlayerCar _car;
     private readonly GameObject _camera;
 
@@ -128,7 +128,7 @@ public class SightOfTheCarTests
         PlaceCar(-16f, 12.74f);
         ChaseCamera();
 
-        var innerFace = CarParkLayout.Bounds.MinX + CarParkLayout.PerimeterWallThickness;
+        var innerFace = TestContent.Layout.Bounds.MinX + TestContent.Layout.PerimeterWallThickness;
         for (var x = -12f; x >= -17.5f; x -= 0.5f)
         {
             PlaceCar(x, 12.74f);

@@ -115,8 +115,3 @@ internal sealed class HitLog : Component
         if (other.CompareTag(Tags.Obstacle) || other.CompareTag(Tags.AICar)) Crashes.Add(other.Name);
     }
 }
-
-internal static class ProofLevels
-{
-    public static readonly ContentLoader Loader = new(ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory));
-}

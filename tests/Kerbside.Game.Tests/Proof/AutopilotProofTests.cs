@@ -20,7 +20,7 @@ public sealed class AutopilotProofTests
         var data = new TheoryData<int, int, int>();
         // KERBSIDE_PROOF_LEVELS="1-4,3-10" plays only those levels, for working on a few of them.
         var only = Environment.GetEnvironmentVariable("KERBSIDE_PROOF_LEVELS")?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        foreach (var (mode, level) in ProofLevels.Loader.PresentLevels())
+        foreach (var (mode, level) in TestContent.Loader.PresentLevels())
             if (only is null || only.Contains($"{mode}-{level}"))
                 foreach (var subMode in new[] { 1, 2 })
                     data.Add(mode, level, subMode);

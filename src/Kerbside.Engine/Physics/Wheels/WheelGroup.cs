@@ -41,6 +41,7 @@ internal sealed class WheelState
     // The steering turn, made again only when the angle changes.
     public float SteerDegrees = float.NaN;
     public Quaternion Steer = Quaternion.Identity;
+    public Vector3 HeadingInBody = Vector3.UnitZ;
     public bool HasGround;
     public Vector3 GroundVelocity;
 
@@ -55,6 +56,11 @@ internal sealed class WheelState
     public float MassNormal;
     public float MassSide;
     public float MassForward;
+    public float InverseMassForward;
+    public float RollingMass;
+    public float RadiusOverInertia;
+    public float SpinMomentum;
+    public bool GroundMoves;
     public float MaxImpulse;
     public float BrakeImpulse;
     public float SpinStart;

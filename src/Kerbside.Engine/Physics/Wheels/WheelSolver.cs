@@ -18,7 +18,7 @@ namespace Kerbside.Engine.Physics;
 /// </summary>
 internal sealed class WheelSolver
 {
-    private const int Iterations = 3;               // a fourth pass moves a car by under 2 mm in 20 s of driving
+    private const int Iterations = 2;               // a car circling for 20 s ends within 1 mm of where six passes put it; one pass misses by metres
     private const float HoldSpeed = 0.05f;          // m/s and rad/s below which a braked car is held
     private const float HoldReleaseSpeed = 0.25f;   // m/s above which a held car is no longer held
     private const float HoldBrakeTorque = 100f;     // total brake torque that counts as braked, N·m
@@ -147,16 +147,15 @@ internal sealed class WheelSolver
     private void Cast(WheelState w, GroundFilter filter, Vector3 bodyPosition, Quaternion inverseRotation)
     {
         var wheel = w.Wheel;
-        var t = wheel.Transform;
-        var scale = wheel.ScaleY;
+        wheel.Transform.GetWorldFrame(wheel.center, out var origin, out var rotation, out var lossyScale);
+        var scale = MathF.Abs(lossyScale.Y);
         w.Radius = wheel.radius * scale;
         w.Travel = wheel.suspensionDistance * scale;
-        var origin = t.TransformPoint(wheel.center);
-        var rotation = t.Rotation;
         var down = -Vector3.Transform(Vector3.UnitY, rotation);
         w.OriginInBody = Vector3.Transform(origin - bodyPosition, inverseRotation);
         w.DownInBody = Vector3.Transform(down, inverseRotation);
         w.RotationInBody = Quaternion.Normalize(inverseRotation * rotation);
+        Steer(w, wheel.steerAngle);
 
         filter.Up = -down;
         filter.MetTriangle = false;
@@ -232,9 +231,10 @@ internal sealed class WheelSolver
     {
         var position = body.Position.ToNumerics();
         var rotation = body.Orientation.ToNumerics();
+        var turn = Matrix4x4.CreateFromQuaternion(rotation);
         var state = new BodyVelocity(body);
 
-        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, ref state, h);
+        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, turn, ref state, h);
 
         // Suspension first: the load sets each tyre's friction limit.
         foreach (var w in group.Wheels)
@@ -254,7 +254,18 @@ internal sealed class WheelSolver
         foreach (var w in group.Wheels) End(w, ref state);
     }
 
-    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, ref BodyVelocity state, float h)
+    /// <summary>The wheel's rolling direction in the body's frame: made once a step, and again if the steering changes meanwhile.</summary>
+    private static void Steer(WheelState w, float degrees)
+    {
+        if (degrees != w.SteerDegrees)
+        {
+            w.SteerDegrees = degrees;
+            w.Steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        }
+        w.HeadingInBody = Vector3.Transform(Vector3.UnitZ, w.RotationInBody * w.Steer);
+    }
+
+    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h)
     {
         var wheel = w.Wheel;
         var inertia = MathF.Max(0.01f, wheel.wheelInertia);
@@ -270,8 +281,8 @@ internal sealed class WheelSolver
             return;
         }
 
-        var origin = position + Vector3.Transform(w.OriginInBody, rotation);
-        var down = Vector3.Transform(w.DownInBody, rotation);
+        var origin = position + Vector3.TransformNormal(w.OriginInBody, turn);
+        var down = Vector3.TransformNormal(w.DownInBody, turn);
         var n = wheel.GroundNormal;
         var facing = Vector3.Dot(down, n);
         var distance = facing < -0.1f ? Vector3.Dot(wheel.GroundPoint - origin, n) / facing : float.PositiveInfinity;
@@ -287,12 +298,8 @@ internal sealed class WheelSolver
         w.Contact = origin + down * distance;
         w.Arm = w.Contact - position;
         w.Normal = n;
-        if (wheel.steerAngle != w.SteerDegrees)
-        {
-            w.SteerDegrees = wheel.steerAngle;
-            w.Steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.steerAngle * MathF.PI / 180f);
-        }
-        var heading = Vector3.Transform(Vector3.UnitZ, rotation * w.RotationInBody * w.Steer);
+        if (wheel.steerAngle != w.SteerDegrees) Steer(w, wheel.steerAngle);
+        var heading = Vector3.TransformNormal(w.HeadingInBody, turn);
         var forward = heading - n * Vector3.Dot(heading, n);
         w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
         w.Side = Vector3.Cross(n, w.Forward);
@@ -304,6 +311,12 @@ internal sealed class WheelSolver
         w.MassNormal = state.EffectiveMass(w.Arm, n);
         w.MassSide = state.EffectiveMass(w.Arm, w.Side);
         w.MassForward = state.EffectiveMass(w.Arm, w.Forward);
+        // Fixed for the substep: what the friction passes would otherwise work out each time.
+        w.SpinMomentum = inertia * w.SpinStart;
+        w.InverseMassForward = 1f / w.MassForward;
+        w.RadiusOverInertia = w.Radius / inertia;
+        w.RollingMass = 1f / (1f / w.MassForward + w.Radius * w.Radius / inertia);
+        w.GroundMoves = wheel.GroundBody is { } groundBody && groundBody.MotionType == MotionType.Dynamic;
         w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * h;
         var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
         w.BrakeImpulse = (brake + resistance) * h;
@@ -347,9 +360,7 @@ internal sealed class WheelSolver
 
     private static void Friction(WheelState w, ref BodyVelocity state, Vector3 gravityShare)
     {
-        var wheel = w.Wheel;
         var r = w.Radius;
-        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
         var sliding = state.PointVelocity(w.Arm) - w.GroundVelocity + gravityShare;
         var vSide = Vector3.Dot(sliding, w.Side) - w.BiasSide;
         var vForward = Vector3.Dot(sliding, w.Forward);
@@ -358,13 +369,12 @@ internal sealed class WheelSolver
 
         // Locked: the tyre stops on the ground and the brake holds the wheel, if it can.
         var forward = w.ImpulseForward - (vForward - w.BiasForward) * w.MassForward;
-        var brakeNeeded = forward * r - inertia * w.SpinStart;
+        var brakeNeeded = forward * r - w.SpinMomentum;
         if (MathF.Abs(brakeNeeded) > w.BrakeImpulse)
         {
             // Rolling: the tyre's contact speed matches the wheel's spin, with all the brake can give.
             var brake = MathF.Sign(brakeNeeded) * w.BrakeImpulse;
-            forward = (w.ImpulseForward / w.MassForward - vForward + (inertia * w.SpinStart + brake) * r / inertia)
-                      / (1f / w.MassForward + r * r / inertia);
+            forward = (w.ImpulseForward * w.InverseMassForward - vForward + (w.SpinMomentum + brake) * w.RadiusOverInertia) * w.RollingMass;
         }
 
         var total = MathF.Sqrt(side * side + forward * forward);
@@ -377,7 +387,7 @@ internal sealed class WheelSolver
 
         var change = w.Side * (side - w.ImpulseSide) + w.Forward * (forward - w.ImpulseForward);
         state.ApplyImpulse(change, w.Arm);
-        PushOffGround(w, -change);
+        if (w.GroundMoves) PushOffGround(w, -change);
         w.ImpulseSide = side;
         w.ImpulseForward = forward;
     }
