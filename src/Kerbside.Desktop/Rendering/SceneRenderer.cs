@@ -54,6 +54,9 @@ public sealed class SceneRenderer : IDisposable
 
     public RendererOptions Options { get; private set; }
 
+    /// <summary>Whether the sun's shadow maps exist yet (they are made when the first 3D view is drawn).</summary>
+    internal bool ShadowMapsMade => _shadowMap != null;
+
     /// <summary>Turns sun shadows off (0) or on with a shadow map of that many texels a side, at once.</summary>
     public void SetShadowMapSize(int size)
     {
