@@ -146,13 +146,7 @@ public class GroundAndContactTests
     [Fact]
     public void Driving_into_an_obstacle_gives_one_collision_enter_with_its_tag()
     {
-        var w = new CarWorld();
-        w.Deck(size: 120f);
-        w.Box("Pillar", new Vector3(0f, 1.5f, 12f), new Vector3(1f, 3f, 1f), tag: "Obstacle");
-        var input = new ScriptedInput { Throttle = 0.5f };
-        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
-        var log = car.Root.AddComponent<ContactRecorder>();
-        car.Controller!.StartEngine();
+        var (w, car, log) = HatchbackDrivingAtAPillar();
 
         w.Seconds(6f);
 
@@ -188,13 +182,7 @@ public class GroundAndContactTests
     [Fact]
     public void After_a_crash_freeze_and_a_move_back_the_same_obstacle_is_hit_again()
     {
-        var w = new CarWorld();
-        w.Deck(size: 120f);
-        w.Box("Pillar", new Vector3(0f, 1.5f, 12f), new Vector3(1f, 3f, 1f), tag: "Obstacle");
-        var input = new ScriptedInput { Throttle = 0.5f };
-        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
-        var log = car.Root.AddComponent<ContactRecorder>();
-        car.Controller!.StartEngine();
+        var (w, car, log) = HatchbackDrivingAtAPillar();
         w.Host.StepUntil(() => log.Events.Contains("collide Pillar"), 600);
 
         // Frozen at the crash, put back as a rewind would, then released.
@@ -207,5 +195,18 @@ public class GroundAndContactTests
         w.Seconds(6f);
 
         Assert.Equal(2, log.Events.Count(e => e == "collide Pillar"));
+    }
+
+    /// <summary>A hatchback on a wide deck at half throttle, a pillar tagged "Obstacle" 12 m ahead; its contacts recorded.</summary>
+    private static (CarWorld World, BuiltCar Car, ContactRecorder Log) HatchbackDrivingAtAPillar()
+    {
+        var w = new CarWorld();
+        w.Deck(size: 120f);
+        w.Box("Pillar", new Vector3(0f, 1.5f, 12f), new Vector3(1f, 3f, 1f), tag: "Obstacle");
+        var input = new ScriptedInput { Throttle = 0.5f };
+        var car = w.Car(CarDefinitions.Hatchback, new Vector3(0f, 0.02f, 0f), input: input);
+        var log = car.Root.AddComponent<ContactRecorder>();
+        car.Controller!.StartEngine();
+        return (w, car, log);
     }
 }

@@ -14,7 +14,6 @@ public static class CarParkBuilder
         private const float LineWidth = 0.1f;
         private const float BarrierHeight = 1.0f;
         private const float BarrierThickness = 0.25f;
-        private const float SignLift = 2.6f;
 
         private readonly List<CarParkPiece> _pieces = [];
         private readonly Dictionary<string, int> _counters = [];
@@ -140,19 +139,42 @@ public static class CarParkBuilder
                 (lowFoot + highFoot) / 2f + flatRight * inner * (_layout.RampWidth / 2f + BarrierThickness / 2f) + Vector3.UnitY * (BarrierHeight / 2f),
                 new Vector3(BarrierThickness, BarrierHeight, ramp.Run), heading, "barrier", _layout.BarrierRed);
 
-            // Signs at both ends.
+            // Signs at both ends, hung from the ceiling over any chase camera's head. At the foot they hang well back
+            // on the lower deck, where a camera following a car up or down the ramp is still at its flat-deck height:
+            // nearer the ramp it rises with the car into the height the signs hang at.
             var foot = new Vector3(ramp.LowEnd.X, low.SurfaceY, ramp.LowEnd.Z);
             var top = new Vector3(ramp.HighEnd.X, high.SurfaceY, ramp.HighEnd.Z);
-            AddSign(low.Index, foot - flatForward * 0.5f + Vector3.UnitY * SignLift, heading + 180f,
-                $"UP  DECK {high.Label}", high.Colour);
-            AddSign(low.Index, foot - flatForward * 0.5f + Vector3.UnitY * (SignLift - 0.6f), heading + 180f,
-                "RAMP  10 KM/H", _layout.YellowPaint);
-            AddSign(high.Index, top + flatForward * 0.5f + Vector3.UnitY * SignLift, heading,
-                high.Index == 0 ? "DOWN" : $"DOWN  DECK {low.Label}  EXIT", low.Colour);
-            AddSign(high.Index, top + flatForward * 6f + Vector3.UnitY * SignLift, heading + 180f,
-                $"DECK {high.Label}", high.Colour);
-            AddSign(low.Index, foot - flatForward * 6f + Vector3.UnitY * SignLift, heading,
+            var hanger = foot - flatForward * SignsBackFromFoot + Vector3.UnitY * HangingLift(low.Index);
+            // The way up and the speed side by side across the lane, shifted toward the middle, clear of the outer wall.
+            var wayUp = $"UP  DECK {high.Label}";
+            const string speed = "RAMP  10 KM/H";
+            const float gap = 0.2f;
+            var towardMiddle = flatRight * inner;
+            var pair = SignWidth(wayUp) + gap + SignWidth(speed) + 2f * SignRim;
+            var outerEdge = hanger + towardMiddle * (SignPairShift - pair / 2f);
+            AddSign(low.Index, outerEdge + towardMiddle * ((SignWidth(wayUp) + SignRim) / 2f), heading + 180f, wayUp, high.Colour);
+            AddSign(low.Index, outerEdge + towardMiddle * (pair - (SignWidth(speed) + SignRim) / 2f), heading + 180f, speed, _layout.YellowPaint);
+            // Back to back with them, for the cars coming down.
+            AddSign(low.Index, hanger + flatForward * 0.12f, heading,
                 low.Index == 0 ? "DECK G  EXIT" : $"DECK {low.Label}", low.Colour);
+            AddSign(high.Index, top + flatForward * 0.5f + Vector3.UnitY * HangingLift(high.Index), heading,
+                high.Index == 0 ? "DOWN" : $"DOWN  DECK {low.Label}  EXIT", low.Colour);
+            AddSign(high.Index, top + flatForward * 6f + Vector3.UnitY * HangingLift(high.Index), heading + 180f,
+                $"DECK {high.Label}", high.Colour);
+        }
+
+        /// <summary>Metres back from a ramp's foot at which its signs hang: more than the longest chase distance.</summary>
+        private const float SignsBackFromFoot = 9f;
+        /// <summary>Metres toward the car park's middle by which the pair of signs at a ramp's foot is shifted off the lane's middle.</summary>
+        private const float SignPairShift = 0.4f;
+
+        /// <summary>Height over a deck of a hanging sign's centre: its frame just under the ceiling (on the roof, as high as under the others).</summary>
+        private float HangingLift(int deck)
+        {
+            var ceiling = deck + 1 < _decks.Count
+                ? _decks[deck + 1].SurfaceY - _layout.SlabThickness - _decks[deck].SurfaceY
+                : Enumerable.Range(0, _decks.Count - 1).Min(i => _decks[i + 1].SurfaceY - _layout.SlabThickness - _decks[i].SurfaceY);
+            return ceiling - SignHeight / 2f - SignRim / 2f - 0.02f;
         }
 
         /// <summary>+1 or -1: the side of the ramp that faces the middle of the car park.</summary>
@@ -301,7 +323,7 @@ public static class CarParkBuilder
         {
             foreach (var a in _layout.Arrows)
                 Add(PieceKind.Marking, a.Deck, "arrow", new Vector3(a.X, _decks[a.Deck].SurfaceY + PaintLift, a.Z),
-                    new Vector3(1.2f, 0f, 3f), a.Heading, "arrow-white", _layout.WhitePaint);
+                    new Vector3(1.2f, 0f, 3f), a.Heading, CarParkPiece.ArrowMaterial, _layout.WhitePaint);
         }
 
         private void AddExit()
@@ -313,13 +335,18 @@ public static class CarParkBuilder
             Add(PieceKind.Kerb, 0, "exit-island", new Vector3(gap.MinX - 0.9f, ground.SurfaceY + 0.075f, Bounds.MinZ + 1.6f), new Vector3(1.6f, 0.15f, 2.7f), 0f, "kerb", _layout.Concrete);
             Add(PieceKind.Wall, 0, "exit-booth", new Vector3(gap.MinX - 0.9f, ground.SurfaceY + 0.15f + 1.2f, Bounds.MinZ + 1.6f), new Vector3(1.2f, 2.4f, 1.6f), 0f, "booth", _layout.ExitGreen);
             AddSign(0, new Vector3(c.X, ground.SurfaceY + 3f, gap.MaxZ + 0.3f), 0f, "EXIT", _layout.ExitGreen);
-            Add(PieceKind.Marking, 0, "exit-arrow", new Vector3(c.X, ground.SurfaceY + PaintLift, gap.MaxZ + 4f), new Vector3(1.2f, 0f, 3f), 180f, "arrow-white", _layout.WhitePaint);
+            Add(PieceKind.Marking, 0, "exit-arrow", new Vector3(c.X, ground.SurfaceY + PaintLift, gap.MaxZ + 4f), new Vector3(1.2f, 0f, 3f), 180f, CarParkPiece.ArrowMaterial, _layout.WhitePaint);
         }
+
+        /// <summary>Height of a sign's panel; its steel frame adds <see cref="SignRim"/> all round.</summary>
+        private const float SignHeight = 0.5f;
+        private const float SignRim = 0.1f;
+
+        private static float SignWidth(string text) => MathF.Max(1.2f, 0.28f * text.Length);
 
         private void AddSign(int deck, Vector3 centre, float facing, string text, Kerbside.Engine.Rendering.Color colour)
         {
-            var width = MathF.Max(1.2f, 0.28f * text.Length);
-            _pieces.Add(new CarParkPiece(NextId(deck, "sign"), PieceKind.Sign, deck, centre, new Vector3(width, 0.5f, 0.05f),
+            _pieces.Add(new CarParkPiece(NextId(deck, "sign"), PieceKind.Sign, deck, centre, new Vector3(SignWidth(text), SignHeight, 0.05f),
                 Kerbside.Engine.EulerAngleMath.Wrap360(facing), "sign", colour)
             { Text = text });
         }

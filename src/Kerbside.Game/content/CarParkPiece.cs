@@ -42,6 +42,12 @@ public sealed record CarParkPiece(
     /// <summary>The text of a sign; null for other pieces.</summary>
     public string? Text { get; init; }
 
+    /// <summary>The material of a painted direction arrow: an arrow over the marking's footprint, pointing along its heading.</summary>
+    public const string ArrowMaterial = "arrow-white";
+
+    /// <summary>A painted direction arrow on the floor.</summary>
+    public bool IsArrow => Kind == PieceKind.Marking && Material == ArrowMaterial;
+
     public OrientedBox Box => new(Position, Size, Heading, Pitch);
 
     /// <summary>Cars drive on it.</summary>

@@ -47,8 +47,7 @@ public sealed class LevelPreviews
 
     /// <summary>Paints every level of every mode now, several at a time.</summary>
     public void PaintAll() =>
-        Parallel.For(0, GameNumbers.LastMode * GameNumbers.LastLevel,
-            i => For(GameNumbers.FirstMode + i / GameNumbers.LastLevel, GameNumbers.FirstLevel + i % GameNumbers.LastLevel));
+        Parallel.ForEach(LevelNumbering.All(), each => For(each.Mode, each.Level));
 
     private Texture Paint(int mode, int level)
     {

@@ -23,4 +23,7 @@ public static class CameraViews
 
     /// <summary>The button of the view the scene starts in.</summary>
     public const int DefaultIndex = 4;
+
+    /// <summary>The view the scene starts in.</summary>
+    public static CameraView Default => All[DefaultIndex];
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kerbside.Engine;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
-using Color = Kerbside.Engine.Rendering.Color;
 
 namespace Kerbside.Game.Replay;
 

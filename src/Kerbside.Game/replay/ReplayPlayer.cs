@@ -108,7 +108,7 @@ public sealed class ReplayPlayer : Component
         var follow = FollowCamera.Of(Runtime);
         if (View == TopDownOverDeck)
         {
-            views?.ChangeCameraAngle(CameraViews.All[CameraViews.DefaultIndex].Value);
+            views?.ChangeCameraAngle(CameraViews.Default.Value);
             if (follow != null)
             {
                 follow.Enabled = false;

@@ -14,8 +14,8 @@ namespace Kerbside.Game.Scenes;
 public static class BayArrow
 {
     public const string ObjectName = "Bay Arrow";
-    private const float Length = 1.5f;
-    private const float Width = 0.9f;
+    public const float Length = 1.5f;
+    public const float Width = 0.9f;
     private const float ShaftWidth = 0.3f;
     private static readonly Color Paint = new(0.96f, 0.97f, 0.98f);
 

@@ -78,7 +78,7 @@ public static class PlayAreaScene
         cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f });
         var follow = cameraObject.AddComponent<FollowCamera>();
         follow.pitchAngle = 20f;
-        follow.cameraAngle = 60f;
+        follow.cameraAngle = CameraViews.Default.Value;
         if (carPark != null)
         {
             follow.keepsCameraIn = PlayCarPark.IsWall(carPark);

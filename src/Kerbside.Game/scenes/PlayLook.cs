@@ -55,6 +55,11 @@ public sealed class PlayLook
                 });
                 obj.AddComponent(new MeshRenderer(Box(new Vector3(piece.Size.X + 0.1f, piece.Size.Y + 0.1f, 0.1f), new Color(0.22f, 0.23f, 0.25f)), _steel));
                 return;
+            case PieceKind.Marking when piece.IsArrow:
+                // The floor arrow stretched over the marking's footprint, pointing along its heading.
+                obj.Transform.LocalScale = new Vector3(piece.Size.X / BayArrow.Width, 1f, piece.Size.Z / BayArrow.Length);
+                obj.AddComponent(new MeshRenderer(BayArrow.FloorArrow, _paint)).CastShadows = false;
+                return;
             case PieceKind.Marking:
                 var paint = obj.AddComponent(new MeshRenderer(Box(piece.Size with { Y = 0.01f }, colour), _paint));
                 paint.CastShadows = false;

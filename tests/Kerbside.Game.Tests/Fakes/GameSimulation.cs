@@ -7,9 +7,10 @@ namespace Kerbside.Game.Tests.Fakes;
 
 /// <summary>
 /// The game run headless in a test, built one way: the class-level state reset (<see cref="PlayState"/>), the
-/// platform services faked, the scenes registered, and a host stepping frames of 1/60 s. <see cref="Level"/>
-/// runs a whole level from the loading scene as the command line starts it; <see cref="PlayScene"/> opens the
-/// play scene alone on a saved choice; <see cref="StandInPlayScene"/> opens a stand-in scene the test builds.
+/// platform services faked, the scenes registered, and a host stepping frames of 1/60 s. <see cref="FromStart"/>
+/// runs the whole game from the start screen as a new process starts it; <see cref="Level"/> runs a whole level
+/// from the loading scene as the command line starts it; <see cref="PlayScene"/> opens the play scene alone on a
+/// saved choice; <see cref="StandInPlayScene"/> opens a stand-in scene the test builds.
 /// </summary>
 internal sealed class GameSimulation
 {
@@ -32,6 +33,22 @@ internal sealed class GameSimulation
 
     /// <summary>The level controller of the open play scene, once there is one.</summary>
     public PlayArea? PA => PlayArea.instance;
+
+    /// <summary>
+    /// The whole game from the start screen, as a new process opens it: the analytics facade unconnected, the
+    /// menu and play scenes on the fakes. <paramref name="prepare"/> runs before the start screen is built, so the
+    /// test can set up the network, the ads and the sheets the start screen reads.
+    /// </summary>
+    public static GameSimulation FromStart(Action<GameSimulation>? prepare = null)
+    {
+        var sim = new GameSimulation(catchComponentExceptions: true, freshProcess: true);
+        prepare?.Invoke(sim);
+        GameScenes.Register(sim.Runtime, new ChooseModeSceneSettings { Services = sim.Fakes.Services },
+            new PlayAreaSceneSettings { Services = sim.Fakes.Services });
+        Scenes.StartScene.Register(sim.Runtime, sim.Fakes.Services);
+        sim.Host = new HeadlessHost(sim.Runtime, Frame).Start(Scenes.StartScene.Name);
+        return sim;
+    }
 
     /// <summary>
     /// A whole level: chosen as "--level MODE SUBMODE LEVEL" chooses it, then the loading scene and the play scene

@@ -70,6 +70,34 @@ public class MergedStructureTests
         Assert.DoesNotContain(renderer, drawn);
     }
 
+    [Fact]
+    public void The_direction_arrows_on_the_decks_are_painted_as_arrows_pointing_along_their_heading()
+    {
+        var arrows = TestContent.CarPark.Pieces.Where(p => p.IsArrow).ToList();
+        Assert.NotEmpty(arrows);
+        foreach (var piece in arrows)
+        {
+            var renderer = _root.Transform.Find(piece.Id)!.GameObject.GetComponent<MeshRenderer>()!;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var mesh = renderer.Mesh!;
+            var points = new List<Vector3>();
+            foreach (var v in mesh.Positions) points.Add(Vector3.Transform(v, world));
+            var area = 0f;
+            for (var i = 0; i < mesh.Indices.Length; i += 3)
+                area += Vector3.Cross(points[mesh.Indices[i + 1]] - points[mesh.Indices[i]], points[mesh.Indices[i + 2]] - points[mesh.Indices[i]]).Length() / 2f;
+            // A plain rectangle of paint (or a box) would cover the whole footprint or more.
+            Assert.InRange(area, 0.2f * piece.Size.X * piece.Size.Z, 0.6f * piece.Size.X * piece.Size.Z);
+
+            var heading = piece.Heading * MathF.PI / 180f;
+            var ahead = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+            var tip = points.MaxBy(p => Vector3.Dot(p - piece.Position, ahead));
+            Assert.Equal(piece.Size.Z / 2f, Vector3.Dot(tip - piece.Position, ahead), 0.01f);
+            // The tip lies on the arrow's middle line, and the arrow lies on the deck.
+            Assert.Equal(0f, Vector3.Cross(ahead, tip - piece.Position).Y, 0.01f);
+            Assert.All(points, p => Assert.Equal(piece.Position.Y, p.Y, 0.01f));
+        }
+    }
+
     [Theory]
     [InlineData(0f, PlayLook.FootShade)]
     [InlineData(PlayLook.FootShadeHeight / 2f, (1f + PlayLook.FootShade) / 2f)]

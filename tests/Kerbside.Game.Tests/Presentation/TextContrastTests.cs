@@ -1,8 +1,8 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Fakes;
-using Color = Kerbside.Engine.Rendering.Color;
 
 namespace Kerbside.Game.Tests.Presentation;
 

@@ -7,7 +7,6 @@ using Kerbside.Game.Analytics;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Play;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Game.Tests.Fakes;
 using StartSceneBuilder = Kerbside.Game.Scenes.StartScene;
@@ -19,21 +18,21 @@ namespace Kerbside.Game.Tests.StartScene;
 [Collection(AnalyticsState.Name)]
 public class PlayOfflineTests
 {
-    private readonly FakeGameServices _fakes = new();
-    private readonly GameRuntime _runtime = new();
+    private readonly FakeGameServices _fakes;
+    private readonly GameRuntime _runtime;
     private readonly HeadlessHost _host;
 
     public PlayOfflineTests()
     {
-        PlayState.Fresh(_fakes, _runtime.Log);
-        AnalyticsState.FreshProcess();
-        _fakes.Network.Reachability = NetworkReachability.NotReachable;
-        _fakes.Analytics.AnswerReadinessWith = null; // readiness is held back until the end of the test
-        _fakes.Ads.Available = true;
-        _fakes.Spreadsheets.AddSheet("PlayStore", [["Game Name", "Game URL", "Poster URL"], ["Ferry Queue", "https://store.example.com/apps/ferry-queue", "http://x/p.png"]]);
-        GameScenes.Register(_runtime, new ChooseModeSceneSettings { Services = _fakes.Services }, new PlayAreaSceneSettings { Services = _fakes.Services });
-        StartSceneBuilder.Register(_runtime, _fakes.Services);
-        _host = new HeadlessHost(_runtime, 1f / 60f).Start(StartSceneBuilder.Name);
+        var sim = GameSimulation.FromStart(sim =>
+        {
+            var fakes = sim.Fakes;
+            fakes.Network.Reachability = NetworkReachability.NotReachable;
+            fakes.Analytics.AnswerReadinessWith = null; // readiness is held back until the end of the test
+            fakes.Ads.Available = true;
+            fakes.Spreadsheets.AddSheet("PlayStore", [["Game Name", "Game URL", "Poster URL"], ["Ferry Queue", "https://store.example.com/apps/ferry-queue", "http://x/p.png"]]);
+        });
+        (_fakes, _runtime, _host) = (sim.Fakes, sim.Runtime, sim.Host);
     }
 
     private GameObject Panel => _runtime.AllObjects(includeInactive: true).Single(o => o.Name == StartSceneBuilder.NoInternetPanelName);
