@@ -3,6 +3,7 @@ using Kerbside.Desktop.Settings;
 using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Options;
 
 namespace Kerbside.Desktop;
 
@@ -12,7 +13,9 @@ public static class Program
 
     /// <summary>
     /// Parses the command line (exit 2 on a bad one), loads the settings, builds the runtime and runs it in a
-    /// window or headless. The saved store is flushed however the run ends.
+    /// window or headless. The window opens (with the few settings it needs, read on their own) while a worker
+    /// loads the whole settings and builds the runtime and its services, since opening it (the graphics driver
+    /// loading) is the longest part of the start. The saved store is flushed however the run ends.
     /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, UserDirectories directories)
     {
@@ -34,35 +37,86 @@ public static class Program
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var defaults = new DesktopSettings { DataDir = directories.DataDirectory };
-        var settingsFile = new SettingsFile(directories.SettingsPath, defaults);
-        var loaded = settingsFile.Load();
-        var options = LaunchOptions.From(loaded.Settings, parsed);
-
-        var dataDirectory = DataDirectory.Resolve(options.DataDir);
-        dataDirectory.EnsureExists(log);
-        using var fileLog = dataDirectory.AttachLog(log, console: false);
-        // Logged once the log file is open, so the settings that fell back are on record there too.
-        foreach (var problem in loaded.Problems) log.Warning(problem);
-        using var runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
-        SettingsStore.Attach(runtime, settingsFile, loaded.Settings, log);
-        using var game = GameBootstrap.Start(runtime, options, log);
+        var preparing = Task.Run(() => PreparedGame.Prepare(parsed, directories, log));
+        GameWindow? window = null;
+        if (!parsed.Headless)
+        {
+            var start = WindowStartSettings.Read(directories.SettingsPath, parsed);
+            window = GameWindow.Open(start, stderr);
+        }
+        using var openWindow = window;
+        using var prepared = preparing.GetAwaiter().GetResult();
+        var options = prepared.Options;
+        var runtime = prepared.Runtime;
         try
         {
-            var firstScene = game.RegisterScenes();
+            var firstScene = prepared.Game.RegisterScenes();
             if (options.Headless) return new HeadlessRunner(runtime, options, log).Run(firstScene);
-            using var window = new WindowHost(runtime, options, log);
-            return window.Run(firstScene);
+            if (window == null) return 1;
+            var settled = WindowStartSettings.From(options, GameOptions.For(runtime).Current);
+            if (settled != window.Settings) log.Warning($"The window opened with {window.Settings} but the settings give {settled}; they take effect at the next start.");
+            using var host = new WindowHost(runtime, options, log) { Window = window };
+            return host.Run(firstScene);
         }
         catch (Exception e)
         {
-            game.ReportFatal(e);
+            prepared.Game.ReportFatal(e);
             log.Error($"Kerbside stopped after an unexpected error: {e}");
             return 1;
         }
         finally
         {
             runtime.Store.Flush();
+        }
+    }
+
+    /// <summary>The settings, the log file, the runtime with the saved store and the player's options, and the game's services, made ready for a run.</summary>
+    private sealed class PreparedGame : IDisposable
+    {
+        private readonly IDisposable? _fileLog;
+
+        private PreparedGame(IDisposable? fileLog, LaunchOptions options, GameRuntime runtime, GameBootstrap game)
+        {
+            _fileLog = fileLog;
+            Options = options;
+            Runtime = runtime;
+            Game = game;
+        }
+
+        public LaunchOptions Options { get; }
+        public GameRuntime Runtime { get; }
+        public GameBootstrap Game { get; }
+
+        public static PreparedGame Prepare(CommandLineArgs parsed, UserDirectories directories, Log log)
+        {
+            var settingsFile = new SettingsFile(directories.SettingsPath, new DesktopSettings { DataDir = directories.DataDirectory });
+            var loaded = settingsFile.Load();
+            var options = LaunchOptions.From(loaded.Settings, parsed);
+            var dataDirectory = DataDirectory.Resolve(options.DataDir);
+            dataDirectory.EnsureExists(log);
+            var fileLog = dataDirectory.AttachLog(log, console: false);
+            // Logged once the log file is open, so the settings that fell back are on record there too.
+            foreach (var problem in loaded.Problems) log.Warning(problem);
+            GameRuntime? runtime = null;
+            try
+            {
+                runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
+                SettingsStore.Attach(runtime, settingsFile, loaded.Settings, log);
+                return new PreparedGame(fileLog, options, runtime, GameBootstrap.Start(runtime, options, log));
+            }
+            catch
+            {
+                runtime?.Dispose();
+                fileLog?.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            Runtime.Dispose();
+            _fileLog?.Dispose();
         }
     }
 }

@@ -115,6 +115,44 @@ public sealed class SceneTests
         Assert.Null(_runtime.Find("old"));
     }
 
+    [Theory]
+    [InlineData(true, 6)]   // waits with the old scene running until the work is done (ready during frame 6)
+    [InlineData(false, 4)]  // switches on its frame; the build would wait for the work itself
+    public void A_background_load_waits_for_its_scene_s_preparation_only_when_asked(bool wait, int expectedBuildFrame)
+    {
+        var ready = false;
+        var builtAtFrame = -1;
+        SceneLoadOperation? operation = null;
+        _runtime.Scenes.Register("Loading", _ => Add("old", r =>
+        {
+            if (r.Runtime.Time.FrameCount == 3) operation = r.Runtime.Scenes.LoadSceneAsync("Play");
+            if (r.Runtime.Time.FrameCount == 6) ready = true;
+        }));
+        _runtime.Scenes.Register("Play", rt => { builtAtFrame = rt.Time.FrameCount; Add("play"); });
+        _runtime.Scenes.PrepareBefore("Play", () => ready);
+        _runtime.Scenes.BackgroundLoadsWaitForPreparation = wait;
+        var host = new HeadlessHost(_runtime).Start("Loading");
+
+        Assert.True(host.StepUntil(() => operation?.IsDone == true, maxFrames: 20));
+
+        Assert.Equal(expectedBuildFrame, builtAtFrame);
+        Assert.Equal("Play", _runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_load_at_once_never_waits_for_preparation()
+    {
+        _runtime.Scenes.Register("A", _ => Add("a", r => { if (r.Runtime.Time.FrameCount == 2) r.Runtime.Scenes.LoadScene("B"); }));
+        _runtime.Scenes.Register("B", _ => Add("b"));
+        _runtime.Scenes.PrepareBefore("B", () => false);
+        _runtime.Scenes.BackgroundLoadsWaitForPreparation = true;
+        var host = new HeadlessHost(_runtime).Start("A");
+
+        host.Step(3);
+
+        Assert.Equal("B", _runtime.Scenes.ActiveName);
+    }
+
     [Fact]
     public void A_sequence_waiting_on_a_background_load_sees_it_finish_when_it_lives_across_the_switch()
     {

@@ -1,4 +1,5 @@
 using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Settings;
 using Kerbside.Game.Options;
 using Raylib_cs;
 
@@ -42,11 +43,12 @@ public sealed class DisplaySettings
     public static int ShadowMapSize(GraphicsOptions graphics) => graphics.Shadows ? graphics.ShadowResolution : 0;
 
     /// <summary>The window flags to open with: multisampling when anti-aliasing is on, vertical sync when asked.</summary>
-    public static ConfigFlags WindowFlags(PlayerOptions options, bool vsync)
+    public static ConfigFlags WindowFlags(WindowStartSettings window)
     {
+        ArgumentNullException.ThrowIfNull(window);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Graphics.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (window.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        if (window.VSync) flags |= ConfigFlags.VSyncHint;
         return flags;
     }
 

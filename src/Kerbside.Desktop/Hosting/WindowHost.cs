@@ -37,7 +37,9 @@ public sealed class WindowHost : IDisposable
     private RaylibAudioOutput? _audio;
     private double _runSeconds;
     private float _frameSeconds;
+    private readonly Stopwatch _clock = new();
     private bool _firstFrameLogged;
+    private double _lastShownSeconds;
     private double _longestGapSeconds;
     private bool _screenshotFailed;
     private string? _requestedScreenshot;
@@ -69,6 +71,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Set before <see cref="Run"/> to fix the rendering quality (the benchmark does); otherwise the player's graphics options decide.</summary>
     public RendererOptions? RendererOptions { get; init; }
 
+    /// <summary>A window opened beforehand (see <see cref="GameWindow"/>); without one, <see cref="Run"/> opens it. Run closes it either way.</summary>
+    public GameWindow? Window { get; init; }
+
     /// <summary>
     /// Game time given to every frame instead of the time the frame took: a benchmark sets it so the level plays
     /// the same stretch in the same number of frames however loaded the machine is. Null follows the clock.
@@ -90,26 +95,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes or the game quits; returns the process exit status.</summary>
     public int Run(string firstScene)
     {
-        if (DisplayProbe.Problem(out var display) is { } problem)
-        {
-            Console.Error.WriteLine($"kerbside: {problem}; --headless runs without a window");
-            return 1;
-        }
-        using (display)
-        {
-            var flags = DisplaySettings.WindowFlags(GameOptions.For(_runtime).Current, _options.VSync);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Kerbside");
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("kerbside: cannot open a window (is there a display?); --headless runs without one");
-            return 1;
-        }
+        var window = Window ?? GameWindow.Open(WindowStartSettings.From(_options, GameOptions.For(_runtime).Current), Console.Error);
+        if (window == null) return 1;
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a quit key.
             SetWindowIcon();
             Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -121,6 +110,9 @@ public sealed class WindowHost : IDisposable
             if (RendererOptions == null) GameOptions.For(_runtime).Changed += _display.Apply;
             _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
             _audio = RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer);
+            // A window must never freeze: a background load waits, the current scene drawn on, for the work its
+            // scene's build needs.
+            _runtime.Scenes.BackgroundLoadsWaitForPreparation = true;
             _runtime.Scenes.LoadNow(firstScene);
             return Loop();
         }
@@ -130,7 +122,7 @@ public sealed class WindowHost : IDisposable
             Dispose();
             CloseAudio();
             (InputDevice as IDisposable)?.Dispose();
-            Raylib.CloseWindow();
+            window.Dispose();
         }
     }
 
@@ -162,12 +154,11 @@ public sealed class WindowHost : IDisposable
 
     private int Loop()
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        var last = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
-            var now = clock.Elapsed.TotalSeconds;
-            if (_firstFrameLogged) _longestGapSeconds = Math.Max(_longestGapSeconds, now - last);
+            var now = _clock.Elapsed.TotalSeconds;
             _frameSeconds = FixedFrameSeconds ?? Math.Min((float)(now - last), MaxFrameSeconds);
             last = now;
             _runSeconds += _frameSeconds;
@@ -180,10 +171,10 @@ public sealed class WindowHost : IDisposable
             AfterFrame?.Invoke();
 
             if (_schedule.QuitDue(_runSeconds)) break;
-            var sleep = _display!.Pacer.SleepFor(clock.Elapsed.TotalSeconds - now);
+            var sleep = _display!.Pacer.SleepFor(_clock.Elapsed.TotalSeconds - now);
             if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
         }
-        _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame.");
+        _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame (from one frame shown to the next).");
         return ExitStatus();
     }
 
@@ -225,6 +216,11 @@ public sealed class WindowHost : IDisposable
             WriteScreenshot(requested);
         }
         Raylib.EndDrawing();
+        // The gap the player sees: from one frame on the screen to the next (the first frame's own work is
+        // before anything is shown, so it is not a gap).
+        var shown = _clock.Elapsed.TotalSeconds;
+        if (_firstFrameLogged) _longestGapSeconds = Math.Max(_longestGapSeconds, shown - _lastShownSeconds);
+        _lastShownSeconds = shown;
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;

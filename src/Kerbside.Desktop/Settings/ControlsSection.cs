@@ -14,8 +14,38 @@ public sealed record ControlsSection(string Json)
 {
     public static ControlsSection From(BindingTable table)
     {
-        var entries = table.All.ToDictionary(a => a.Key, a => new { keys = a.Value.Keys, pad = a.Value.Pad });
-        return new ControlsSection(JsonSerializer.Serialize(entries));
+        ArgumentNullException.ThrowIfNull(table);
+        // Written by hand: the defaults are made at every start, before the first frame, and the serializer's
+        // first use costs tens of milliseconds.
+        return Compact(writer =>
+        {
+            writer.WriteStartObject();
+            foreach (var (action, binding) in table.All)
+            {
+                writer.WriteStartObject(action);
+                WriteNames(writer, "keys", binding.Keys);
+                WriteNames(writer, "pad", binding.Pad);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        });
+    }
+
+    /// <summary>Kept in one compact form, so equal contents compare equal however the file was laid out.</summary>
+    public static ControlsSection From(JsonElement element) => Compact(element.WriteTo);
+
+    private static ControlsSection Compact(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) write(writer);
+        return new ControlsSection(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    private static void WriteNames(Utf8JsonWriter writer, string member, IReadOnlyList<string> names)
+    {
+        writer.WriteStartArray(member);
+        foreach (var name in names) writer.WriteStringValue(name);
+        writer.WriteEndArray();
     }
 
     public BindingTable ToBindings(List<string> problems)
@@ -67,8 +97,7 @@ public sealed class ControlsSectionConverter : JsonConverter<ControlsSection>
     public override ControlsSection Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         using var document = JsonDocument.ParseValue(ref reader);
-        // Kept in one compact form, so equal contents compare equal however the file was laid out.
-        return new ControlsSection(JsonSerializer.Serialize(document.RootElement));
+        return ControlsSection.From(document.RootElement);
     }
 
     public override void Write(Utf8JsonWriter writer, ControlsSection value, JsonSerializerOptions options)

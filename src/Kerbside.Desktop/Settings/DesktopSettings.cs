@@ -17,16 +17,19 @@ public sealed record DesktopSettings
 {
     public const int MinWindowSide = 320;
     public const int MaxWindowSide = 16384;
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+    public const bool DefaultVSync = true;
 
     /// <summary>Where the saved store, logs, analytics and crash reports live.</summary>
     public string DataDir { get; init; } = "";
     public NetworkSetting Network { get; init; } = NetworkSetting.Auto;
     public AdsSetting Ads { get; init; } = AdsSetting.Available;
-    public int WindowWidth { get; init; } = 1280;
-    public int WindowHeight { get; init; } = 720;
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
     public bool Fullscreen { get; init; }
     /// <summary>Waits for the display's refresh between frames.</summary>
-    public bool VSync { get; init; } = true;
+    public bool VSync { get; init; } = DefaultVSync;
     /// <summary>When the on-screen driving controls show: auto (they step aside for keyboard and gamepad), alwaysShown, neverShown.</summary>
     public OnScreenControlsVisibility OnScreenControls { get; init; } = OnScreenControlsVisibility.Auto;
     /// <summary>URLs, hosts, keys and time limits of the services.</summary>

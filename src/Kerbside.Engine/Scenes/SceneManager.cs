@@ -3,12 +3,15 @@ namespace Kerbside.Engine;
 /// <summary>
 /// Scenes are built by builders registered under a name. A load replaces the current scene at the end of
 /// the frame in which it was requested. A background load lets the current scene run one more whole frame
-/// and switches at the end of the frame after the request (the build itself happens at the switch).
+/// and switches at the end of the frame after the request (the build itself happens at the switch). When
+/// <see cref="BackgroundLoadsWaitForPreparation"/> is on, a background load also waits for the work its scene's
+/// build needs (see <see cref="PrepareBefore"/>), so the build never holds a frame up waiting for it.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly GameRuntime _runtime;
     private readonly Dictionary<string, Action<GameRuntime>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<bool>> _preparations = new(StringComparer.Ordinal);
     private string? _pendingName;
     private SceneLoadOperation? _pendingBackground;
     private Scene? _building;
@@ -34,6 +37,19 @@ public sealed class SceneManager
 
     public void Register(string name, Action<GameRuntime> builder) => _builders[name] = builder;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>
+    /// Names work done elsewhere (on worker threads) that building scene <paramref name="name"/> needs;
+    /// <paramref name="isReady"/> says whether it is done (or was never started, the build then doing it).
+    /// </summary>
+    public void PrepareBefore(string name, Func<bool> isReady) => _preparations[name] = isReady;
+
+    /// <summary>
+    /// Whether a background load waits, with the current scene running on, until its scene's preparation is
+    /// ready. The window turns it on so it never freezes; off (headless), the switch comes on its frame and the
+    /// build waits for the work itself, so a run steps the same frames however fast the workers are.
+    /// </summary>
+    public bool BackgroundLoadsWaitForPreparation { get; set; }
 
     /// <summary>Requests a load; it takes effect at the end of the current frame.</summary>
     public void LoadScene(string name)
@@ -84,7 +100,7 @@ public sealed class SceneManager
             _pendingName = null;
             Switch(name);
         }
-        else if (_pendingBackground != null && _runtime.Time.FrameCount > _pendingBackground.RequestedFrame)
+        else if (_pendingBackground != null && _runtime.Time.FrameCount > _pendingBackground.RequestedFrame && IsPrepared(_pendingBackground.SceneName))
         {
             var op = _pendingBackground;
             _pendingBackground = null;
@@ -92,6 +108,9 @@ public sealed class SceneManager
             op.IsDone = true;
         }
     }
+
+    private bool IsPrepared(string name) =>
+        !BackgroundLoadsWaitForPreparation || !_preparations.TryGetValue(name, out var isReady) || isReady();
 
     private void Switch(string name)
     {

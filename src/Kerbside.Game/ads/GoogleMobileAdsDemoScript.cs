@@ -173,10 +173,10 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
         var unlockKey = CurrentUnlockKey();
         if (Store.GetInt(unlockKey) is < 1 or > 10) return;
 
-        var mode = Store.GetInt("Mode");
-        var subMode = Store.GetInt("SubMode");
-        var level = Store.GetInt("Level") + 1;
-        Store.SetInt("Level", level);
+        var mode = Store.GetInt(SavedKeys.Mode);
+        var subMode = Store.GetInt(SavedKeys.SubMode);
+        var level = Store.GetInt(SavedKeys.Level) + 1;
+        Store.SetInt(SavedKeys.Level, level);
         Store.SetInt(RewardedVideoMarks.UnlockLevelKey(mode, subMode), level);
         Store.SetInt(unlockKey, RewardedVideoMarks.UsedMarker);
         if (Runtime.Scenes.IsRegistered(SceneNames.Loading)) Runtime.Scenes.LoadScene(SceneNames.Loading);
@@ -210,7 +210,7 @@ public sealed class GoogleMobileAdsDemoScript : Component, IRewardedVideoCallbac
     public void RewardedVideoAdClickedEvent(RewardPlacement placement) =>
         Log.Debug("RewardedVideoAdClickedEvent: name " + placement.RewardName);
 
-    private string CurrentUnlockKey() => RewardedVideoMarks.UnlockKey(Store.GetInt("Mode"), Store.GetInt("SubMode"));
+    private string CurrentUnlockKey() => RewardedVideoMarks.UnlockKey(Store.GetInt(SavedKeys.Mode), Store.GetInt(SavedKeys.SubMode));
 
     private IPlayAreaRewards? FindPlayArea() => Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<IPlayAreaRewards>();
 

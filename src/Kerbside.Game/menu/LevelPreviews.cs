@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Threading;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
@@ -33,7 +34,7 @@ public sealed class LevelPreviews
     public static LevelPreviews? Shared => s_shared.Value;
 
     /// <summary>Starts painting every level of <see cref="Shared"/> on worker threads, so the level grid finds them ready.</summary>
-    public static void PaintSharedInBackground() => _ = Task.Run(() => Shared?.PaintAll());
+    public static Task PaintSharedInBackground() => BackgroundWork.Start(() => Shared?.PaintAll());
 
     /// <summary>Everything found wrong with the car park's file and the level files read so far.</summary>
     public IReadOnlyList<ContentProblem> Problems
@@ -47,7 +48,7 @@ public sealed class LevelPreviews
 
     /// <summary>Paints every level of every mode now, several at a time.</summary>
     public void PaintAll() =>
-        Parallel.ForEach(LevelNumbering.All(), each => For(each.Mode, each.Level));
+        Parallel.ForEach(LevelNumbering.All(), BackgroundWork.LoopOptions, each => For(each.Mode, each.Level));
 
     private Texture Paint(int mode, int level)
     {

@@ -1,25 +1,34 @@
 using Kerbside.Engine;
+using Kerbside.Engine.Threading;
 using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Presentation;
 
 namespace Kerbside.Game.Menu;
 
 /// <summary>
-/// Starts synthesising the menu's sounds and painting its pictures and level maps on worker threads once the
-/// start screen has been drawn, so neither the first frame nor, later, the menu's build waits for them; the play scene's
-/// sounds are made the same way, so a level's load does not wait for them either.
+/// Starts synthesising the menu's sounds and painting its pictures and level maps as background work (a few
+/// worker threads, see <see cref="BackgroundWork"/>) once the start screen has been drawn, so neither the first
+/// frame nor the menu's build waits for them: in a window the start screen's load of the menu waits until
+/// <see cref="MenuIsReady"/>. The play scene's sounds are made the same way, so a level's load does not wait
+/// for them either.
 /// </summary>
 public sealed class MenuPreparation : Component
 {
+    private static Task? s_menu;
     private int _frames;
+
+    /// <summary>
+    /// Whether what the menu's build needs (its pictures, sounds and level maps) is made, or was never started
+    /// here (the build then makes it itself).
+    /// </summary>
+    public static bool MenuIsReady() => s_menu is not { IsCompleted: false };
 
     protected override void Update()
     {
         // The first frame is drawn after the first update: start with the second.
         if (++_frames < 2) return;
-        MenuSounds.PrepareInBackground();
-        MenuArt.PaintInBackground();
-        LevelPreviews.PaintSharedInBackground();
+        // In the order they are needed: the menu's pictures, sounds and level grid, then a level's sounds.
+        s_menu ??= Task.WhenAll(MenuArt.PaintInBackground(), MenuSounds.PrepareInBackground(), LevelPreviews.PaintSharedInBackground());
         PlaySounds.PrepareInBackground();
         Enabled = false;
     }

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Audio.Synthesis;
+using Kerbside.Engine.Threading;
 
 namespace Kerbside.Game.Menu;
 
@@ -17,7 +18,7 @@ public static class MenuSounds
     }
 
     /// <summary>Starts synthesising on a worker thread, so the menu finds its sounds ready.</summary>
-    public static void PrepareInBackground() => _ = Task.Run(Prepare);
+    public static Task PrepareInBackground() => BackgroundWork.Start(Prepare);
 
     public static AudioClip Music => _music.Value;
     public static AudioClip Click => _click.Value;

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Audio.Synthesis;
+using Kerbside.Engine.Threading;
 
 namespace Kerbside.Game.Presentation;
 
@@ -21,13 +22,13 @@ public static class PlaySounds
     private static readonly Lazy<AudioClip> _loss = new(SynthClips.LossSting);
 
     /// <summary>Synthesises every sound now, side by side.</summary>
-    public static void Prepare() => Parallel.Invoke(
+    public static void Prepare() => Parallel.Invoke(BackgroundWork.LoopOptions,
         () => _ = _idle.Value, () => _ = _lowOn.Value, () => _ = _lowOff.Value, () => _ = _highOn.Value, () => _ = _highOff.Value,
         () => _ = _whine.Value, () => _ = _skid.Value, () => _ = _checkPoint.Value, () => _ = _lastCheckPoint.Value,
         () => _ = _parkingTone.Value, () => _ = _win.Value, () => _ = _crash.Value, () => _ = _loss.Value);
 
     /// <summary>Starts synthesising on a worker thread, so the play scene finds its sounds ready.</summary>
-    public static void PrepareInBackground() => _ = Task.Run(Prepare);
+    public static void PrepareInBackground() => _ = BackgroundWork.Start(Prepare);
 
     public static EngineLayer Idle => _idle.Value;
     public static EngineLayer LowOnLoad => _lowOn.Value;

@@ -43,7 +43,7 @@ public static class ReplaySetUp
     /// <summary>A WATCH REPLAY button under the panel's card: the panel steps aside for the replay and comes back after it.</summary>
     private static void AddWatchButton(WidgetFactory ui, GameObject? panel, AttemptRecorder recorder, ReplayPlayer player)
     {
-        var card = panel?.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Card");
+        var card = panel?.Transform.Children.FirstOrDefault(c => c.GameObject.Name == PlayPanels.CardName);
         if (panel == null || card == null) return;
         var button = ui.CreateButton(WatchButtonName, card, "WATCH REPLAY", new Vector2(240f, 52f), primary: false);
         button.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(0f, 68f), new Vector2(240f, 52f));

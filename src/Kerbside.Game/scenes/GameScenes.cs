@@ -1,4 +1,5 @@
 using Kerbside.Engine;
+using Kerbside.Game.Menu;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Scenes;
@@ -16,5 +17,6 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.Loading, rt => LoadingScene.Build(rt, new LoadingSceneSettings { Content = playSettings.Content }));
         runtime.Scenes.Register(SceneNames.PlayArea, rt => PlayAreaScene.Build(rt, playSettings));
         runtime.Scenes.Register(SceneNames.ChooseMode, rt => ChooseModeScene.Build(rt, menu));
+        runtime.Scenes.PrepareBefore(SceneNames.ChooseMode, MenuPreparation.MenuIsReady);
     }
 }

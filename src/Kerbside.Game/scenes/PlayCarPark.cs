@@ -13,7 +13,7 @@ namespace Kerbside.Game.Scenes;
 /// piece's look from <see cref="PlayLook"/>. The pieces' renderers are then merged into static batches per
 /// material and region, so the whole structure costs a few dozen draws: what can stand between the camera and
 /// the car (walls, pillars, barriers) in small regions, so that when one of them fades only its neighbours are
-/// drawn one by one; the rest in a few regions per deck.
+/// drawn one by one; the rest in a few regions per deck. The floors get their light baked in first (<see cref="DeckLight"/>).
 /// </summary>
 public static class PlayCarPark
 {
@@ -25,6 +25,7 @@ public static class PlayCarPark
     {
         var root = runtime.CreateObject(RootName);
         var pieceOf = new Dictionary<MeshRenderer, CarParkPiece>();
+        var floorLight = new DeckLight(carPark);
         foreach (var piece in carPark.Pieces)
         {
             var obj = runtime.CreateObject(piece.Id, root.Transform);
@@ -41,11 +42,18 @@ public static class PlayCarPark
             if (obj.GetComponent<MeshRenderer>() is not { } renderer) continue;
             pieceOf[renderer] = piece;
             if (piece.IsObstacle && piece.Deck < carPark.Decks.Count) PlayLook.ShadeFoot(renderer, carPark.Decks[piece.Deck].SurfaceY);
+            if (piece.Kind == PieceKind.DeckSlab) renderer.Mesh = floorLight.Slab(piece, PlayLook.UvScale(piece.Size));
+            else if (piece.Kind == PieceKind.Marking && OnDeckFloor(piece, carPark))
+                renderer.Mesh = floorLight.Marking(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix, piece.Deck);
         }
         StaticBatch.Combine(runtime, pieceOf.Keys, r => Region(pieceOf[r], carPark), root.Transform);
         look.Lighting(root, carPark);
         return root;
     }
+
+    private static bool OnDeckFloor(CarParkPiece piece, CarPark carPark) =>
+        piece.Deck >= 0 && piece.Deck < carPark.Decks.Count && piece.Pitch == 0f
+        && MathF.Abs(piece.Position.Y - carPark.Decks[piece.Deck].SurfaceY) < 0.1f;
 
     /// <summary>
     /// Whether a collider is one of the car park's walls (its outer walls, the ramps' walls, the stair tower):

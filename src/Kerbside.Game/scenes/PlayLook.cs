@@ -227,11 +227,13 @@ public sealed class PlayLook
         return ParkedPaints[h % ParkedPaints.Length];
     }
 
+    /// <summary>Metres of one texture repeat on a box of the car park: four repeats along its longer side, at least a metre each.</summary>
+    public static float UvScale(Vector3 size) => MathF.Max(1f, MathF.Max(size.X, size.Z) / 4f);
+
     private Mesh Box(Vector3 size, Color colour)
     {
         if (_boxes.TryGetValue((size, colour), out var mesh)) return mesh;
-        var uv = MathF.Max(1f, MathF.Max(size.X, size.Z) / 4f);
-        mesh = MeshShapes.Box(size, colour, uv);
+        mesh = MeshShapes.Box(size, colour, UvScale(size));
         _boxes[(size, colour)] = mesh;
         return mesh;
     }

@@ -18,6 +18,9 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public sealed class PlayPanels
 {
+    /// <summary>The centred card of each panel, where other parts of the scene add their own buttons.</summary>
+    public const string CardName = "Card";
+
     // Deep enough that white text on it reads at better than 4.5:1.
     private static readonly Color Danger = new(190, 45, 35);
     private static readonly Color Success = new(90, 210, 110);
@@ -330,7 +333,7 @@ public sealed class PlayPanels
         var layer = _ui.CreateContainer(name, canvas);
         layer.GameObject.AddComponent<ReferenceFrame>(); // a larger UI scale never cuts the card off
         _ui.CreateDim("Dim", layer.Transform);
-        var card = _ui.CreatePanel("Card", layer.Transform, size);
+        var card = _ui.CreatePanel(CardName, layer.Transform, size);
         return (layer.GameObject, card.Transform);
     }
 

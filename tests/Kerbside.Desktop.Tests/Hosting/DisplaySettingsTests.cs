@@ -1,4 +1,5 @@
 using Kerbside.Desktop.Hosting;
+using Kerbside.Desktop.Settings;
 using Kerbside.Game.Options;
 using Raylib_cs;
 
@@ -79,5 +80,5 @@ public class DisplaySettingsTests
     [InlineData(true, true, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint)]
     [InlineData(false, false, ConfigFlags.ResizableWindow)]
     public void Anti_aliasing_and_vertical_sync_choose_the_window_flags(bool antiAliasing, bool vsync, ConfigFlags expected) =>
-        Assert.Equal(expected, DisplaySettings.WindowFlags(new PlayerOptions { Graphics = new GraphicsOptions { AntiAliasing = antiAliasing } }, vsync));
+        Assert.Equal(expected, DisplaySettings.WindowFlags(new WindowStartSettings(1280, 720, vsync, antiAliasing)));
 }

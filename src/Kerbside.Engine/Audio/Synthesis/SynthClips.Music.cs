@@ -1,3 +1,5 @@
+using Kerbside.Engine.Threading;
+
 namespace Kerbside.Engine.Audio.Synthesis;
 
 public static partial class SynthClips
@@ -68,7 +70,7 @@ public static partial class SynthClips
             },
         };
         var buffers = new SampleBuffer[parts.Length];
-        Parallel.For(0, parts.Length, p =>
+        Parallel.For(0, parts.Length, BackgroundWork.LoopOptions, p =>
         {
             var part = new SampleBuffer(bars * Bar, loops: true);
             var bar = 0;

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Threading;
 
 namespace Kerbside.Game.Menu.Art;
 
@@ -9,8 +10,8 @@ namespace Kerbside.Game.Menu.Art;
 public static class MenuArt
 {
     private static readonly Lazy<Texture> _backdrop = new(BackdropArt.Create);
-    private static readonly Lazy<Texture[]> _modes = new(() => Enumerable.Range(1, 3).AsParallel().AsOrdered().Select(CardArt.Mode).ToArray());
-    private static readonly Lazy<Texture[]> _subModes = new(() => Enumerable.Range(1, 5).AsParallel().AsOrdered().Select(CardArt.SubMode).ToArray());
+    private static readonly Lazy<Texture[]> _modes = new(() => PaintEach(3, CardArt.Mode));
+    private static readonly Lazy<Texture[]> _subModes = new(() => PaintEach(5, CardArt.SubMode));
     private static readonly Lazy<Texture[]> _stars = new(() => Enumerable.Range(0, 4).Select(IconArt.StarRow).ToArray());
     private static readonly Lazy<Texture[]> _steering = new(() => [IconArt.Arrows(), IconArt.Wheel(), IconArt.Tilt()]);
     private static readonly Lazy<Texture> _gear = new(IconArt.Gear);
@@ -25,15 +26,23 @@ public static class MenuArt
     private static readonly Lazy<Texture> _switchOn = new(() => IconArt.Switch(true));
     private static readonly Lazy<Texture> _switchOff = new(() => IconArt.Switch(false));
 
-    /// <summary>Paints every picture now, several at a time, so the first menu does not paint them one by one.</summary>
-    /// <summary>Starts <see cref="PaintAll"/> on a worker thread; a picture asked for meanwhile waits for its painting.</summary>
-    public static void PaintInBackground() => _ = Task.Run(PaintAll);
+    /// <summary>Starts <see cref="PaintAll"/> as background work; a picture asked for meanwhile waits for its painting.</summary>
+    public static Task PaintInBackground() => BackgroundWork.Start(PaintAll);
 
-    public static void PaintAll() => Parallel.Invoke(
+    /// <summary>Paints every picture now, several at a time, so the first menu does not paint them one by one.</summary>
+    public static void PaintAll() => Parallel.Invoke(BackgroundWork.LoopOptions,
         () => _ = _backdrop.Value, () => _ = _modes.Value, () => _ = _subModes.Value, () => _ = _stars.Value,
         () => _ = _steering.Value, () => _ = _gear.Value, () => _ = _back.Value, () => _ = _close.Value,
         () => _ = _music.Value, () => _ = _speaker.Value, () => _ = _lock.Value, () => _ = _grid.Value,
         () => _ = _starOutline.Value, () => _ = _goldStar.Value, () => _ = _switchOn.Value, () => _ = _switchOff.Value);
+
+    /// <summary>Pictures 1 to <paramref name="count"/>, painted side by side.</summary>
+    private static Texture[] PaintEach(int count, Func<int, Texture> paint)
+    {
+        var pictures = new Texture[count];
+        Parallel.For(0, count, BackgroundWork.LoopOptions, i => pictures[i] = paint(i + 1));
+        return pictures;
+    }
 
     public static Texture Backdrop => _backdrop.Value;
     /// <summary>Card picture of mode m at index m − 1.</summary>
