@@ -11,7 +11,7 @@ namespace Kerbside.Game.Aids;
 /// and down, in the bottom middle of the window between the steering and the pedals (<see cref="AidsLayout"/>
 /// places it). As in a real car it shows whenever R is in, standing still too, so the way back can be checked
 /// before moving. The guide lines and the sensor arcs are on the ground, so they show in it as in the main view.
-/// It is a cheap picture: drawn at half resolution, only what lies within <see cref="DrawDistance"/> of the
+/// It is a cheap picture: drawn every second frame at half resolution, only what lies within <see cref="DrawDistance"/> of the
 /// bumper, with plain shading and no shadows, see-through surfaces (the lamps' light pools) or particles.
 /// </summary>
 public sealed class RearCamera : Component
@@ -23,6 +23,8 @@ public sealed class RearCamera : Component
     public const float DrawDistance = 15f;
     /// <summary>The picture is drawn at this share of its part of the window's pixels, and stretched over it.</summary>
     public const float ResolutionScale = 0.5f;
+    /// <summary>A new picture every second frame (30 a second at 60): plenty for a car reversing at walking pace.</summary>
+    public const int RefreshInterval = 2;
 
     public PlayArea? level;
     private GameObject? _eye;
@@ -33,7 +35,7 @@ public sealed class RearCamera : Component
     protected override void Awake()
     {
         _eye = Runtime.CreateObject("Rear Camera Eye", Transform);
-        // A cheap picture: the near geometry only, plain shading, no shadows, lamp pools or particles.
+        // A cheap picture: the near geometry only, plain shading, no shadows, lamp pools or particles, every second frame.
         View = _eye.AddComponent(new Camera
         {
             FieldOfView = 90f,
@@ -42,6 +44,7 @@ public sealed class RearCamera : Component
             DrawDistance = DrawDistance,
             CheapPass = true,
             ResolutionScale = ResolutionScale,
+            RefreshInterval = RefreshInterval,
             Inset = Place,
         });
         _eye.SetActive(false);
