@@ -39,8 +39,7 @@ public sealed class WindowHost : IDisposable
     private float _frameSeconds;
     private readonly Stopwatch _clock = new();
     private bool _firstFrameLogged;
-    private double _lastShownSeconds;
-    private double _longestGapSeconds;
+    private readonly FrameGaps _gaps = new();
     private bool _screenshotFailed;
     private string? _requestedScreenshot;
 
@@ -174,7 +173,7 @@ public sealed class WindowHost : IDisposable
             var sleep = _display!.Pacer.SleepFor(_clock.Elapsed.TotalSeconds - now);
             if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
         }
-        _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame (from one frame shown to the next).");
+        _log.Info($"Longest frame gap {_gaps.LongestMilliseconds:0} ms after the first frame (from one frame shown to the next); median {_gaps.MedianMilliseconds:0} ms over {_gaps.Count} frames.");
         return ExitStatus();
     }
 
@@ -218,9 +217,7 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         // The gap the player sees: from one frame on the screen to the next (the first frame's own work is
         // before anything is shown, so it is not a gap).
-        var shown = _clock.Elapsed.TotalSeconds;
-        if (_firstFrameLogged) _longestGapSeconds = Math.Max(_longestGapSeconds, shown - _lastShownSeconds);
-        _lastShownSeconds = shown;
+        _gaps.Shown(_clock.Elapsed.TotalSeconds);
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
