@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer? Renderer => _renderer;
     private DisplaySettings? _display;
     private UiRenderer? _ui;
-    private RaylibAudioOutput? _audio;
+    private Task<RaylibAudioOutput?>? _audio;
     private double _runSeconds;
     private float _frameSeconds;
     private readonly Stopwatch _clock = new();
@@ -108,7 +108,10 @@ public sealed class WindowHost : IDisposable
             _display.Start(player with { Window = player.Window with { VSync = _options.VSync } });
             if (RendererOptions == null) GameOptions.For(_runtime).Changed += _display.Apply;
             _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
-            _audio = RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer);
+            // The sound device opens on a worker (a sound server can take a while to answer) while the first
+            // frames are drawn; the mix only advances as the device pulls it, so the first sounds are heard,
+            // from their start, once it plays.
+            _audio = Task.Run(() => RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer));
             // A window must never freeze: a background load waits, the current scene drawn on, for the work its
             // scene's build needs.
             _runtime.Scenes.BackgroundLoadsWaitForPreparation = true;
@@ -269,7 +272,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Fades the mix out and closes the audio device before the window.</summary>
     private void CloseAudio()
     {
-        _audio?.Dispose();
+        var audio = _audio?.GetAwaiter().GetResult(); // waits, should the device still be opening
         _audio = null;
+        audio?.Dispose();
     }
 }
