@@ -53,7 +53,6 @@ internal sealed class WheelState
     public Vector3 Forward;
     public Vector3 Side;
     public float Load;
-    public float MassNormal;
     public float MassSide;
     public float MassForward;
     public float InverseMassForward;

@@ -308,7 +308,6 @@ internal sealed class WheelSolver
         var relative = state.PointVelocity(w.Arm) - w.GroundVelocity;
         var compressing = Vector3.Dot(relative, down);
         w.Load = MathF.Max(0f, wheel.suspensionSpring * MathF.Min(compression, w.Travel) + wheel.suspensionDamper * compressing);
-        w.MassNormal = state.EffectiveMass(w.Arm, n);
         w.MassSide = state.EffectiveMass(w.Arm, w.Side);
         w.MassForward = state.EffectiveMass(w.Arm, w.Forward);
         // Fixed for the substep: what the friction passes would otherwise work out each time.
@@ -349,9 +348,10 @@ internal sealed class WheelSolver
     {
         var depth = w.BumpDepth;
         if (depth <= 0f) return;
+        var massNormal = state.EffectiveMass(w.Arm, w.Normal);
         var approach = Vector3.Dot(state.PointVelocity(w.Arm) - w.GroundVelocity + gravityShare, w.Normal);
         var target = MathF.Min(depth * BumpStiffness / h, 2f);
-        var impulse = w.MassNormal * (target - approach);
+        var impulse = massNormal * (target - approach);
         if (impulse <= 0f) return;
         state.ApplyImpulse(w.Normal * impulse, w.Arm);
         PushOffGround(w, -w.Normal * impulse);
@@ -442,14 +442,18 @@ internal sealed class WheelSolver
     private struct BodyVelocity
     {
         private readonly float _inverseMass;
-        private readonly JSymmetricMatrix _inverseInertia;
+        // The world inverse inertia by its columns, so turning an impulse is three vector multiply-adds.
+        private readonly Vector3 _inverseInertiaX, _inverseInertiaY, _inverseInertiaZ;
         private Vector3 _linear;
         private Vector3 _angular;
 
         public BodyVelocity(JitterBody body)
         {
             _inverseMass = 1f / body.Mass;
-            _inverseInertia = body.Data.InverseInertiaWorld;
+            var inverseInertia = body.Data.InverseInertiaWorld;
+            _inverseInertiaX = JVector.Transform(JVector.UnitX, inverseInertia).ToNumerics();
+            _inverseInertiaY = JVector.Transform(JVector.UnitY, inverseInertia).ToNumerics();
+            _inverseInertiaZ = JVector.Transform(JVector.UnitZ, inverseInertia).ToNumerics();
             _linear = body.Velocity.ToNumerics();
             _angular = body.AngularVelocity.ToNumerics();
         }
@@ -477,10 +481,7 @@ internal sealed class WheelSolver
             data.AngularVelocity = _angular.ToJitter();
         }
 
-        private readonly Vector3 TurnBy(Vector3 angularImpulse)
-        {
-            var j = angularImpulse.ToJitter();
-            return JVector.Transform(j, _inverseInertia).ToNumerics();
-        }
+        private readonly Vector3 TurnBy(Vector3 angularImpulse) =>
+            _inverseInertiaX * angularImpulse.X + _inverseInertiaY * angularImpulse.Y + _inverseInertiaZ * angularImpulse.Z;
     }
 }
