@@ -26,7 +26,7 @@ public static class Program
         {
             case "render": return PlayBench.Render(frames, new RendererOptions());
             case "frame": return PlayBench.Headless(frames * 5);
-            case "headless": return HeadlessLevels.Run(game);
+            case "headless": return HeadlessLevels.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game);
             case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : StartUp.PublishShipped(), count ?? StartUp.DefaultRuns);
             case "demo": return Demo(frames);
             case "aids": return AidsBench.Run(frames);
@@ -36,7 +36,7 @@ public static class Program
                 status |= StartUp.Run(StartUp.PublishShipped());
                 return status;
             default:
-                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (startup [RUNS] [GAME EXECUTABLE])");
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
                 return what is "-h" or "--help" ? 0 : 2;
         }
     }
