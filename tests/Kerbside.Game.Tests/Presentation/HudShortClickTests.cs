@@ -1,6 +1,4 @@
-using System.Numerics;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.UI;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Tests.Fakes;
 
@@ -14,8 +12,6 @@ namespace Kerbside.Game.Tests.Presentation;
 [Collection(AnalyticsState.Name)]
 public sealed class HudShortClickTests
 {
-    private static Vector2 Middle(UiRect rect) => new(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-
     public static TheoryData<string, bool, Func<DrivingDisplayRig, bool>> Buttons => new()
     {
         // button, the keyboard drove just before (the pedals and the D/R button have faded then: a click there
@@ -41,7 +37,7 @@ public sealed class HudShortClickTests
             rig.Seconds(0.5f);
         }
 
-        rig.Click(Middle(rig.RectOf(button)));
+        rig.Click(rig.RectOf(button).Center);
         rig.Seconds(0.1f);
 
         Assert.True(done(rig), $"one frame's click on {button} did nothing");
