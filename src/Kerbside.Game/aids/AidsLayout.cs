@@ -11,7 +11,7 @@ namespace Kerbside.Game.Aids;
 /// icon in the right column between the top row and the speed panel, the alignment read-out and the mini-map
 /// in the left column between the bay heading badge and the steering controls (each column shrinks its panels
 /// together when it is too short for them), the rear camera's picture in the gap between the steering controls
-/// and the pedals, and the way pointer out of all of them. It works on the latest layout, so a change shows
+/// and the pedals, and the way pointer out of all of them and of the top of the display. It works on the latest layout, so a change shows
 /// from the next frame on.
 /// </summary>
 public sealed class AidsLayout : Component
@@ -42,6 +42,8 @@ public sealed class AidsLayout : Component
     public GameObject[] controls = [];
     public RearCamera? rearCamera;
     public WayPointer? pointer;
+    /// <summary>The pieces along the top of the display and those shown under the clock, which the way pointer keeps off too.</summary>
+    public List<RectTransform> overhead = new();
 
     /// <summary>Where the rear camera's picture goes, in window pixels, as of the latest layout.</summary>
     public UiRect InsetRect { get; private set; }
@@ -139,7 +141,10 @@ public sealed class AidsLayout : Component
             view.Inset = new ViewInset(InsetRect.X / screen.Width, InsetRect.Y / screen.Height, width / screen.Width, height / screen.Height);
     }
 
-    /// <summary>The pointer steps aside from the panels and controls it would cover, and from the rear camera's picture while it shows.</summary>
+    /// <summary>
+    /// The pointer steps aside from the panels and controls it would cover (the top row, the parking bar and what
+    /// else shows under the clock among them), and from the rear camera's picture while it shows.
+    /// </summary>
     private void KeepPointerClear(UiRect screen, float s, UiRect? left, UiRect? right)
     {
         if (pointer == null) return;
@@ -154,6 +159,8 @@ public sealed class AidsLayout : Component
         }
         AddPanel(sensorIcon);
         AddPanel(dashboard);
+        AddPanel(headingBadge);
+        foreach (var panel in overhead) AddPanel(panel);
         foreach (var panel in leftColumn) AddPanel(panel);
         if (left is { } l) Add(l);
         if (right is { } r) Add(r);
