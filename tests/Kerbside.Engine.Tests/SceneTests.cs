@@ -201,4 +201,24 @@ public sealed class SceneTests
         Assert.Equal("parent", _runtime.FindWithTag("MainCamera")!.Name);
         Assert.Null(_runtime.Find("hidden"));
     }
+
+    [Fact]
+    public void Components_in_children_come_in_hierarchy_order_into_a_new_list_or_a_reused_one()
+    {
+        var root = new GameObject(_runtime, "root");
+        var a = new GameObject(_runtime, "a", root.Transform);
+        var a1 = new GameObject(_runtime, "a1", a.Transform);
+        var b = new GameObject(_runtime, "b", root.Transform);
+        var hidden = new GameObject(_runtime, "hidden", root.Transform);
+        var order = new[] { root, a, a1, b, hidden }.Select(o => o.AddComponent<EventRecorder>()).ToArray();
+        hidden.SetActive(false);
+
+        var reused = new List<EventRecorder> { order[4] };
+        root.GetComponentsInChildren(reused);
+
+        Assert.Equal(order[..4], root.GetComponentsInChildren<EventRecorder>());
+        Assert.Equal(order[..4], reused);
+        root.GetComponentsInChildren(reused, includeInactive: true);
+        Assert.Equal(order, reused);
+    }
 }

@@ -21,5 +21,8 @@ internal sealed class ContentCopy : IDisposable
     /// <summary>Writes the car park's file with this text.</summary>
     public void WriteCarPark(string text) => File.WriteAllText(Locator.CarParkPath, text);
 
+    /// <summary>Writes the file of one level with this text.</summary>
+    public void WriteLevel(int mode, int level, string text) => File.WriteAllText(Locator.LevelPath(mode, level), text);
+
     public void Dispose() => Directory.Delete(Locator.Root, recursive: true);
 }

@@ -66,6 +66,7 @@ public class ParkingSpeedFeelTests(ITestOutputHelper output)
         var fastest = 0f;
         w.Seconds(8f, () => fastest = MathF.Max(fastest, car.Controller!.speedKmh));
 
+        output.WriteLine($"{name}: creeps at {fastest:0.00} km/h at most in {(reverse ? "R" : "D")}");
         Assert.Equal(reverse, car.Controller!.isReversing);
         Assert.True(fastest <= 4f, $"creeps at {fastest:0.0} km/h");
     }

@@ -33,6 +33,8 @@ public sealed class SceneRenderer : IDisposable
     private ShadowMap? _shadowMap;
     // The static structure alone, drawn again only when the shadowed region, the sun or the structure changes.
     private ShadowMap? _structureShadow;
+    /// <summary>Side of the shadow maps still to be made (0: none wanted, or made).</summary>
+    private int _shadowMapsToMake;
     private StructureShadowKey _structureKey;
     private readonly Stopwatch _clock = new();
 
@@ -45,10 +47,15 @@ public sealed class SceneRenderer : IDisposable
         _sky = new SkyPass();
         _effects = new EffectsPass();
         _signs = new SignPainter(log);
-        if (Options.ShadowMapSize > 0) CreateShadowMaps(Options.ShadowMapSize);
+        // The shadow maps (two large depth targets) are made when the first view is drawn: the start screen and
+        // the menus draw none, and making them would hold up the first frame.
+        _shadowMapsToMake = Options.ShadowMapSize;
     }
 
     public RendererOptions Options { get; private set; }
+
+    /// <summary>Whether the sun's shadow maps exist yet (they are made when the first 3D view is drawn).</summary>
+    internal bool ShadowMapsMade => _shadowMap != null;
 
     /// <summary>Turns sun shadows off (0) or on with a shadow map of that many texels a side, at once.</summary>
     public void SetShadowMapSize(int size)
@@ -57,7 +64,16 @@ public sealed class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         _structureShadow?.Dispose();
         (_shadowMap, _structureShadow) = (null, null);
+        _shadowMapsToMake = 0;
         if (size > 0) CreateShadowMaps(size);
+        Options = Options with { ShadowMapSize = _shadowMap?.Size ?? 0 };
+    }
+
+    private void MakeWaitingShadowMaps()
+    {
+        if (_shadowMapsToMake == 0) return;
+        CreateShadowMaps(_shadowMapsToMake);
+        _shadowMapsToMake = 0;
         Options = Options with { ShadowMapSize = _shadowMap?.Size ?? 0 };
     }
 
@@ -177,6 +193,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private FrameStats DrawView(EngineCamera camera, int renderWidth, int renderHeight, uint framebuffer)
     {
+        MakeWaitingShadowMaps();
         var cheap = camera.CheapPass;
         var shader = cheap ? _plain : _lit;
         var env = _queue.Environment;

@@ -39,32 +39,73 @@ internal sealed class Lifecycle
     public void WakeTree(GameObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components.ToArray())
+        var components = RentComponents(obj);
+        foreach (var c in components)
         {
             if (c.IsDestroyed || !obj.ActiveInHierarchy) continue;
             Wake(c);
             if (c.Enabled && !c.IsDestroyed && obj.ActiveInHierarchy && !c.EnabledCalled) EnableComponent(c);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        Return(components);
+        var children = RentChildren(obj);
+        foreach (var child in children)
             WakeTree(child.GameObject);
+        Return(children);
     }
 
     public void OnBecameInactive(GameObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        var components = RentComponents(obj);
+        foreach (var c in components)
         {
             _runtime.Sequences.StopAll(c);
             if (c.EnabledCalled) DisableComponent(c);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        Return(components);
+        var children = RentChildren(obj);
+        foreach (var child in children)
             if (child.GameObject.ActiveSelf) OnBecameInactive(child.GameObject);
+        Return(children);
+    }
+
+    // Copies of an object's components and children to walk while steps may change them, kept for reuse (one
+    // per level of the walk), so switching an object on or off during play allocates nothing.
+    private readonly Stack<List<Component>> _spareComponents = new();
+    private readonly Stack<List<Transform>> _spareChildren = new();
+
+    private List<Component> RentComponents(GameObject obj)
+    {
+        var list = _spareComponents.Count > 0 ? _spareComponents.Pop() : new List<Component>();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) list.Add(components[i]);
+        return list;
+    }
+
+    private List<Transform> RentChildren(GameObject obj)
+    {
+        var list = _spareChildren.Count > 0 ? _spareChildren.Pop() : new List<Transform>();
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) list.Add(t.GetChild(i));
+        return list;
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _spareComponents.Push(list);
+    }
+
+    private void Return(List<Transform> list)
+    {
+        list.Clear();
+        _spareChildren.Push(list);
     }
 
     private void Wake(Component c)
     {
         if (c.Awoken) return;
         c.Awoken = true;
-        Guard(c, "Awake", c.Awake);
+        Guard(c, "Awake", static x => x.Awake());
     }
 
     public void EnableComponent(Component c)
@@ -78,7 +119,7 @@ internal sealed class Lifecycle
         if (steps.Frame) _frameSteps.Add(c);
         if (steps.Late) _lateSteps.Add(c);
         if (!c.Started) _pendingStart.Add(c);
-        Guard(c, "OnEnable", c.OnEnable);
+        Guard(c, "OnEnable", static x => x.OnEnable());
     }
 
     public void DisableComponent(Component c)
@@ -86,7 +127,7 @@ internal sealed class Lifecycle
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         RemoveLive(c);
-        Guard(c, "OnDisable", c.OnDisable);
+        Guard(c, "OnDisable", static x => x.OnDisable());
     }
 
     public void Destroy(GameObject obj)
@@ -120,7 +161,7 @@ internal sealed class Lifecycle
         _runtime.Sequences.StopAll(c);
         c.IsDestroyed = true;
         RemoveLive(c);
-        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
     }
 
     public void RunPendingStarts()
@@ -136,7 +177,7 @@ internal sealed class Lifecycle
                 if (c.Started || c.IsDestroyed) continue;
                 if (!c.IsActiveAndEnabled) continue; // starts when enabled again
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, "Start", static x => x.Start());
             }
         }
     }
@@ -184,10 +225,11 @@ internal sealed class Lifecycle
     }
 
     /// <summary>An exception in one component is logged and does not stop the frame.</summary>
-    private void Guard(Component c, string step, Action action)
+    // The step comes as a static lambda taking the component: a method group of the component would be a new delegate each call.
+    private void Guard(Component c, string step, Action<Component> action)
     {
-        if (!_runtime.CatchComponentExceptions) { action(); return; }
-        try { action(); }
+        if (!_runtime.CatchComponentExceptions) { action(c); return; }
+        try { action(c); }
         catch (Exception e)
         {
             _runtime.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");

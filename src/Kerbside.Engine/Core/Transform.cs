@@ -128,10 +128,20 @@ public sealed class Transform
     /// <summary>Rotates by Euler angles in the object's own frame.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerAngleMath.FromEuler(eulerDegrees);
 
+    /// <summary>Sets the world pose with one change notice to the object and everything below it.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        NotifyChanged();
     }
 
     /// <summary>Re-parents this transform; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>

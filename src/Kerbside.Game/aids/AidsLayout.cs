@@ -60,7 +60,7 @@ public sealed class AidsLayout : Component
         // The right column: under the top row, over the speed panel at its highest.
         if (sensorIcon != null && dashboard != null)
         {
-            var top = topRight.Length == 0 ? screen.Y : topRight.Max(r => r.ScreenRect.Bottom);
+            var top = topRight.Length == 0 ? screen.Y : LowestBottom(topRight);
             var dashboardTop = screen.Bottom + (Dashboard.RaisedY - dashboard.SizeDelta.Y) * s;
             Stack([sensorIcon], top + Gap * s, MathF.Min(dashboardTop, dashboard.ScreenRect.Y) - Gap * s, s, fromRight: true);
         }
@@ -74,6 +74,8 @@ public sealed class AidsLayout : Component
         KeepPointerClear(screen, s, left, right);
     }
 
+    private readonly List<UiElement> _elements = new();
+
     /// <summary>The bounds of the shown driving controls in the left and the right half of the window.</summary>
     private (UiRect? Left, UiRect? Right) ControlClusters(UiRect screen)
     {
@@ -81,7 +83,8 @@ public sealed class AidsLayout : Component
         foreach (var control in controls)
         {
             if (control == null || !control.ActiveInHierarchy) continue;
-            foreach (var element in control.GetComponentsInChildren<UiElement>())
+            control.GetComponentsInChildren(_elements);
+            foreach (var element in _elements)
             {
                 // Buttons and panels; not the texts and pictures inside them, such as the gear strip's hidden letters.
                 if (element is not (Selectable or Image) || !element.GameObject.ActiveInHierarchy) continue;
@@ -94,8 +97,15 @@ public sealed class AidsLayout : Component
         return (left, right);
     }
 
+    private static float LowestBottom(RectTransform[] panels)
+    {
+        var bottom = float.NegativeInfinity;
+        for (var i = 0; i < panels.Length; i++) bottom = MathF.Max(bottom, panels[i].ScreenRect.Bottom);
+        return bottom;
+    }
+
     /// <summary>Panels one under the other from <paramref name="top"/>, all shrunk alike if they would pass <paramref name="bottom"/> (window pixels).</summary>
-    private static void Stack(RectTransform[] panels, float top, float bottom, float s, bool fromRight)
+    private static void Stack(ReadOnlySpan<RectTransform> panels, float top, float bottom, float s, bool fromRight)
     {
         var height = 0f;
         for (var i = 0; i < panels.Length; i++) height += panels[i].SizeDelta.Y + (i > 0 ? Gap : 0f);

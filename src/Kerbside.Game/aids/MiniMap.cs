@@ -100,8 +100,9 @@ public sealed class MiniMap : Component
     {
         var used = 0;
         if (carPark != null && deck != null)
-            foreach (var ramp in carPark.Ramps)
+            for (var i = 0; i < carPark.Ramps.Count; i++)
             {
+                var ramp = carPark.Ramps[i];
                 if (used >= ramps.Length) break;
                 if (ramp.FromDeck != deck.Index && ramp.ToDeck != deck.Index) continue;
                 var middle = (ramp.LowEnd + ramp.HighEnd) / 2f;

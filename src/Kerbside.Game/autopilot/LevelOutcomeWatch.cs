@@ -5,8 +5,9 @@ namespace Kerbside.Game.Autopilot;
 
 /// <summary>
 /// Watches how the level ends for an unattended run: with <see cref="exitWhenDone"/> the game quits with
-/// status 0 once the win panel shows and 1 once the loss panel shows; with <see cref="declineRewind"/> a
-/// rewind offer is turned down, so a crash ends the run as a loss instead of waiting for a player.
+/// status 0 once the win panel shows and 1 once the loss panel (or the notice that the level's files did not
+/// load) shows; with <see cref="declineRewind"/> a rewind offer is turned down, so a crash ends the run as a
+/// loss instead of waiting for a player.
 /// </summary>
 public sealed class LevelOutcomeWatch : Component
 {
@@ -30,6 +31,11 @@ public sealed class LevelOutcomeWatch : Component
         else if (level.GameLossAlert is { ActiveSelf: true })
         {
             Runtime.Log.Info("Level lost.");
+            Runtime.Quit(LostStatus);
+        }
+        else if (level.ContentAlert is { ActiveSelf: true })
+        {
+            Runtime.Log.Info("Level cannot be played: " + level.ContentProblem);
             Runtime.Quit(LostStatus);
         }
     }

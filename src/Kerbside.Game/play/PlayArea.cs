@@ -75,6 +75,12 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
     public GameObject? TryAgainAlert;
     /// <summary>The rate prompt.</summary>
     public GameObject? RateUsAlert;
+    /// <summary>The notice that the level cannot be played because a file it needs is missing or damaged.</summary>
+    public GameObject? ContentAlert;
+    /// <summary>The notice's line naming the file and what is wrong with it.</summary>
+    public Label? ContentProblemTxt;
+    /// <summary>What is wrong with a file the level needs, as "file: field: fault"; null when everything loaded.</summary>
+    public string? ContentProblem;
     /// <summary>The settings pages opened from the pause panel.</summary>
     public Options.SettingsPages? SettingsPages;
 
@@ -175,6 +181,7 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
         SetShown(FreeUnlockAlert, false);
         SetShown(TryAgainAlert, false);
         SetShown(RateUsAlert, false);
+        SetShown(ContentAlert, false);
         SetShown(RewindObject, false);
 
         getLevelObject();
@@ -192,7 +199,26 @@ public sealed partial class PlayArea : Component, IPlayAreaRewards
         SoundSwitches.Apply(Runtime);
 
         AI_Rewind = Runtime.FindObjectsOfType<TimeKeeper_AI>().ToArray();
+        if (ContentProblem != null) HaltForContentProblem(ContentProblem);
     }
+
+    /// <summary>
+    /// A level whose files did not load is never driven: the game stands still (so the car is not dropped
+    /// where there is no floor), the clock and pause stay off, and the notice names the file and the fault
+    /// and leads back to the mission choice. Nothing saved is touched.
+    /// </summary>
+    private void HaltForContentProblem(string problem)
+    {
+        GameOver = true;
+        TimeZero();
+        SetShown(PlayAreaAlert, false);
+        SetText(ContentProblemTxt, problem + "\n" + ContentProblemAdvice);
+        SetShown(ContentAlert, true);
+        Runtime.Log.Warning("PlayArea: the level cannot be played: " + problem);
+    }
+
+    /// <summary>The second line of the content notice.</summary>
+    public const string ContentProblemAdvice = "Reinstall the game to restore its files. Your progress is kept.";
 
     /// <summary>The mission number shown in play: level + (sub-mode − 1) × 10; the mode does not enter it.</summary>
     public static int MissionNumber(int level, int subMode) => LevelNumbering.MissionNumber(level, subMode);

@@ -61,8 +61,10 @@ public sealed class ClearSight : Component
         var centre = body != null ? body.Center : new Vector3(0f, 0.8f, 0f);
         var half = body != null ? body.Size / 2f : new Vector3(0.8f, 0.6f, 2f);
         DistanceToPlayer = Vector3.Distance(from, car.TransformPoint(centre));
-        foreach (var point in BodyPoints)
+        // By index: a foreach over the list would box its enumerator every frame.
+        for (var p = 0; p < BodyPoints.Count; p++)
         {
+            var point = BodyPoints[p];
             var toPoint = car.TransformPoint(centre + point * half) - from;
             var distance = toPoint.Length();
             if (distance <= ShortOfCar) continue;

@@ -27,13 +27,15 @@ public sealed class PlayKeys : Component
     }
 
     /// <summary>
-    /// Back closes the topmost dialog: the settings pages, the steering panel, a notice (try again, no
-    /// connection, rate us, free unlock), the rewind offer (declined, so the level is lost), the pause panel
-    /// (play resumes); with nothing open it pauses, as the pause key does.
+    /// Back closes the topmost dialog: the settings pages, the notice of a mission that cannot be played (back
+    /// to the mission choice), the steering panel, a notice (try again, no connection, rate us, free unlock),
+    /// the rewind offer (declined, so the level is lost), the pause panel (play resumes); with nothing open it
+    /// pauses, as the pause key does.
     /// </summary>
     private static void Back(PlayArea level)
     {
         if (level.SettingsPages is { IsOpen: true } pages) pages.Back();
+        else if (level.ContentAlert is { ActiveSelf: true }) level.ChooseLevelClick();
         else if (level.ControllerAlert is { ActiveSelf: true }) level.ControllCloseClick();
         else if (level.TryAgainAlert is { ActiveSelf: true }) level.CloseTryAgainAlert();
         else if (level.NoInternetAlert is { ActiveSelf: true }) level.CloseInternetAlert();

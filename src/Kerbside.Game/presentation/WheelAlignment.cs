@@ -42,22 +42,19 @@ public sealed class WheelAlignment : Component
             return;
         }
         var wheel = WheelCollider;
-        var wheelFrame = wheel.Transform;
         var scale = Transform.LocalScale.Y;
-        var origin = wheelFrame.TransformPoint(wheel.center);
-        var up = wheelFrame.Up;
         var reach = (wheel.suspensionDistance + wheel.radius) * scale;
 
         // The ground the physics wheel stands on, met from the wheel's present pose; beyond this wheel's reach it hangs.
-        var onGround = wheel.GetGroundDistance(out var distance) && distance <= reach;
-        WheelTransform.Position = onGround
+        var onGround = wheel.GetGroundDistance(out var distance, out var origin, out var q) && distance <= reach;
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        var position = onGround
             ? origin - up * (distance - wheel.radius * scale)
             : origin - up * (wheel.suspensionDistance * scale);
 
         // Revolutions per minute to degrees per second.
         wheelRotation += wheel.rpm * 6f * Runtime.Time.DeltaTime;
-        var q = wheelFrame.Rotation;
-        WheelTransform.Rotation = q * EulerAngleMath.FromEuler(wheelRotation, wheel.steerAngle, q.Z);
+        WheelTransform.SetPositionAndRotation(position, q * EulerAngleMath.FromEuler(wheelRotation, wheel.steerAngle, q.Z));
     }
 
     /// <summary>Removes any tilt of the physics wheel about its local forward axis.</summary>

@@ -65,7 +65,7 @@ public static class PlayAreaScene
         var look = new PlayLook(runtime);
         var loader = new ContentLoader(settings.Content ?? ContentLocator.Find() ?? new ContentLocator(ContentLocator.FolderName));
 
-        var carPark = LoadCarPark(loader, runtime.Log);
+        var (carPark, carParkProblem) = LoadCarPark(loader, runtime.Log);
         if (carPark != null) PlayCarPark.Build(runtime, carPark, look);
         var levels = new LoadedLevels(loader, runtime.Log);
         LevelData? Level(int mode, int level) => levels.Get(mode, level);
@@ -110,7 +110,11 @@ public static class PlayAreaScene
         keys.level = pa;
         keys.views = placement;
 
-        var current = Level(store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level));
+        var (mode, level) = (store.GetInt(SavedKeys.Mode), store.GetInt(SavedKeys.Level));
+        var current = Level(mode, level);
+        // A saved choice outside the 30 levels has no file to blame; the level controller reports it.
+        var levelProblem = GameNumbers.IsMode(mode) && GameNumbers.IsLevel(level) ? levels.FailureOf(mode, level)?.ToString() : null;
+        pa.ContentProblem = carParkProblem ?? levelProblem;
         foreach (var car in cars)
         {
             car.Root.AddComponent<TimeKeeper>();
@@ -135,13 +139,19 @@ public static class PlayAreaScene
         }
     }
 
-    /// <summary>The car park, or null when its file is missing or damaged: the problems are logged and the scene is built without it.</summary>
-    private static CarPark? LoadCarPark(ContentLoader loader, Log log)
+    /// <summary>
+    /// The car park, or, when its file is missing or damaged, null and the problem to show the player (the
+    /// first one found, with how many more there are); every problem is logged.
+    /// </summary>
+    private static (CarPark? CarPark, string? Problem) LoadCarPark(ContentLoader loader, Log log)
     {
         var result = loader.LoadCarPark();
         foreach (var problem in result.Problems) log.Warning("Car park: " + problem);
-        if (result.Value == null) log.Error("The car park could not be loaded; the level is played without it.");
-        return result.Value;
+        if (result.Value != null) return (result.Value, null);
+        log.Error("The car park could not be loaded; the mission cannot be played.");
+        var more = result.Problems.Count - 1;
+        var first = result.Problems.Count > 0 ? result.Problems[0].ToString() : ContentLocator.CarParkFileName + ": could not be read";
+        return (null, more > 0 ? $"{first} (and {more} more)" : first);
     }
 
     /// <summary>The scene's event sounds, and the cars' sounds told when the level is halted.</summary>

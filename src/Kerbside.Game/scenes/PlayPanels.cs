@@ -13,8 +13,9 @@ namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// Builds the play scene's panels, each a full-screen layer that dims the road and holds a card: win, loss,
-/// pause, crash notice, rewind offer, rewind controls, no-connection, try-again, rate prompt, free unlock
-/// and the steering-method choice. Every button is bound to its handler on the level controller.
+/// pause, crash notice, rewind offer, rewind controls, no-connection, try-again, rate prompt, free unlock,
+/// the steering-method choice and the notice that a file the mission needs did not load. Every button is
+/// bound to its handler on the level controller.
 /// </summary>
 public sealed class PlayPanels
 {
@@ -47,11 +48,15 @@ public sealed class PlayPanels
         FreeUnlock(canvas);
         Steering(canvas, steering);
         _pa.RateUsAlert = Notice(canvas, "RateUsAlert", "ENJOYING THE GAME?", "A rating helps other drivers find it.",
-            ("LATER", false, _pa.RateLaterClick), ("RATE", true, _pa.RateUs));
+            ("LATER", false, _pa.RateLaterClick), ("RATE", true, _pa.RateUs)).Layer;
         _pa.NoInternetAlert = Notice(canvas, "NoInternetAlert", "NO CONNECTION", "Connect to the internet to watch a video.",
-            ("OK", true, _pa.CloseInternetAlert));
+            ("OK", true, _pa.CloseInternetAlert)).Layer;
         _pa.TryAgainAlert = Notice(canvas, "TryAgainAlert", "NO VIDEO RIGHT NOW", "There is no video to show. Please try again later.",
-            ("OK", true, _pa.CloseTryAgainAlert));
+            ("OK", true, _pa.CloseTryAgainAlert)).Layer;
+        // Its text, the file and the fault, is filled in when the level starts.
+        (_pa.ContentAlert, _pa.ContentProblemTxt) = Notice(canvas, "ContentAlert", "THIS MISSION CANNOT BE PLAYED", "", new Vector2(660f, 230f), 240f,
+            ("CHOOSE MISSION", true, _pa.ChooseLevelClick));
+        _pa.ContentProblemTxt.ShrinkToFit = true;
     }
 
     private void Win(Transform canvas)
@@ -309,14 +314,18 @@ public sealed class PlayPanels
 
     // Pieces -------------------------------------------------------------------------------------
 
-    private GameObject Notice(Transform canvas, string name, string title, string text, params (string Text, bool Primary, Action Handler)[] buttons)
+    private (GameObject Layer, Label Note) Notice(Transform canvas, string name, string title, string text, params (string Text, bool Primary, Action Handler)[] buttons) =>
+        Notice(canvas, name, title, text, new Vector2(440f, 230f), buttons.Length == 1 ? 180f : 170f, buttons);
+
+    /// <summary>A notice with a card of this size and buttons of this width, for a long title or button text.</summary>
+    private (GameObject Layer, Label Note) Notice(Transform canvas, string name, string title, string text, Vector2 size, float width,
+        params (string Text, bool Primary, Action Handler)[] buttons)
     {
-        var (layer, card) = Layer(canvas, name, new Vector2(440f, 230f));
+        var (layer, card) = Layer(canvas, name, size);
         Title(card, title, 22f);
         var note = _ui.CreateLabel("Note", card, text, 16f);
         note.Color = _ui.Theme.MutedTextColor;
         note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 74f), new Vector2(-40f, 48f));
-        var width = buttons.Length == 1 ? 180f : 170f;
         for (var i = 0; i < buttons.Length; i++)
         {
             var x = buttons.Length == 1 ? 0f : (i == 0 ? -95f : 95f);
@@ -324,7 +333,7 @@ public sealed class PlayPanels
             b.RectTransform.SetAnchor(AnchorPreset.Bottom).Place(new Vector2(x, -22f), new Vector2(width, 50f));
             b.OnClick.AddListener(buttons[i].Handler);
         }
-        return layer;
+        return (layer, note);
     }
 
     /// <summary>A full-screen layer that dims the scene, with a centred card.</summary>

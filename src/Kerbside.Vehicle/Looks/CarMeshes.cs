@@ -9,7 +9,19 @@ namespace Kerbside.Vehicle.Looks;
 /// The meshes of one car body: painted body with trim, glass, and lamps (drawn unlit), plus where the rear lamps
 /// sit, so lights that switch (brake and reversing lights) can be fitted over them.
 /// </summary>
-public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions, IReadOnlyList<LampBox> TailLamps);
+public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions, IReadOnlyList<LampBox> TailLamps)
+{
+    /// <summary>The body and its glass in one mesh, drawn (and casting its shadow) in one call.</summary>
+    public Mesh Shell { get; } = Merge(Body, Glass);
+
+    private static Mesh Merge(Mesh body, Mesh glass)
+    {
+        var builder = new MeshBuilder();
+        builder.Append(body, Matrix4x4.Identity);
+        builder.Append(glass, Matrix4x4.Identity);
+        return builder.Build(body.Name + " and glass");
+    }
+}
 
 /// <summary>A lamp's box in the car's own frame: centre and size in metres.</summary>
 public readonly record struct LampBox(Vector3 Center, Vector3 Size);

@@ -5,7 +5,7 @@ using Kerbside.Engine.Rendering;
 namespace Kerbside.Vehicle.Looks;
 
 /// <summary>
-/// The visual objects of one car, made by <see cref="Create"/>: a root with the body, glass and lamp renderers
+/// The visual objects of one car, made by <see cref="Create"/>: a root with the body (its glass merged in) and lamp renderers
 /// and four wheel objects (front left, front right, rear left, rear right) at the axle positions. A wheel object
 /// turns about its own y axis to steer and about its x axis to roll; its mesh hangs below it, mirrored on the
 /// left side so every rim faces outwards.
@@ -14,13 +14,12 @@ public sealed class CarModel
 {
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
-    private CarModel(GameObject root, MeshRenderer body, MeshRenderer glass, MeshRenderer lamps, Transform[] wheels, CarDimensions dimensions,
+    private CarModel(GameObject root, MeshRenderer body, MeshRenderer lamps, Transform[] wheels, CarDimensions dimensions,
         IReadOnlyList<LampBox> tailLamps)
     {
         TailLamps = tailLamps;
         Root = root;
         Body = body;
-        Glass = glass;
         Lamps = lamps;
         Wheels = wheels;
         Dimensions = dimensions;
@@ -28,7 +27,6 @@ public sealed class CarModel
 
     public GameObject Root { get; }
     public MeshRenderer Body { get; }
-    public MeshRenderer Glass { get; }
     public MeshRenderer Lamps { get; }
     /// <summary>Front left, front right, rear left, rear right.</summary>
     public IReadOnlyList<Transform> Wheels { get; }
@@ -41,11 +39,10 @@ public sealed class CarModel
         var meshes = CarMeshes.For(model, paint);
         var root = runtime.CreateObject(name, parent);
         var paintMaterial = new Material(Color.White) { Specular = 0.7f };
-        var glassMaterial = new Material(Color.White) { Specular = 1f };
         var lampMaterial = new Material(Color.White, Material.UnlitShader);
 
-        var body = AddPart(runtime, root, "Body", meshes.Body, paintMaterial);
-        var glass = AddPart(runtime, root, "Glass", meshes.Glass, glassMaterial);
+        // The glass shines as the paint does, so body and glass share one draw.
+        var body = AddPart(runtime, root, "Body", meshes.Shell, paintMaterial);
         var lamps = AddPart(runtime, root, "Lamps", meshes.Lamps, lampMaterial);
         lamps.CastShadows = false;
 
@@ -62,7 +59,7 @@ public sealed class CarModel
             visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial));
             wheels[i] = wheel.Transform;
         }
-        return new CarModel(root, body, glass, lamps, wheels, meshes.Dimensions, meshes.TailLamps);
+        return new CarModel(root, body, lamps, wheels, meshes.Dimensions, meshes.TailLamps);
     }
 
     private static MeshRenderer AddPart(GameRuntime runtime, GameObject root, string name, Mesh mesh, Material material)

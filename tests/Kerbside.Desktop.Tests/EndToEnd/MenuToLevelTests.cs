@@ -51,6 +51,8 @@ public sealed class MenuToLevelTests(ITestOutputHelper output)
         {
             yield return Until("the menu's mode panel", () => IsShown(Menu(game)?.ModeAlert));
             Assert.Equal(["Start", "ChooseMode"], game.LoadedScenes);
+            // The start screen and the menu draw no 3D view, so the shadow maps wait for the level.
+            Assert.False(game.Host.Renderer!.ShadowMapsMade, "the shadow maps were made before any 3D view was drawn");
             yield return Seconds(0.4); // the panel's rise-in
             yield return Screenshot("1-mode-panel");
 
@@ -86,6 +88,8 @@ public sealed class MenuToLevelTests(ITestOutputHelper output)
             Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.5f, $"the car stands at {car.Position}, its spot is {spot.Position}");
             Assert.True(MathF.Abs(offset.Y) < 1f, $"the car stands at height {car.Position.Y}, its spot at {spot.Position.Y}");
             Assert.True(car.GameObject.GetComponent<RigidBody>()!.velocity.Length() < 0.5f, "the car is moving on its own");
+            Assert.True(game.Host.Renderer!.ShadowMapsMade, "the level is drawn without its shadow maps");
+            Assert.True(game.Host.LastFrame.ShadowCasters > 0, "nothing was drawn into the shadow map");
             yield return Screenshot("5-level-1");
 
             yield return Click("the pause button", () => ShownElement(level.PlayAreaAlert, "Pause"));

@@ -82,7 +82,10 @@ public class MeshBuildingTests
 
         Assert.InRange(size.Z, dims.Length * 0.95f, dims.Length * 1.05f);
         Assert.InRange(size.X, dims.Width * 0.95f, dims.Width + 0.3f); // the width leaves out the mirrors
-        Assert.InRange(MathF.Max(car.Body.Bounds.Max.Y, car.Glass.Bounds.Max.Y), dims.Height * 0.9f, dims.Height * 1.05f);
+        Assert.InRange(car.Shell.Bounds.Max.Y, dims.Height * 0.9f, dims.Height * 1.05f);
+        // The drawn shell is the body with its glass, nothing lost in the merge.
+        Assert.Equal(car.Body.VertexCount + car.Glass.VertexCount, car.Shell.VertexCount);
+        Assert.Equal(new Bounds(Vector3.Min(car.Body.Bounds.Min, car.Glass.Bounds.Min), Vector3.Max(car.Body.Bounds.Max, car.Glass.Bounds.Max)), car.Shell.Bounds);
 
         var lampZ = Enumerable.Range(0, car.Lamps.VertexCount).GroupBy(i => car.Lamps.Colors[i]).ToDictionary(g => g.Key, g => g.Select(i => car.Lamps.Positions[i].Z).ToList());
         Assert.All(lampZ[CarMeshes.HeadLamp], z => Assert.True(z > dims.FrontAxleZ));
@@ -104,7 +107,7 @@ public class MeshBuildingTests
     {
         var red = new Color(0.8f, 0.1f, 0.1f);
         var saloon = CarCatalogue.Get(CarCatalogue.Saloon);
-        Assert.Same(CarMeshes.For(saloon, red).Body, CarMeshes.For(saloon, red).Body);
+        Assert.Same(CarMeshes.For(saloon, red).Shell, CarMeshes.For(saloon, red).Shell);
         Assert.NotSame(CarMeshes.For(saloon, red).Body, CarMeshes.For(saloon, Color.White).Body);
         Assert.Same(CarMeshes.For(saloon, red).Wheel, CarMeshes.For(saloon, Color.White).Wheel);
     }

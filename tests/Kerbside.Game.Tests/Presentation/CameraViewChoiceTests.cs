@@ -1,6 +1,4 @@
-using System.Numerics;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.UI;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Tests.Fakes;
 
@@ -14,8 +12,6 @@ namespace Kerbside.Game.Tests.Presentation;
 [Collection(AnalyticsState.Name)]
 public sealed class CameraViewChoiceTests
 {
-    private static Vector2 Middle(UiRect rect) => new(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-
     public static TheoryData<string, int> ClickedThenKey => new()
     {
         // button clicked, the view index the camera key then goes to
@@ -33,7 +29,7 @@ public sealed class CameraViewChoiceTests
         var rig = new DrivingDisplayRig();
         var views = rig.Runtime.FindObjectOfType<CarCamera>()!;
 
-        rig.Click(Middle(rig.RectOf($"View {clicked}")));
+        rig.Click(rig.RectOf($"View {clicked}").Center);
         var chosen = CameraViews.All.ToList().FindIndex(v => v.Caption == clicked);
         Assert.Equal(chosen, views.ShownView);
 

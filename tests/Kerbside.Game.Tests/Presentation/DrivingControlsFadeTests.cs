@@ -37,8 +37,6 @@ public sealed class DrivingControlsFadeTests
         return false;
     }
 
-    private static Vector2 Middle(UiRect rect) => new(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-
     public static TheoryData<string, OnScreenControlsVisibility, Action<DrivingDisplayRig>, bool> Cases => new()
     {
         // what happens, setting, the player's input, shown 0.5 s later
@@ -48,20 +46,20 @@ public sealed class DrivingControlsFadeTests
         { "gamepad trigger brakes part way", OnScreenControlsVisibility.Auto, PadTrigger, false },
         { "keyboard, then a press on the driving area", OnScreenControlsVisibility.Auto, r => { Keys(r); r.Click(r.DrivingArea); }, true },
         { "keyboard, then the pointer moves over the gas pedal", OnScreenControlsVisibility.Auto,
-            r => { Keys(r); var gas = Middle(r.RectOf("Gas")); r.PointerTo(gas - new Vector2(3f, 0f)); r.PointerTo(gas); }, true },
+            r => { Keys(r); var gas = r.RectOf("Gas").Center; r.PointerTo(gas - new Vector2(3f, 0f)); r.PointerTo(gas); }, true },
         { "keyboard, then the pointer moves elsewhere", OnScreenControlsVisibility.Auto,
             r => { Keys(r); r.PointerTo(r.DrivingArea); r.PointerTo(r.DrivingArea + new Vector2(20f, 5f)); }, false },
         { "pointer resting on the pedals while the keyboard drives", OnScreenControlsVisibility.Auto,
-            r => { r.PointerTo(Middle(r.RectOf("Gas"))); Keys(r); }, false },
+            r => { r.PointerTo(r.RectOf("Gas").Center); Keys(r); }, false },
         { "keyboard, then a click on a camera view button", OnScreenControlsVisibility.Auto,
-            r => { Keys(r); r.Click(Middle(r.RectOf("View TOP"))); }, false },
+            r => { Keys(r); r.Click(r.RectOf("View TOP").Center); }, false },
         { "pointer, then keyboard again", OnScreenControlsVisibility.Auto, r => { Keys(r); r.Click(r.DrivingArea); r.Seconds(0.5f); Keys(r); }, false },
         { "always shown, keyboard drives", OnScreenControlsVisibility.AlwaysShown, Keys, true },
         { "always shown, gamepad steers", OnScreenControlsVisibility.AlwaysShown, PadStick, true },
         { "never shown, nothing yet", OnScreenControlsVisibility.NeverShown, _ => { }, false },
         { "never shown, a press on the driving area", OnScreenControlsVisibility.NeverShown, r => r.Click(r.DrivingArea), false },
         { "never shown, the pointer moves over the pedals", OnScreenControlsVisibility.NeverShown,
-            r => { var gas = Middle(r.RectOf("Gas")); r.PointerTo(gas - new Vector2(3f, 0f)); r.PointerTo(gas); }, false },
+            r => { var gas = r.RectOf("Gas").Center; r.PointerTo(gas - new Vector2(3f, 0f)); r.PointerTo(gas); }, false },
     };
 
     [Theory]
@@ -76,7 +74,7 @@ public sealed class DrivingControlsFadeTests
         Assert.True(shown == rig.Fade.Shown, $"{what}: expected the controls {(shown ? "shown" : "gone")}, alpha {rig.Fade.alpha}");
         Assert.Equal(shown ? 1f : 0f, rig.Fade.alpha);
         // Gone controls take no pointer: the gas pedal's spot hits nothing of theirs.
-        var hit = rig.Runtime.UI.HitTest(Middle(rig.RectOf("Gas")));
+        var hit = rig.Runtime.UI.HitTest(rig.RectOf("Gas").Center);
         Assert.Equal(shown, hit != null && IsWithin(hit.Transform, rig.Named("Gas").Transform));
     }
 
@@ -99,7 +97,7 @@ public sealed class DrivingControlsFadeTests
         var rig = new DrivingDisplayRig();
         Keys(rig);
         rig.Seconds(0.5f);
-        var gas = Middle(rig.RectOf("Gas"));
+        var gas = rig.RectOf("Gas").Center;
         var screen = OnScreenDrivingInput.For(rig.Runtime);
 
         rig.PointerTo(gas, held: true);
@@ -123,7 +121,7 @@ public sealed class DrivingControlsFadeTests
         rig.Runtime.FindObjectOfType<SteeringControls>()!.Choose((int)method);
         rig.Host.Step();
         var rect = rig.RectOf(control);
-        var at = Middle(rect);
+        var at = rect.Center;
 
         // From the top of the control round to its right: a wheel turns clockwise, an arrow stays held.
         rig.PointerTo(at - new Vector2(0f, rect.Height * 0.35f), held: true);

@@ -74,19 +74,19 @@ public sealed class WheelCollider : Component
     /// How far below the top of the suspension the ground lies along the wheel's down, at the wheel's present
     /// pose: the ground found by the latest step's cast, met again from where the wheel is now, so a visible
     /// wheel can stand on it without casting a ray of its own. False when the cast found no ground or the
-    /// wheel now points away from it.
+    /// wheel now points away from it. Either way <paramref name="top"/> and <paramref name="rotation"/> are the
+    /// top of the suspension and the wheel object's rotation in the world, as measured from.
     /// </summary>
-    public bool GetGroundDistance(out float distance)
+    public bool GetGroundDistance(out float distance, out Vector3 top, out Quaternion rotation)
     {
         distance = float.PositiveInfinity;
+        Transform.GetWorldFrame(center, out top, out rotation, out _);
         if (GroundCollider == null) return false;
-        var t = Transform;
-        var origin = t.TransformPoint(center);
-        var down = -t.Up;
+        var down = -Vector3.Transform(Vector3.UnitY, rotation);
         var n = GroundNormal;
         var facing = Vector3.Dot(down, n);
         if (facing > -0.1f) return false;
-        distance = Vector3.Dot(GroundPoint - origin, n) / facing;
+        distance = Vector3.Dot(GroundPoint - top, n) / facing;
         return true;
     }
 
