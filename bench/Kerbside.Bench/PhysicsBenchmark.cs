@@ -17,13 +17,17 @@ namespace Kerbside.Bench;
 /// <summary>
 /// The engine's physics step with a player car, eight traffic cars and a car park's static geometry,
 /// against a bare physics-library world holding the same bodies and shapes (the cars as plain boxes pushed
-/// round their circles on four ray-cast springs each), stepped alternately in the same process. The ratio is
-/// what the engine adds: tyre friction, trigger tracking, pose write-back and the components' fixed steps.
+/// round the same circles on four ray-cast springs each), stepped alternately in the same process. Every car
+/// laps a circle of its own in an aisle, clear of pillars, walls and the other cars, so neither side pays for
+/// contacts the other does not have (the figures say how many there were). The ratio is what the engine adds:
+/// tyre friction, trigger tracking, pose write-back and the components' fixed steps.
 /// </summary>
 public static class PhysicsBenchmark
 {
     private const float StepSeconds = 1f / 60f;
     private const int WarmUpRounds = 3;
+    private const float PlayerLapRadius = 5f, PlayerSpeedKmh = 10f;   // inside full lock at parking pace
+    private const float TrafficLapRadius = 4f, TrafficSpeedKmh = 15f;
     private static readonly TimeSpan WarmUpAtLeast = TimeSpan.FromSeconds(3);
 
     public static int Run(BenchOptions options)
@@ -44,6 +48,8 @@ public static class PhysicsBenchmark
         var bareTimes = new List<double>();
         var ratios = new List<double>();
         long allocated = 0, bareAllocated = 0;
+        var bumpsBefore = engine.Bumps;
+        var bareContacts = 0;
         for (var round = 0; round < options.Rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -53,7 +59,9 @@ public static class PhysicsBenchmark
             allocated += between - before;
             bareAllocated += GC.GetAllocatedBytesForCurrentThread() - between;
             ratios.Add(engineTimes[^1] / bareTimes[^1]);
+            bareContacts = Math.Max(bareContacts, bare.Contacts);
         }
+        var bumps = engine.Bumps - bumpsBefore;
 
         var steps = (double)(options.Rounds * options.Steps);
         Console.WriteLine($"physics: {options.Rounds} rounds of {options.Steps} steps of 1/60 s, 1 player car + 8 traffic cars, " +
@@ -64,6 +72,7 @@ public static class PhysicsBenchmark
         Console.WriteLine($"  rounds        {string.Join(" ", engineTimes.Select(t => t.ToString("0.0")))} µs engine, in order");
         Console.WriteLine($"  allocated     {allocated / steps:0} bytes per engine step, {bareAllocated / steps:0} per bare step");
         Console.WriteLine($"  components    {engine.ComponentCount} live; player car at {engine.PlayerSpeedKmh:0.0} km/h, traffic awake {engine.TrafficAwake}/8");
+        Console.WriteLine($"  contacts      {bumps} collisions of the engine's cars while measured; at most {bareContacts} contacts in the bare world after a round");
         Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["bench"] = "physics",
@@ -77,6 +86,8 @@ public static class PhysicsBenchmark
             ["ratio_p50"] = Round(Measure.Median(ratios)),
             ["ratio_max"] = Round(ratios.Max()),
             ["alloc_bytes_per_step"] = Math.Round(allocated / steps),
+            ["engine_collisions"] = bumps,
+            ["bare_contacts"] = bareContacts,
         }));
         return 0;
     }
@@ -120,15 +131,22 @@ public static class PhysicsBenchmark
             _player = CarBuilder.Build(runtime, CarDefinitions.Saloon, "Player", starts[0], Quaternion.Identity,
                 new CarBuildOptions { Tag = "Player", WithController = true });
             _player.Controller!.StartEngine();
-            _player.Controller.inputSource = new ManoeuvreDriver(runtime);
+            _player.Controller.inputSource = new LapDriver(_player.Root.Transform, Lap.From(starts[0], PlayerLapRadius), _player.Controller.maxSteerAngle);
+            _player.Root.AddComponent<BumpCounter>().Scene = this;
             for (var i = 1; i < starts.Count; i++)
             {
                 var car = CarBuilder.Build(runtime, CarDefinitions.Traffic, $"Traffic{i}", starts[i], Quaternion.Identity,
                     new CarBuildOptions { Tag = "AICar", FrontSensorLength = 3f });
-                car.Root.AddComponent<LimitDriver>().Wheels = car.Wheels.ToArray();
+                var driver = car.Root.AddComponent<LimitDriver>();
+                driver.Wheels = car.Wheels.ToArray();
+                driver.Lap = Lap.From(starts[i], TrafficLapRadius);
+                car.Root.AddComponent<BumpCounter>().Scene = this;
                 _traffic.Add(car);
             }
         }
+
+        /// <summary>Collisions the cars had with anything since the scene was built.</summary>
+        public int Bumps { get; set; }
 
         public float PlayerSpeedKmh => _player.Controller!.speedKmh;
         public int ComponentCount => _host.Runtime.AllObjects().Sum(o => o.Components.Count);
@@ -137,34 +155,80 @@ public static class PhysicsBenchmark
         public void Step() => _host.Step();
     }
 
-    /// <summary>Parking manoeuvres: four seconds forward, four seconds back (reverse by the brake pedal), weaving.</summary>
-    private sealed class ManoeuvreDriver(GameRuntime runtime) : IDrivingInputSource
+    /// <summary>
+    /// A circle to drive round, the car's start on its west side, so a car set down facing north turns east
+    /// round it. An aisle between two pillar rows is 14.4 m wide, room for a circle of 5 m with a car on it.
+    /// <see cref="Heading"/> is where a car at a point should head to come back onto the circle.
+    /// </summary>
+    private readonly record struct Lap(Vector3 Centre, float Radius)
     {
+        public static Lap From(Vector3 start, float radius) => new(start + new Vector3(radius, 0f, 0f), radius);
+
+        public Vector3 Heading(Vector3 position)
+        {
+            var outward = new Vector3(position.X - Centre.X, 0f, position.Z - Centre.Z);
+            var distance = outward.Length();
+            if (distance < 1e-3f) return Vector3.UnitZ;
+            outward /= distance;
+            var along = new Vector3(outward.Z, 0f, -outward.X);
+            return Vector3.Normalize(along - outward * Math.Clamp((distance - Radius) / Radius, -1f, 1f));
+        }
+
+        /// <summary>Signed turn in radians from <paramref name="forward"/> to the heading (positive turns north toward east).</summary>
+        public float TurnFrom(Vector3 forward, Vector3 position)
+        {
+            var want = Heading(position);
+            var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+            return MathF.Atan2(flat.Z * want.X - flat.X * want.Z, Vector3.Dot(flat, want));
+        }
+
+        /// <summary>Steer angle in degrees that keeps a car of that wheel base on the circle.</summary>
+        public float SteerDegrees(float wheelBase, Vector3 forward, Vector3 position) =>
+            Math.Clamp((MathF.Atan(wheelBase / Radius) + 2f * TurnFrom(forward, position)) * 180f / MathF.PI, -40f, 40f);
+    }
+
+    /// <summary>Counts the collisions of the car it sits on.</summary>
+    private sealed class BumpCounter : Component
+    {
+        public EngineScene? Scene;
+
+        protected override void OnCollisionEnter(Collision collision) => Scene!.Bumps++;
+    }
+
+    /// <summary>The player's car round its lap at about 10 km/h, through the controller's throttle and steering.</summary>
+    private sealed class LapDriver(Transform car, Lap lap, float maxSteerDegrees) : IDrivingInputSource
+    {
+        private Vector3 _last = car.Position;
+
         public DrivingInput Read()
         {
-            var t = runtime.Time.Time;
-            var forward = t % 8f < 4f;
-            return new DrivingInput(forward ? 0.5f : 0f, forward ? 0f : 0.6f, 0.5f * MathF.Sin(t * 0.7f), false);
+            var position = car.Position;
+            var moved = position - _last;
+            _last = position;
+            var slow = moved.Length() / StepSeconds * 3.6f < PlayerSpeedKmh;
+            var steer = lap.SteerDegrees(CarDefinitions.Saloon.WheelBase, car.Forward, position) / maxSteerDegrees;
+            return new DrivingInput(slow ? 0.5f : 0f, 0f, steer, false);
         }
     }
 
-    /// <summary>Drives like traffic: motor 20 below 15 km/h, brake 20 above, steering round a circle.</summary>
+    /// <summary>Drives like traffic round its lap: motor 20 below 15 km/h, brake 20 above.</summary>
     private sealed class LimitDriver : Component
     {
         public WheelCollider[] Wheels = Array.Empty<WheelCollider>();
+        public Lap Lap;
         private Kerbside.Engine.Physics.RigidBody? _body;
 
         protected override void Start() => _body = GetComponent<Kerbside.Engine.Physics.RigidBody>();
 
         protected override void Update()
         {
-            var below = _body!.velocity.Length() * 3.6f < 15f;
+            var below = _body!.velocity.Length() * 3.6f < TrafficSpeedKmh;
             foreach (var wheel in Wheels)
             {
                 wheel.motorTorque = below ? 20f : 0f;
                 wheel.brakeTorque = below ? 0f : 20f;
             }
-            Wheels[0].steerAngle = Wheels[1].steerAngle = 25f;
+            Wheels[0].steerAngle = Wheels[1].steerAngle = Lap.SteerDegrees(CarDefinitions.Traffic.WheelBase, Transform.Forward, Transform.Position);
         }
     }
 
@@ -178,8 +242,6 @@ public static class PhysicsBenchmark
     {
         private readonly World _world;
         private readonly List<BareCar> _cars = new();
-        private float _time;
-
         public BareScene(CarParkGeometry geometry)
         {
             _world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 4, SolverIterations = (6, 2) };
@@ -201,24 +263,30 @@ public static class PhysicsBenchmark
             }
             var starts = geometry.CarStarts();
             for (var i = 0; i < starts.Count; i++)
-                _cars.Add(new BareCar(_world, i == 0 ? CarDefinitions.Saloon : CarDefinitions.Traffic, starts[i]));
+                _cars.Add(new BareCar(_world, i == 0 ? CarDefinitions.Saloon : CarDefinitions.Traffic, starts[i]) { Lap = Lap.From(starts[i], i == 0 ? PlayerLapRadius : TrafficLapRadius) });
             _world.PreSubStep += step =>
             {
                 foreach (var car in _cars) car.Spring(step.SubstepDt);
             };
         }
 
+        /// <summary>Contacts the library is solving at the moment.</summary>
+        public int Contacts => _world.RawData.ActiveContacts.Length;
+
         public void Step()
         {
-            _time += StepSeconds;
             for (var i = 0; i < _cars.Count; i++)
             {
-                var heading = _time * 0.5f + i;
-                var speed = i == 0 ? 4f : 4.2f;
-                var body = _cars[i].Body;
-                var v = body.Velocity;
-                body.Velocity = new JVector(MathF.Sin(heading) * speed, v.Y, MathF.Cos(heading) * speed);
-                _cars[i].Cast(_world);
+                var car = _cars[i];
+                var speed = i == 0 ? PlayerSpeedKmh / 3.6f : TrafficSpeedKmh / 3.6f;
+                var body = car.Body;
+                var position = new Vector3(body.Position.X, body.Position.Y, body.Position.Z);
+                var forward = JVector.Transform(JVector.UnitZ, body.Orientation);
+                var heading = car.Lap.Heading(position) * speed;
+                var turn = speed / car.Lap.Radius + 2f * car.Lap.TurnFrom(new Vector3(forward.X, forward.Y, forward.Z), position);
+                body.Velocity = new JVector(heading.X, body.Velocity.Y, heading.Z);
+                body.AngularVelocity = new JVector(body.AngularVelocity.X, turn, body.AngularVelocity.Z);
+                car.Cast(_world);
             }
             _world.Step(StepSeconds, multiThread: false);
         }
@@ -257,6 +325,7 @@ public static class PhysicsBenchmark
         }
 
         public JitterBody Body { get; }
+        public Lap Lap { get; init; }
 
         public void Cast(World world)
         {

@@ -7,7 +7,8 @@ namespace Kerbside.RenderBench;
 /// <summary>
 /// Every level played headless by the autopilot as its own process, as an unattended run plays it
 /// (<c>--headless --level M 1 L --autoplay --exit-when-done</c>): game seconds over the whole process's wall time,
-/// and over the time from the first frame on (the start-up left out).
+/// and over the time from the first frame on (the start-up left out). By default it plays the benchmark's own
+/// copy of the game, compiled as it runs; given the shipped executable (ahead of time compiled) it plays that.
 /// </summary>
 internal static partial class HeadlessLevels
 {
@@ -51,6 +52,7 @@ internal static partial class HeadlessLevels
         PlayBench.Print(new Dictionary<string, object>
         {
             ["bench"] = "headless",
+            ["game"] = game,
             ["levels"] = levels,
             ["realtime_x_all"] = Math.Round(gameSeconds / processSeconds, 1),
             ["realtime_x_all_started"] = Math.Round(gameSeconds / runSeconds, 1),

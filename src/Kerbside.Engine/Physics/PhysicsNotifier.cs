@@ -9,6 +9,8 @@ internal sealed class PhysicsNotifier
 {
     private readonly GameRuntime _runtime;
     private readonly List<Component> _recipients = new();
+    private Component[] _kept = new Component[8];
+    private bool _delivering;
 
     public PhysicsNotifier(GameRuntime runtime) => _runtime = runtime;
 
@@ -39,13 +41,38 @@ internal sealed class PhysicsNotifier
         Collect(self.GameObject);
         var body = self.AttachedRigidbody;
         if (body != null && body.GameObject != self.GameObject) Collect(body.GameObject);
-        foreach (var c in _recipients.ToArray())
+        // Handlers may add or remove components, so they are called from a copy: the kept one, unless a
+        // handler's own work delivers a notification meanwhile.
+        var copy = _delivering ? new Component[_recipients.Count] : Kept(_recipients.Count);
+        var count = _recipients.Count;
+        _recipients.CopyTo(copy);
+        var outer = !_delivering;
+        _delivering = true;
+        try
         {
-            if (!c.IsActiveAndEnabled) continue;
-            if (!_runtime.CatchComponentExceptions) { call(c, argument); continue; }
-            try { call(c, argument); }
-            catch (Exception e) { _runtime.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}"); }
+            for (var i = 0; i < count; i++)
+            {
+                var c = copy[i];
+                if (!c.IsActiveAndEnabled) continue;
+                if (!_runtime.CatchComponentExceptions) { call(c, argument); continue; }
+                try { call(c, argument); }
+                catch (Exception e) { _runtime.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}"); }
+            }
         }
+        finally
+        {
+            if (outer)
+            {
+                _delivering = false;
+                Array.Clear(copy, 0, count);
+            }
+        }
+    }
+
+    private Component[] Kept(int count)
+    {
+        if (_kept.Length < count) _kept = new Component[Math.Max(count, _kept.Length * 2)];
+        return _kept;
     }
 
     private void Collect(GameObject obj)

@@ -53,7 +53,12 @@ internal sealed class WheelState
     public Vector3 Forward;
     public Vector3 Side;
     public float Load;
-    public float MassNormal;
+    public Vector3 ArmCrossSide;
+    public Vector3 ArmCrossForward;
+    public Vector3 TurnSide;
+    public Vector3 TurnForward;
+    public float CarriedSide;
+    public float CarriedForward;
     public float MassSide;
     public float MassForward;
     public float InverseMassForward;

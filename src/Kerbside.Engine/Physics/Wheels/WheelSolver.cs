@@ -234,7 +234,7 @@ internal sealed class WheelSolver
         var turn = Matrix4x4.CreateFromQuaternion(rotation);
         var state = new BodyVelocity(body);
 
-        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, turn, ref state, h);
+        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, turn, ref state, h, gravityShare);
 
         // Suspension first: the load sets each tyre's friction limit.
         foreach (var w in group.Wheels)
@@ -265,7 +265,7 @@ internal sealed class WheelSolver
         w.HeadingInBody = Vector3.Transform(Vector3.UnitZ, w.RotationInBody * w.Steer);
     }
 
-    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h)
+    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h, Vector3 gravityShare)
     {
         var wheel = w.Wheel;
         var inertia = MathF.Max(0.01f, wheel.wheelInertia);
@@ -308,9 +308,17 @@ internal sealed class WheelSolver
         var relative = state.PointVelocity(w.Arm) - w.GroundVelocity;
         var compressing = Vector3.Dot(relative, down);
         w.Load = MathF.Max(0f, wheel.suspensionSpring * MathF.Min(compression, w.Travel) + wheel.suspensionDamper * compressing);
-        w.MassNormal = state.EffectiveMass(w.Arm, n);
-        w.MassSide = state.EffectiveMass(w.Arm, w.Side);
-        w.MassForward = state.EffectiveMass(w.Arm, w.Forward);
+        // Fixed for the substep: how an impulse along the tyre's side and rolling direction turns the body, and
+        // the contact's sliding that does not come from the body's own motion.
+        w.ArmCrossSide = Vector3.Cross(w.Arm, w.Side);
+        w.ArmCrossForward = Vector3.Cross(w.Arm, w.Forward);
+        w.TurnSide = state.TurnBy(w.ArmCrossSide);
+        w.TurnForward = state.TurnBy(w.ArmCrossForward);
+        w.MassSide = state.EffectiveMass(w.ArmCrossSide, w.TurnSide);
+        w.MassForward = state.EffectiveMass(w.ArmCrossForward, w.TurnForward);
+        var carried = gravityShare - w.GroundVelocity;
+        w.CarriedSide = Vector3.Dot(carried, w.Side);
+        w.CarriedForward = Vector3.Dot(carried, w.Forward);
         // Fixed for the substep: what the friction passes would otherwise work out each time.
         w.SpinMomentum = inertia * w.SpinStart;
         w.InverseMassForward = 1f / w.MassForward;
@@ -349,9 +357,11 @@ internal sealed class WheelSolver
     {
         var depth = w.BumpDepth;
         if (depth <= 0f) return;
+        var armCrossNormal = Vector3.Cross(w.Arm, w.Normal);
+        var massNormal = state.EffectiveMass(armCrossNormal, state.TurnBy(armCrossNormal));
         var approach = Vector3.Dot(state.PointVelocity(w.Arm) - w.GroundVelocity + gravityShare, w.Normal);
         var target = MathF.Min(depth * BumpStiffness / h, 2f);
-        var impulse = w.MassNormal * (target - approach);
+        var impulse = massNormal * (target - approach);
         if (impulse <= 0f) return;
         state.ApplyImpulse(w.Normal * impulse, w.Arm);
         PushOffGround(w, -w.Normal * impulse);
@@ -361,9 +371,8 @@ internal sealed class WheelSolver
     private static void Friction(WheelState w, ref BodyVelocity state, Vector3 gravityShare)
     {
         var r = w.Radius;
-        var sliding = state.PointVelocity(w.Arm) - w.GroundVelocity + gravityShare;
-        var vSide = Vector3.Dot(sliding, w.Side) - w.BiasSide;
-        var vForward = Vector3.Dot(sliding, w.Forward);
+        var vSide = state.SpeedAlong(w.Side, w.ArmCrossSide) + w.CarriedSide - w.BiasSide;
+        var vForward = state.SpeedAlong(w.Forward, w.ArmCrossForward) + w.CarriedForward;
 
         var side = w.ImpulseSide - vSide * w.MassSide;
 
@@ -385,9 +394,10 @@ internal sealed class WheelSolver
             forward *= k;
         }
 
-        var change = w.Side * (side - w.ImpulseSide) + w.Forward * (forward - w.ImpulseForward);
-        state.ApplyImpulse(change, w.Arm);
-        if (w.GroundMoves) PushOffGround(w, -change);
+        var changeSide = side - w.ImpulseSide;
+        var changeForward = forward - w.ImpulseForward;
+        state.ApplyImpulseAndTurn(w.Side * changeSide + w.Forward * changeForward, w.TurnSide * changeSide + w.TurnForward * changeForward);
+        if (w.GroundMoves) PushOffGround(w, -(w.Side * changeSide + w.Forward * changeForward));
         w.ImpulseSide = side;
         w.ImpulseForward = forward;
     }
@@ -442,19 +452,27 @@ internal sealed class WheelSolver
     private struct BodyVelocity
     {
         private readonly float _inverseMass;
-        private readonly JSymmetricMatrix _inverseInertia;
+        // The world inverse inertia by its columns, so turning an impulse is three vector multiply-adds.
+        private readonly Vector3 _inverseInertiaX, _inverseInertiaY, _inverseInertiaZ;
         private Vector3 _linear;
         private Vector3 _angular;
 
         public BodyVelocity(JitterBody body)
         {
             _inverseMass = 1f / body.Mass;
-            _inverseInertia = body.Data.InverseInertiaWorld;
+            var inverseInertia = body.Data.InverseInertiaWorld;
+            _inverseInertiaX = JVector.Transform(JVector.UnitX, inverseInertia).ToNumerics();
+            _inverseInertiaY = JVector.Transform(JVector.UnitY, inverseInertia).ToNumerics();
+            _inverseInertiaZ = JVector.Transform(JVector.UnitZ, inverseInertia).ToNumerics();
             _linear = body.Velocity.ToNumerics();
             _angular = body.AngularVelocity.ToNumerics();
         }
 
         public readonly Vector3 PointVelocity(Vector3 arm) => _linear + Vector3.Cross(_angular, arm);
+
+        /// <summary>The speed along <paramref name="direction"/> of the point at the arm whose cross product with it is given.</summary>
+        public readonly float SpeedAlong(Vector3 direction, Vector3 armCrossDirection) =>
+            Vector3.Dot(_linear, direction) + Vector3.Dot(_angular, armCrossDirection);
 
         public void ApplyImpulse(Vector3 impulse, Vector3 arm)
         {
@@ -462,10 +480,20 @@ internal sealed class WheelSolver
             _angular += TurnBy(Vector3.Cross(arm, impulse));
         }
 
-        /// <summary>The mass the contact point seems to have when pushed along <paramref name="direction"/>.</summary>
-        public readonly float EffectiveMass(Vector3 arm, Vector3 direction)
+        /// <summary>An impulse whose turning effect is already worked out.</summary>
+        public void ApplyImpulseAndTurn(Vector3 impulse, Vector3 angularChange)
         {
-            var k = _inverseMass + Vector3.Dot(direction, Vector3.Cross(TurnBy(Vector3.Cross(arm, direction)), arm));
+            _linear += impulse * _inverseMass;
+            _angular += angularChange;
+        }
+
+        /// <summary>
+        /// The mass a contact point seems to have when pushed along a direction, from the arm crossed with that
+        /// direction and the turn it gives.
+        /// </summary>
+        public readonly float EffectiveMass(Vector3 armCrossDirection, Vector3 turn)
+        {
+            var k = _inverseMass + Vector3.Dot(armCrossDirection, turn);
             return k > 1e-9f ? 1f / k : 0f;
         }
 
@@ -477,10 +505,7 @@ internal sealed class WheelSolver
             data.AngularVelocity = _angular.ToJitter();
         }
 
-        private readonly Vector3 TurnBy(Vector3 angularImpulse)
-        {
-            var j = angularImpulse.ToJitter();
-            return JVector.Transform(j, _inverseInertia).ToNumerics();
-        }
+        public readonly Vector3 TurnBy(Vector3 angularImpulse) =>
+            _inverseInertiaX * angularImpulse.X + _inverseInertiaY * angularImpulse.Y + _inverseInertiaZ * angularImpulse.Z;
     }
 }
