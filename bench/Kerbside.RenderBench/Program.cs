@@ -10,8 +10,8 @@ namespace Kerbside.RenderBench;
 /// <summary>
 /// Renderer and start-up figures, each against a baseline measured in the same run so the ratios survive a
 /// noisy machine: the demo scene's frame time at 1280 × 720 against an empty frame, the headless frame rate of
-/// the demo scene against an empty scene, and the executable's time to its first drawn frame against its time
-/// to print its help. Needs a display (run it under xvfb-run -a on a machine without one).
+/// the demo scene against an empty scene, and the shipped executable's time to its first drawn frame against
+/// its time to print its help. Needs a display (run it under xvfb-run -a on a machine without one).
 /// Usage: dotnet run -c Release --project bench/Kerbside.RenderBench [-- FRAMES]
 /// </summary>
 public static class Program
@@ -27,13 +27,13 @@ public static class Program
             case "render": return PlayBench.Render(frames, new RendererOptions());
             case "frame": return PlayBench.Headless(frames * 5);
             case "headless": return HeadlessLevels.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game);
-            case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game, count ?? StartUp.DefaultRuns);
+            case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : StartUp.PublishShipped(), count ?? StartUp.DefaultRuns);
             case "demo": return Demo(frames);
             case "aids": return AidsBench.Run(frames);
             case "all":
                 var status = RunChild("render", frames);
                 status |= RunChild("frame", frames);
-                status |= StartUp.Run(game);
+                status |= StartUp.Run(StartUp.PublishShipped());
                 return status;
             default:
                 Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");

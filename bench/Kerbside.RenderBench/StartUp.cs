@@ -6,16 +6,19 @@ namespace Kerbside.RenderBench;
 
 /// <summary>
 /// The executable's time to its first drawn frame (as it logs it) against its time to print its help, and the
-/// longest gap between two frames while the start scene and the menu build (six seconds from the launch);
-/// minimum, median and maximum of five runs (or as many as asked). The game is the framework-dependent build
-/// next to this benchmark, or the executable given (the shipped build that tools/make-release makes).
+/// longest gap between two frames while the start scene and the menu build (six seconds from the launch)
+/// against the median gap of the same run (a freeze is many medians long; a slow machine is slow on every
+/// frame); minimum, median and maximum of five runs (or as many as asked). The game is the shipped build
+/// (self-contained and ReadyToRun, published from its profile next to this benchmark first), or the
+/// executable given.
 /// </summary>
 internal static partial class StartUp
 {
     public const int DefaultRuns = 5;
 
-    public static int Run(string game, int runs = DefaultRuns)
+    public static int Run(string? game, int runs = DefaultRuns)
     {
+        if (game == null) return 2;
         if (!File.Exists(game))
         {
             Console.Error.WriteLine($"startup: no game at {game}");
@@ -27,6 +30,7 @@ internal static partial class StartUp
             var help = new List<double>();
             var first = new List<double>();
             var gap = new List<double>();
+            var median = new List<double>();
             for (var i = 0; i < runs; i++)
             {
                 var clock = Stopwatch.StartNew();
@@ -37,6 +41,7 @@ internal static partial class StartUp
                 first.Add(frame.Success ? double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
                 var longest = LongestGap().Match(output);
                 gap.Add(longest.Success ? double.Parse(longest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
+                median.Add(longest.Success ? double.Parse(longest.Groups[2].Value, CultureInfo.InvariantCulture) : double.NaN);
             }
             PlayBench.Print(new Dictionary<string, object>
             {
@@ -47,6 +52,8 @@ internal static partial class StartUp
                 ["first_frame_ms"] = Figures(first),
                 ["first_frame_over_help"] = PlayBench.Round(PlayBench.Percentile(first, 0.5) / PlayBench.Percentile(help, 0.5)),
                 ["longest_gap_ms"] = Figures(gap),
+                ["median_gap_ms"] = Figures(median),
+                ["longest_over_median_gap"] = Figures(gap.Zip(median, (g, m) => g / m).ToList()),
             });
             return 0;
         }
@@ -56,7 +63,12 @@ internal static partial class StartUp
         }
     }
 
-    private static double[] Figures(List<double> runs) => [PlayBench.Round(runs.Min()), PlayBench.Round(PlayBench.Percentile(runs, 0.5)), PlayBench.Round(runs.Max())];
+    /// <summary>Minimum, median and maximum of the runs that logged the figure (none: an older game that does not log it).</summary>
+    private static double[] Figures(List<double> runs)
+    {
+        var logged = runs.Where(double.IsFinite).ToList();
+        return logged.Count == 0 ? [] : [PlayBench.Round(logged.Min()), PlayBench.Round(PlayBench.Percentile(logged, 0.5)), PlayBench.Round(logged.Max())];
+    }
 
     /// <summary>Runs the game to its end (a .dll through dotnet, anything else as an executable); returns its status and output.</summary>
     public static (int Status, string Output) RunGame(string game, string configHome, params string[] args)
@@ -76,6 +88,35 @@ internal static partial class StartUp
     [GeneratedRegex(@"First frame drawn (\d+) ms")]
     private static partial Regex FirstFrame();
 
-    [GeneratedRegex(@"Longest frame gap ([0-9.]+) ms")]
+    /// <summary>
+    /// Publishes the shipped build of this system (the linux-x64 or win-x64 profile) into the benchmark's own
+    /// folder and returns its executable; null (with the reason written) when publishing fails.
+    /// </summary>
+    public static string? PublishShipped()
+    {
+        var root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Kerbside.slnx"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
+        if (root == null)
+        {
+            Console.Error.WriteLine($"startup: no repository above {AppContext.BaseDirectory} to publish the game from; give the executable instead");
+            return null;
+        }
+        var system = OperatingSystem.IsWindows() ? "win-x64" : "linux-x64";
+        var output = Path.Combine(AppContext.BaseDirectory, "shipped", system);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Kerbside.Desktop"), "-p:PublishProfile=" + system, "-o", output, "-v", "quiet", "-nologo" })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var log = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"startup: publishing the shipped build failed:{Environment.NewLine}{log}");
+            return null;
+        }
+        return Path.Combine(output, OperatingSystem.IsWindows() ? "Kerbside.exe" : "Kerbside");
+    }
+
+    [GeneratedRegex(@"Longest frame gap ([0-9.]+) ms.*; median ([0-9.]+) ms")]
     private static partial Regex LongestGap();
 }

@@ -34,13 +34,12 @@ public sealed class WindowHost : IDisposable
     internal SceneRenderer? Renderer => _renderer;
     private DisplaySettings? _display;
     private UiRenderer? _ui;
-    private RaylibAudioOutput? _audio;
+    private Task<RaylibAudioOutput?>? _audio;
     private double _runSeconds;
     private float _frameSeconds;
     private readonly Stopwatch _clock = new();
     private bool _firstFrameLogged;
-    private double _lastShownSeconds;
-    private double _longestGapSeconds;
+    private readonly FrameGaps _gaps = new();
     private bool _screenshotFailed;
     private string? _requestedScreenshot;
 
@@ -109,7 +108,10 @@ public sealed class WindowHost : IDisposable
             _display.Start(player with { Window = player.Window with { VSync = _options.VSync } });
             if (RendererOptions == null) GameOptions.For(_runtime).Changed += _display.Apply;
             _ui = new UiRenderer(UiRenderer.DefaultFontDirectory, _log);
-            _audio = RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer);
+            // The sound device opens on a worker (a sound server can take a while to answer) while the first
+            // frames are drawn; the mix only advances as the device pulls it, so the first sounds are heard,
+            // from their start, once it plays.
+            _audio = Task.Run(() => RaylibAudioOutput.TryStart(_log, _runtime.Audio.Mixer));
             // A window must never freeze: a background load waits, the current scene drawn on, for the work its
             // scene's build needs.
             _runtime.Scenes.BackgroundLoadsWaitForPreparation = true;
@@ -174,7 +176,7 @@ public sealed class WindowHost : IDisposable
             var sleep = _display!.Pacer.SleepFor(_clock.Elapsed.TotalSeconds - now);
             if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
         }
-        _log.Info($"Longest frame gap {_longestGapSeconds * 1000:0} ms after the first frame (from one frame shown to the next).");
+        _log.Info($"Longest frame gap {_gaps.LongestMilliseconds:0} ms after the first frame (from one frame shown to the next); median {_gaps.MedianMilliseconds:0} ms over {_gaps.Count} frames.");
         return ExitStatus();
     }
 
@@ -218,9 +220,7 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         // The gap the player sees: from one frame on the screen to the next (the first frame's own work is
         // before anything is shown, so it is not a gap).
-        var shown = _clock.Elapsed.TotalSeconds;
-        if (_firstFrameLogged) _longestGapSeconds = Math.Max(_longestGapSeconds, shown - _lastShownSeconds);
-        _lastShownSeconds = shown;
+        _gaps.Shown(_clock.Elapsed.TotalSeconds);
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
@@ -272,7 +272,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Fades the mix out and closes the audio device before the window.</summary>
     private void CloseAudio()
     {
-        _audio?.Dispose();
+        var audio = _audio?.GetAwaiter().GetResult(); // waits, should the device still be opening
         _audio = null;
+        audio?.Dispose();
     }
 }
