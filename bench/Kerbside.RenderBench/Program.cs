@@ -24,7 +24,7 @@ public static class Program
         var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         switch (what)
         {
-            case "render": return PlayBench.Render(frames, new RendererOptions());
+            case "render": return PlayBench.Render(frames, new RendererOptions(), LevelArgument(args));
             case "frame": return PlayBench.Headless(frames * 5);
             case "headless": return HeadlessLevels.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game);
             case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : StartUp.PublishShipped(), count ?? StartUp.DefaultRuns);
@@ -36,10 +36,15 @@ public static class Program
                 status |= StartUp.Run(StartUp.PublishShipped());
                 return status;
             default:
-                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (render [FRAMES] [MODE SUBMODE LEVEL], startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
                 return what is "-h" or "--help" ? 0 : 2;
         }
     }
+
+    /// <summary>The level after the frame count (<c>render 600 2 1 1</c>), if one is given.</summary>
+    private static (int, int, int)? LevelArgument(string[] args) =>
+        args.Length > 4 && int.TryParse(args[2], out var mode) && int.TryParse(args[3], out var subMode) && int.TryParse(args[4], out var level)
+            ? (mode, subMode, level) : null;
 
     /// <summary>Each window benchmark in a process of its own, so one's compiled code and heap do not favour the next.</summary>
     private static int RunChild(string what, int frames)
@@ -65,6 +70,18 @@ public static class Program
         Console.WriteLine($"  drawn {stats.Drawn} of {stats.Renderers} renderers, {stats.Triangles} triangles, {stats.ShadowCasters} shadow casters, {stats.Particles} particles, cpu draw {stats.DrawMilliseconds:0.00} ms");
         Console.WriteLine($"  without sun shadows      {noShadowMs:0.00} ms   ratio to empty {noShadowMs / emptyMs:0.0}x");
         Console.WriteLine($"headless demo scene        {sceneFps:0} frames/s (an empty scene runs {emptyFps:0})");
+        PlayBench.Print(new Dictionary<string, object>
+        {
+            ["bench"] = "demo",
+            ["empty_ms"] = PlayBench.Round(emptyMs),
+            ["scene_ms"] = PlayBench.Round(sceneMs),
+            ["scene_over_empty"] = PlayBench.Round(sceneMs / emptyMs),
+            ["no_shadow_ms"] = PlayBench.Round(noShadowMs),
+            ["draw_calls"] = stats.Drawn + stats.ShadowCasters,
+            ["triangles"] = stats.Triangles,
+            ["headless_fps"] = Math.Round(sceneFps),
+            ["headless_empty_fps"] = Math.Round(emptyFps),
+        });
         return 0;
     }
 
