@@ -12,7 +12,8 @@ namespace Kerbside.Desktop.Rendering;
 /// </summary>
 internal sealed class BatchBlanking
 {
-    // Kept with the batch itself, so it goes when the batch's scene does.
+    // Kept with the batch itself, so it goes when the batch's scene does; made only for a batch that has had a piece
+    // stand aside, so batches coming into view allocate nothing.
     private readonly ConditionalWeakTable<StaticBatch, Applied> _applied = new();
     private Vector3[] _blank = [];
 
@@ -22,7 +23,13 @@ internal sealed class BatchBlanking
     /// </summary>
     public void Apply(StaticBatch batch, Mesh mesh, GpuMesh gpu, long upload)
     {
-        var applied = _applied.GetValue(batch, static b => new Applied(b.Members.Count));
+        if (!_applied.TryGetValue(batch, out var applied))
+        {
+            // Never blanked, so the upload still shows every piece: nothing to keep until one stands aside.
+            if (batch.ShowsAll) return;
+            applied = new Applied(batch.Members.Count);
+            _applied.Add(batch, applied);
+        }
         if (applied.Upload != upload)
         {
             // A fresh upload shows every piece.

@@ -108,6 +108,9 @@ public sealed class StaticBatch
     /// <summary>True while at least one piece is drawn by the merged mesh.</summary>
     public bool ShowsAny => _shownCount > 0;
 
+    /// <summary>True while every piece is drawn by the merged mesh, as it was built.</summary>
+    public bool ShowsAll => _shownCount == _members.Length;
+
     /// <summary>Works out which pieces the merged mesh shows, once per frame.</summary>
     /// <param name="frame">A number that changes every frame.</param>
     public void Refresh(int frame)
