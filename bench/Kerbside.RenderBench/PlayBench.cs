@@ -24,14 +24,17 @@ internal static class PlayBench
     /// <summary>Frames after the play scene opens that are not measured: the first seconds compile and settle.</summary>
     private const int WarmUpFrames = 600;
 
-    public static int Render(int frames, RendererOptions renderer)
+    /// <param name="level">Mode, sub-mode and level to play instead of 3-1-7.</param>
+    public static int Render(int frames, RendererOptions renderer, (int Mode, int SubMode, int Level)? level = null)
     {
         var samples = new FrameSamples(frames);
         var empty = new List<double>();
         var gameDraw = new List<double>();
         var rawDraw = new List<double>();
+        var rawUnshadowed = new List<double>();
         FrameStats stats = default;
-        using var run = new GameRun(headless: false);
+        var (mode, subMode, number) = level ?? (Mode, SubMode, Level);
+        using var run = new GameRun(headless: false, mode, subMode, number);
         var clock = Stopwatch.StartNew();
         var playFrames = 0;
         long allocatedBefore = 0;
@@ -48,7 +51,7 @@ internal static class PlayBench
         Print(new Dictionary<string, object>
         {
             ["bench"] = "render",
-            ["level"] = $"{Mode}-{SubMode}-{Level}",
+            ["level"] = $"{mode}-{subMode}-{number}",
             ["frames"] = frames,
             ["frame_ms_p50"] = Round(Percentile(frameMs, 0.5)),
             ["frame_ms_p99"] = Round(Percentile(frameMs, 0.99)),
@@ -57,7 +60,8 @@ internal static class PlayBench
             ["game_draw_ms_p50"] = Round(gameP50),
             ["raw_draw_ms_p50"] = Round(rawP50),
             ["game_over_raw"] = Round(gameP50 / rawP50),
-            ["draw_calls"] = stats.Drawn + stats.ShadowCasters,
+            ["raw_unshadowed_ms_p50"] = Round(Percentile(rawUnshadowed, 0.5)),
+            ["draw_calls"] = stats.DrawCalls,
             ["shadow_casters"] = stats.ShadowCasters,
             ["renderers"] = stats.Renderers,
             ["triangles"] = stats.Triangles,
@@ -78,6 +82,7 @@ internal static class PlayBench
             if (samples.Full && empty.Count == 0)
             {
                 stats = host!.LastFrame;
+                if (Environment.GetEnvironmentVariable("KERBSIDE_DRAW_LIST") == "1") PrintDrawList(run.Runtime);
                 // Empty frames of the same window, right after the play frames.
                 for (var i = 0; i < Math.Max(frames / 2, 60); i++)
                 {
@@ -87,7 +92,7 @@ internal static class PlayBench
                     Raylib.EndDrawing();
                     empty.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
-                CompareWithRaw(host!, run, Math.Max(frames / 2, 60), gameDraw, rawDraw);
+                CompareWithRaw(host!, run, Math.Max(frames / 2, 60), gameDraw, rawDraw, rawUnshadowed);
                 trace?.Report();
                 trace?.Dispose();
                 run.Runtime.Quit();
@@ -97,8 +102,23 @@ internal static class PlayBench
         }
     }
 
-    /// <summary>Frames of the standing scene drawn by the game renderer and by a bare replay of its draws, in alternating blocks.</summary>
-    private static void CompareWithRaw(WindowHost host, GameRun run, int frames, List<double> game, List<double> raw)
+    /// <summary>With KERBSIDE_DRAW_LIST=1, lists what the last measured frame collected to draw, grouped by object name.</summary>
+    private static void PrintDrawList(GameRuntime runtime)
+    {
+        var queue = new Kerbside.Engine.Rendering.RenderQueue();
+        queue.Collect(runtime);
+        static string Key(Kerbside.Engine.Component c) => System.Text.RegularExpressions.Regex.Replace((c.Transform.Parent?.GameObject.Name ?? "") + "/" + c.GameObject.Name, "[0-9]+", "#");
+        foreach (var g in queue.Opaque.Concat(queue.Transparent).GroupBy(r => Key(r) + (r.CastShadows ? " (casts)" : "")).OrderByDescending(g => g.Count()))
+            Console.Error.WriteLine($"draw {g.Count(),4}  {g.Key}");
+        foreach (var g in queue.Signs.GroupBy(Key).OrderByDescending(g => g.Count()))
+            Console.Error.WriteLine($"sign {g.Count(),4}  {g.Key}");
+    }
+
+    /// <summary>
+    /// Frames of the standing scene drawn by the game renderer, by a bare replay of its draws and by the same replay
+    /// without sun shadows (to show what the shadows cost), in alternating blocks.
+    /// </summary>
+    private static void CompareWithRaw(WindowHost host, GameRun run, int frames, List<double> game, List<double> raw, List<double> unshadowed)
     {
         const int Block = 30;
         var renderer = host.Renderer!;
@@ -108,10 +128,12 @@ internal static class PlayBench
         renderer.Draw(run.Runtime);
         Raylib.EndDrawing();
         using var replay = new RawReplay(recording, renderer.Options.ShadowMapSize, run.Log);
+        using var withoutShadows = new RawReplay(recording, 0, run.Log);
         while (game.Count < frames)
         {
             for (var i = 0; i < Block; i++) game.Add(Time(() => renderer.Draw(run.Runtime)));
             for (var i = 0; i < Block; i++) raw.Add(Time(replay.Draw));
+            for (var i = 0; i < Block; i++) unshadowed.Add(Time(withoutShadows.Draw));
         }
 
         static double Time(Action draw)

@@ -24,7 +24,7 @@ public static class Program
         var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         switch (what)
         {
-            case "render": return PlayBench.Render(frames, new RendererOptions());
+            case "render": return PlayBench.Render(frames, new RendererOptions(), LevelArgument(args));
             case "frame": return PlayBench.Headless(frames * 5);
             case "headless": return HeadlessLevels.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game);
             case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : StartUp.PublishShipped(), count ?? StartUp.DefaultRuns);
@@ -36,10 +36,15 @@ public static class Program
                 status |= StartUp.Run(StartUp.PublishShipped());
                 return status;
             default:
-                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (render [FRAMES] [MODE SUBMODE LEVEL], startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
                 return what is "-h" or "--help" ? 0 : 2;
         }
     }
+
+    /// <summary>The level after the frame count (<c>render 600 2 1 1</c>), if one is given.</summary>
+    private static (int, int, int)? LevelArgument(string[] args) =>
+        args.Length > 4 && int.TryParse(args[2], out var mode) && int.TryParse(args[3], out var subMode) && int.TryParse(args[4], out var level)
+            ? (mode, subMode, level) : null;
 
     /// <summary>Each window benchmark in a process of its own, so one's compiled code and heap do not favour the next.</summary>
     private static int RunChild(string what, int frames)

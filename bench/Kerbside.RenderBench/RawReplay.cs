@@ -24,7 +24,7 @@ internal sealed class RawReplay : IDisposable
     public RawReplay(DrawRecording frame, int shadowMapSize, Kerbside.Engine.Log log)
     {
         _frame = frame;
-        if (!frame.Shadows) return;
+        if (!frame.Shadows || shadowMapSize <= 0) return;
         _structure = ShadowMap.TryCreate(shadowMapSize, log);
         _live = ShadowMap.TryCreate(shadowMapSize, log);
         if (_structure == null || _live == null) return;

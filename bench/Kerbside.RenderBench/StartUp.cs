@@ -41,7 +41,7 @@ internal static partial class StartUp
                 first.Add(frame.Success ? double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
                 var longest = LongestGap().Match(output);
                 gap.Add(longest.Success ? double.Parse(longest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
-                median.Add(longest.Success ? double.Parse(longest.Groups[2].Value, CultureInfo.InvariantCulture) : double.NaN);
+                median.Add(longest.Groups[2].Success ? double.Parse(longest.Groups[2].Value, CultureInfo.InvariantCulture) : double.NaN);
             }
             PlayBench.Print(new Dictionary<string, object>
             {
@@ -117,6 +117,7 @@ internal static partial class StartUp
         return Path.Combine(output, OperatingSystem.IsWindows() ? "Kerbside.exe" : "Kerbside");
     }
 
-    [GeneratedRegex(@"Longest frame gap ([0-9.]+) ms.*; median ([0-9.]+) ms")]
+    // The median is missing from the log of a game older than the benchmark.
+    [GeneratedRegex(@"Longest frame gap ([0-9.]+) ms(?:.*; median ([0-9.]+) ms)?")]
     private static partial Regex LongestGap();
 }

@@ -13,4 +13,9 @@ public readonly record struct FrameStats(
     int Signs,
     int MeshesOnGpu,
     bool Shadows,
-    double DrawMilliseconds);
+    double DrawMilliseconds,
+    int InsetDrawn = 0)
+{
+    /// <summary>Draw calls of the frame: the main view's, its shadow casters' and the inset camera's, when it drew a new picture.</summary>
+    public int DrawCalls => Drawn + ShadowCasters + InsetDrawn;
+}

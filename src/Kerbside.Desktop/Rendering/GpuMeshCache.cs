@@ -14,8 +14,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int MaxIndexedVertices = ushort.MaxValue;
     private const int FramesBeforeEviction = 600;
-    private readonly Dictionary<EngineMesh, (GpuMesh Mesh, long LastUsed)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (GpuMesh Mesh, long LastUsed, long Upload)> _meshes = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private long _uploads;
 
     public int Count => _meshes.Count;
     public int UploadsThisFrame { get; private set; }
@@ -36,15 +37,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    public GpuMesh Get(EngineMesh mesh)
+    public GpuMesh Get(EngineMesh mesh) => Get(mesh, out _);
+
+    /// <summary>The GPU copy, and a number that tells this upload of the mesh from any earlier one.</summary>
+    public GpuMesh Get(EngineMesh mesh, out long upload)
     {
         if (_meshes.TryGetValue(mesh, out var entry))
         {
-            _meshes[mesh] = (entry.Mesh, _frame);
+            _meshes[mesh] = (entry.Mesh, _frame, entry.Upload);
+            upload = entry.Upload;
             return entry.Mesh;
         }
         var gpu = Upload(mesh);
-        _meshes[mesh] = (gpu, _frame);
+        upload = ++_uploads;
+        _meshes[mesh] = (gpu, _frame, upload);
         UploadsThisFrame++;
         return gpu;
     }

@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly RenderQueue _queue = new();
     private readonly GpuMeshCache _meshes = new();
+    private readonly BatchBlanking _blanking = new();
     private readonly GpuTextureCache _textures = new();
     private readonly LitShader _lit;
     private readonly LitShader _plain;
@@ -303,7 +304,8 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(_inset);
             Raylib.ClearBackground(_queue.Environment.SkyHorizon.ToRaylib());
             _framebuffer = _inset.Id;
-            DrawView(camera, w, h, _inset.Id);
+            var insetFrame = DrawView(camera, w, h, _inset.Id);
+            LastFrame = LastFrame with { InsetDrawn = insetFrame.Drawn + insetFrame.ShadowCasters };
             Raylib.EndTextureMode();
             _framebuffer = 0;
             _insetAge = 0;
@@ -360,8 +362,9 @@ public sealed class SceneRenderer : IDisposable
     private bool DrawShadowCaster(MeshRenderer renderer, ShadowMap map, Frustum lightFrustum, bool structure)
     {
         var world = renderer.Transform.LocalToWorldMatrix;
-        if (!Visible(renderer.Mesh!, world, lightFrustum)) return false;
-        var mesh = _meshes.Get(renderer.Mesh!);
+        var caster = renderer.ShadowCaster!;
+        if (!Visible(caster, world, lightFrustum)) return false;
+        var mesh = _meshes.Get(caster);
         var model = Matrix4x4.Transpose(world);
         Raylib.DrawMesh(mesh, map.DepthMaterial, model);
         if (_recording is { } r && structure)
@@ -377,7 +380,7 @@ public sealed class SceneRenderer : IDisposable
     private static bool ShadowFallsInView(MeshRenderer renderer, Frustum view, Vector3 sunDirection)
     {
         var world = renderer.Transform.LocalToWorldMatrix;
-        var (centre, radius) = BoundingSphere(renderer.Mesh!, world);
+        var (centre, radius) = BoundingSphere(renderer.ShadowCaster!, world);
         return view.IntersectsSphere(centre + sunDirection * (ShadowReach / 2f), radius + ShadowReach / 2f);
     }
 
@@ -435,7 +438,8 @@ public sealed class SceneRenderer : IDisposable
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
         shader.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
-        var gpu = _meshes.Get(mesh);
+        var gpu = _meshes.Get(mesh, out var upload);
+        if (renderer.DrawsBatch is { } batch) _blanking.Apply(batch, mesh, gpu, upload);
         var model = Matrix4x4.Transpose(world);
         Raylib.DrawMesh(gpu, shader.Material, model);
         record?.Add(new RecordedDraw(gpu, material.Color.ToRaylib(), texture, material.Specular, !material.IsUnlit, model));

@@ -25,7 +25,7 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<FontWeight, byte[]?> _files = new();
     private readonly string _directory;
     private readonly Log _log;
-    private readonly int[] _codepoints = BuildCodepoints();
+    private readonly int[] _codepoints = Codepoints;
     private int _frame;
     private int _loadsThisFrame;
 
@@ -111,8 +111,11 @@ internal sealed class FontCache : IDisposable
     private static readonly int[] Symbols =
     [
         0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193,
-        0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x23F8, 0x266A, 0x2699, 0x21BB, 0x00D7,
+        0x2212, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x23F8, 0x266A, 0x2699, 0x21BB, 0x00D7,
     ];
+
+    /// <summary>Every character the atlases hold; any other character is drawn as "?".</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private static int[] BuildCodepoints()
     {

@@ -43,6 +43,15 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// What is drawn into the shadow map instead of <see cref="Mesh"/>, when set: a whole car's outline in one
+    /// mesh, say, so its wheels need no shadow draws of their own.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>The mesh drawn into the shadow map.</summary>
+    public Mesh? ShadowCaster => ShadowMesh ?? Mesh;
+
     /// <summary>True when this renderer has a material of its own (made by reading <see cref="Material"/>).</summary>
     public bool HasOwnMaterial => _own != null;
 
@@ -51,6 +60,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The static batch this renderer's mesh is merged into, if any.</summary>
     public StaticBatch? Batch { get; internal set; }
+
+    /// <summary>This renderer's place among the pieces of its <see cref="Batch"/>.</summary>
+    public int BatchIndex { get; internal set; }
 
     /// <summary>Set on the renderer that draws a static batch's merged mesh.</summary>
     public StaticBatch? DrawsBatch { get; internal set; }

@@ -90,10 +90,18 @@ public sealed class RenderQueue
             switch (component)
             {
                 case MeshRenderer { Mesh: not null } renderer:
-                    // A static batch draws its pieces while they all look alike; otherwise the pieces draw themselves.
+                    // A static batch draws the pieces that look as it does; a piece that stands aside draws itself.
                     if (renderer.DrawsBatch != null && renderer.CastShadows) _staticShadowCasters.Add(renderer);
-                    if (renderer.Batch is { } batch && batch.IsIntact(_frame)) break;
-                    if (renderer.DrawsBatch is { } merged && !merged.IsIntact(_frame)) break;
+                    if (renderer.Batch is { } batch)
+                    {
+                        batch.Refresh(_frame);
+                        if (batch.Shows(renderer.BatchIndex)) break;
+                    }
+                    if (renderer.DrawsBatch is { } merged)
+                    {
+                        merged.Refresh(_frame);
+                        if (!merged.ShowsAny) break;
+                    }
                     if (renderer.DrawnMaterial.IsTransparent) _transparent.Add((renderer, 0f));
                     else _opaque.Add(renderer);
                     break;

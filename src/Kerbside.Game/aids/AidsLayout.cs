@@ -11,7 +11,7 @@ namespace Kerbside.Game.Aids;
 /// icon in the right column between the top row and the speed panel, the alignment read-out and the mini-map
 /// in the left column between the bay heading badge and the steering controls (each column shrinks its panels
 /// together when it is too short for them), the rear camera's picture in the gap between the steering controls
-/// and the pedals, and the way pointer out of all of them. It works on the latest layout, so a change shows
+/// and the pedals, and the way pointer out of all of them and of the top of the display. It works on the latest layout, so a change shows
 /// from the next frame on.
 /// </summary>
 public sealed class AidsLayout : Component
@@ -42,6 +42,8 @@ public sealed class AidsLayout : Component
     public GameObject[] controls = [];
     public RearCamera? rearCamera;
     public WayPointer? pointer;
+    /// <summary>The pieces along the top of the display and those shown under the clock, which the way pointer keeps off too.</summary>
+    public List<RectTransform> overhead = new();
 
     /// <summary>Where the rear camera's picture goes, in window pixels, as of the latest layout.</summary>
     public UiRect InsetRect { get; private set; }
@@ -149,29 +151,39 @@ public sealed class AidsLayout : Component
             view.Inset = new ViewInset(InsetRect.X / screen.Width, InsetRect.Y / screen.Height, width / screen.Width, height / screen.Height);
     }
 
-    /// <summary>The pointer steps aside from the panels and controls it would cover, and from the rear camera's picture while it shows.</summary>
+    /// <summary>
+    /// The pointer steps aside from the panels and controls it would cover and from the rear camera's picture while
+    /// it shows; and, where the screen leaves room, from the top of the display too: the top row, the bay heading
+    /// badge, and the parking bar and whatever else shows under the clock.
+    /// </summary>
     private void KeepPointerClear(UiRect screen, float s, UiRect? left, UiRect? right)
     {
         if (pointer == null) return;
         _keepOff.Clear();
+        _keepOffWithTop.Clear();
         // Each with a gap round it, in viewport fractions.
         var gap = Gap * s;
-        void Add(UiRect r) => _keepOff.Add(new UiRect((r.X - gap) / screen.Width, (r.Y - gap) / screen.Height,
+        void Add(List<UiRect> list, UiRect r) => list.Add(new UiRect((r.X - gap) / screen.Width, (r.Y - gap) / screen.Height,
             (r.Width + 2f * gap) / screen.Width, (r.Height + 2f * gap) / screen.Height));
-        void AddPanel(RectTransform? panel)
+        void AddPanel(List<UiRect> list, RectTransform? panel)
         {
-            if (panel != null && panel.GameObject.ActiveInHierarchy) Add(panel.ScreenRect);
+            if (panel != null && panel.GameObject.ActiveInHierarchy) Add(list, panel.ScreenRect);
         }
-        AddPanel(sensorIcon);
-        AddPanel(dashboard);
-        foreach (var panel in leftColumn) AddPanel(panel);
-        if (left is { } l) Add(l);
-        if (right is { } r) Add(r);
-        if (rearCamera?.View is { GameObject.ActiveInHierarchy: true }) Add(InsetRect);
+        AddPanel(_keepOff, sensorIcon);
+        AddPanel(_keepOff, dashboard);
+        foreach (var panel in leftColumn) AddPanel(_keepOff, panel);
+        if (left is { } l) Add(_keepOff, l);
+        if (right is { } r) Add(_keepOff, r);
+        if (rearCamera?.View is { GameObject.ActiveInHierarchy: true }) Add(_keepOff, InsetRect);
+        _keepOffWithTop.AddRange(_keepOff);
+        AddPanel(_keepOffWithTop, headingBadge);
+        for (var i = 0; i < overhead.Count; i++) AddPanel(_keepOffWithTop, overhead[i]);
         pointer.keepOff = _keepOff;
+        pointer.keepOffWithTop = _keepOffWithTop;
     }
 
     private readonly List<UiRect> _keepOff = new();
+    private readonly List<UiRect> _keepOffWithTop = new();
 
     private static UiRect Union(UiRect a, UiRect b)
     {

@@ -51,6 +51,7 @@ public sealed class ParkingAids
         layout.controls = parts.Hud.ControlsFade.Targets;
         layout.rearCamera = rear;
         layout.pointer = parts.Pointer;
+        layout.overhead.AddRange(parts.Hud.Overhead);
         return layout;
     }
 

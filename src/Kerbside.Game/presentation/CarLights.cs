@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Traffic;
@@ -11,8 +12,10 @@ namespace Kerbside.Game.Presentation;
 /// The switched rear lights of a car model: brake lamps over the tail lamps that glow dim red as tail lights and
 /// bright red while the car brakes, white reversing lamps under them that light in reverse, and a pool of light on
 /// the ground behind the car for each, so a braking or reversing car reads from above as well as from behind.
-/// A player car follows its controller (foot brake, reverse gear); a traffic car lights its brake lamps while its
-/// driver holds it stopped for the player or another car.
+/// The lamps join the model's own lamp mesh, which is swapped for the one of the current state (brake lamps on or
+/// off, reversing lamps on or off), so all of a car's lamps take one draw. A player car follows its controller
+/// (foot brake, reverse gear); a traffic car lights its brake lamps while its driver holds it stopped for the
+/// player or another car.
 /// </summary>
 public sealed class CarLights : Component
 {
@@ -24,8 +27,11 @@ public sealed class CarLights : Component
     /// <summary>How long a traffic car's brake lamps stay lit after its driver lets go, so a brief release does not flicker.</summary>
     private const float TrafficHoldSeconds = 0.3f;
 
-    private readonly Material _brakeLamp = new(TailLight, Material.UnlitShader);
-    private readonly Material _reversingLamp = new(ReversingOff, Material.UnlitShader);
+    /// <summary>The lamp meshes of each model's lamps in the four states, shared by every car of the model.</summary>
+    private static readonly ConditionalWeakTable<Mesh, Mesh[]> StatesOf = new();
+
+    private MeshRenderer? _lamps;
+    private Mesh[] _states = [];
     private GameObject? _brakePool;
     private GameObject? _reversingPool;
     private float _trafficHold;
@@ -36,8 +42,10 @@ public sealed class CarLights : Component
     public bool braking { get; private set; }
     public bool reversing { get; private set; }
 
-    public Material BrakeLampMaterial => _brakeLamp;
-    public Material ReversingLampMaterial => _reversingLamp;
+    /// <summary>The brake lamps' boxes in the car's own frame, one on each side.</summary>
+    public IReadOnlyList<LampBox> BrakeLamps { get; private set; } = [];
+    /// <summary>The reversing lamps' boxes in the car's own frame, one on each side.</summary>
+    public IReadOnlyList<LampBox> ReversingLamps { get; private set; } = [];
 
     /// <summary>Fits the lights to a car model's tail lamps; they start off.</summary>
     public static CarLights Fit(GameRuntime runtime, CarModel model)
@@ -49,26 +57,44 @@ public sealed class CarLights : Component
 
     private void Build(GameRuntime runtime, CarModel model)
     {
+        var brake = new List<LampBox>();
+        var reversing = new List<LampBox>();
         foreach (var lamp in model.TailLamps)
         {
             // A shade larger than the body's lamp and a little behind and above it, so it covers it from behind and above.
             var size = lamp.Size * 1.08f + new Vector3(0f, 0.01f, 0.015f);
-            Lamp(runtime, model, "Brake Lamp", lamp.Center + new Vector3(0f, 0.005f, -0.01f), size, _brakeLamp);
+            brake.Add(new LampBox(lamp.Center + new Vector3(0f, 0.005f, -0.01f), size));
             var reversingSize = new Vector3(lamp.Size.X * 0.7f, MathF.Min(0.07f, lamp.Size.Y * 0.6f), size.Z);
             var below = lamp.Center.Y - lamp.Size.Y / 2f - reversingSize.Y / 2f - 0.03f;
-            Lamp(runtime, model, "Reversing Lamp", new Vector3(lamp.Center.X * 0.92f, below, lamp.Center.Z - 0.01f), reversingSize, _reversingLamp);
+            reversing.Add(new LampBox(new Vector3(lamp.Center.X * 0.92f, below, lamp.Center.Z - 0.01f), reversingSize));
         }
+        (BrakeLamps, ReversingLamps) = (brake, reversing);
+        _lamps = model.Lamps;
+        var own = model.Lamps.Mesh!;
+        _states = StatesOf.GetValue(own, m => States(m, brake, reversing));
+        _lamps.Mesh = _states[0];
         var d = model.Dimensions;
         _brakePool = Pool(runtime, model, "Brake Light Pool", new Color(1f, 0.12f, 0.08f), d);
         _reversingPool = Pool(runtime, model, "Reversing Light Pool", new Color(1f, 1f, 0.94f), d);
     }
 
-    private static void Lamp(GameRuntime runtime, CarModel model, string name, Vector3 at, Vector3 size, Material material)
+    /// <summary>The model's lamps with the switched lamps added, in the order of <see cref="StateIndex"/>.</summary>
+    private static Mesh[] States(Mesh own, List<LampBox> brake, List<LampBox> reversing)
     {
-        var lamp = runtime.CreateObject(name, model.Root.Transform);
-        lamp.Transform.LocalPosition = at;
-        lamp.AddComponent(new MeshRenderer(MeshShapes.Box(size, Color.White), material) { CastShadows = false });
+        var states = new Mesh[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var (braking, reversingOn) = (i % 2 == 1, i >= 2);
+            var builder = new MeshBuilder();
+            builder.Append(own, Matrix4x4.Identity);
+            foreach (var box in brake) builder.AddBox(box.Center, box.Size, braking ? BrakeLight : TailLight);
+            foreach (var box in reversing) builder.AddBox(box.Center, box.Size, reversingOn ? ReversingOn : ReversingOff);
+            states[i] = builder.Build($"{own.Name} brake {(braking ? "on" : "off")} reversing {(reversingOn ? "on" : "off")}");
+        }
+        return states;
     }
+
+    private static int StateIndex(bool braking, bool reversing) => (braking ? 1 : 0) + (reversing ? 2 : 0);
 
     /// <summary>A patch of light on the ground behind the car, brightest at the bumper and fading away from it.</summary>
     private static GameObject Pool(GameRuntime runtime, CarModel model, string name, Color colour, CarDimensions d)
@@ -110,8 +136,7 @@ public sealed class CarLights : Component
             braking = holding || _trafficHold > 0f;
             reversing = false;
         }
-        _brakeLamp.Color = braking ? BrakeLight : TailLight;
-        _reversingLamp.Color = reversing ? ReversingOn : ReversingOff;
+        if (_lamps != null) _lamps.Mesh = _states[StateIndex(braking, reversing)];
         if (_brakePool != null && _brakePool.ActiveSelf != braking) _brakePool.SetActive(braking);
         if (_reversingPool != null && _reversingPool.ActiveSelf != reversing) _reversingPool.SetActive(reversing);
     }

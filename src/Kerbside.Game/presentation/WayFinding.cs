@@ -86,6 +86,9 @@ public static class WayFinding
         return best;
     }
 
+    /// <summary>Whether a box (top-left corner and size, viewport fractions) overlaps any of <paramref name="rects"/>.</summary>
+    public static bool Overlaps(Vector2 topLeft, Vector2 size, IReadOnlyList<UiRect> rects) => FirstOverlap(topLeft, size, rects) >= 0;
+
     private static int FirstOverlap(Vector2 topLeft, Vector2 size, IReadOnlyList<UiRect> rects)
     {
         for (var i = 0; i < rects.Count; i++)

@@ -19,6 +19,11 @@ public sealed class WayPointer : Component
 
     /// <summary>Parts of the screen (viewport fractions) the pointer's frame steps aside from: panels it would cover.</summary>
     public IReadOnlyList<UiRect> keepOff = [];
+    /// <summary>
+    /// Those and the top of the display (viewport fractions): kept off as well wherever the screen leaves room; on a
+    /// screen too full for that, <see cref="keepOff"/> comes first.
+    /// </summary>
+    public IReadOnlyList<UiRect> keepOffWithTop = [];
 
     public PlayArea? level;
     /// <summary>The pointer's frame (moved about the screen), its arrow (turned) and its labels.</summary>
@@ -78,7 +83,9 @@ public sealed class WayPointer : Component
             frame.Pivot = Placement.OverTarget ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0.5f);
             var canvas = frame.ParentRect?.Size ?? Canvas.ReferenceSize;
             var size = frame.SizeDelta / canvas;
-            var topLeft = WayFinding.StepAside(Placement.Position - size * frame.Pivot, size, keepOff);
+            var start = Placement.Position - size * frame.Pivot;
+            var topLeft = WayFinding.StepAside(start, size, keepOffWithTop);
+            if (WayFinding.Overlaps(topLeft, size, keepOffWithTop)) topLeft = WayFinding.StepAside(start, size, keepOff);
             frame.AnchoredPosition = (topLeft + size * frame.Pivot) * canvas;
         }
         if (arrow != null) arrow.Rotation = Placement.ArrowDegrees;

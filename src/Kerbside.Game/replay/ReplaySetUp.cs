@@ -75,6 +75,8 @@ public static class ReplaySetUp
         var delta = ui.CreateLabel("Delta", plate.Transform, "", 30f, FontWeight.Bold);
         delta.RectTransform.Fill();
         plate.GameObject.SetActive(false);
+        // The way pointer keeps off the plate while it shows, as off the rest of the top of the display.
+        runtime.FindObjectOfType<Aids.AidsLayout>()?.overhead.Add(plate.RectTransform);
 
         var ghost = root.AddComponent<GhostCar>();
         ghost.level = pa;

@@ -12,8 +12,9 @@ namespace Kerbside.Game.Scenes;
 /// with a box collider for every solid piece, the tag "Obstacle" on the structure a car must not touch, and the
 /// piece's look from <see cref="PlayLook"/>. The pieces' renderers are then merged into static batches per
 /// material and region, so the whole structure costs a few dozen draws: what can stand between the camera and
-/// the car (walls, pillars, barriers) in small regions, so that when one of them fades only its neighbours are
-/// drawn one by one; the rest in a few regions per deck. The floors get their light baked in first (<see cref="DeckLight"/>).
+/// the car (walls, pillars, barriers) in regions of <see cref="BlockingRegion"/>, so culling can leave out what is
+/// behind the camera; the rest in a few regions per deck. A piece that fades is left out of its batch and drawn
+/// on its own meanwhile. The floors get their light baked in first (<see cref="DeckLight"/>).
 /// </summary>
 public static class PlayCarPark
 {

@@ -50,6 +50,9 @@ public sealed class PlayHud
     /// <summary>The top row's pieces in the right corner: the camera views and the steering method button.</summary>
     public RectTransform[] TopRight { get; private set; } = [];
 
+    /// <summary>Everything along the top of the display, and the parking bar and hints under the clock: the way pointer keeps off them.</summary>
+    public List<RectTransform> Overhead { get; } = new();
+
     public ParkingDisplay Build(Transform canvas, bool autopilot)
     {
         var hud = _ui.CreateContainer("PlayAreaAlert", canvas);
@@ -90,6 +93,7 @@ public sealed class PlayHud
         var pause = IconButton("Pause", hud, PlayIcons.PauseIcon, 56f);
         pause.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(18f, 16f), new Vector2(56f, 56f));
         pause.OnClick.AddListener(_pa.PauseClick);
+        Overhead.Add(pause.RectTransform);
 
         var badge = GlassPanel("Mission", hud, new Vector2(150f, 56f));
         badge.RectTransform.SetAnchor(AnchorPreset.TopLeft).Place(new Vector2(84f, 16f), new Vector2(150f, 56f));
@@ -99,6 +103,7 @@ public sealed class PlayHud
         var number = _ui.CreateLabel("MissionNo", badge.Transform, "01", 26f, FontWeight.Bold);
         number.RectTransform.SetAnchor(AnchorPreset.StretchBottom).Place(new Vector2(0f, -4f), new Vector2(0f, 32f));
         _pa.MissionNo[0] = number;
+        Overhead.Add(badge.RectTransform);
     }
 
     private void Clock(Transform hud)
@@ -116,6 +121,7 @@ public sealed class PlayHud
             _pa.PlayAreaStars[i] = star;
         }
         _pa.StarTex = [LostStar.Value, MenuArt.GoldStar];
+        Overhead.Add(panel.RectTransform);
     }
 
     /// <summary>A dimmed star outline: the picture of a star lost during play.</summary>
@@ -159,6 +165,7 @@ public sealed class PlayHud
         steering.RectTransform.SetAnchor(AnchorPreset.TopRight).Place(new Vector2(-18f, 16f), new Vector2(56f, 56f));
         steering.OnClick.AddListener(_pa.ControllClick);
         TopRight = [bar.RectTransform, steering.RectTransform];
+        Overhead.AddRange(TopRight);
     }
 
     private void Controls(Transform hud)
@@ -264,6 +271,7 @@ public sealed class PlayHud
 
         var turnAround = Hint("TurnAround", hud, "WRONG WAY ROUND  -  PARK FACING THE OTHER WAY", new Color(190, 45, 35), _ui.Theme.TextColor, 168f);
         var clear = Hint("ClearCheckpoint", hud, "DRIVE THROUGH EVERY CHECK POINT FIRST", new Color(235, 150, 30), _ui.Theme.AccentTextColor, 168f);
+        Overhead.AddRange([frame.RectTransform, turnAround.RectTransform, clear.RectTransform]);
         return new ParkingDisplay(fill, turnAround, clear);
     }
 

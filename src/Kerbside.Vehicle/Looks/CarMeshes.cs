@@ -11,8 +11,14 @@ namespace Kerbside.Vehicle.Looks;
 /// </summary>
 public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, CarDimensions Dimensions, IReadOnlyList<LampBox> TailLamps)
 {
-    /// <summary>The body and its glass in one mesh, drawn (and casting its shadow) in one call.</summary>
+    /// <summary>The body and its glass in one mesh, drawn in one call.</summary>
     public Mesh Shell { get; } = Merge(Body, Glass);
+
+    /// <summary>
+    /// The shell with the four wheels at rest, in the car's own frame: the whole car's shadow in one draw. A wheel's
+    /// steer and its travel on the springs are too small to see in a shadow.
+    /// </summary>
+    public Mesh Silhouette { get; } = Outline(Body, Glass, Wheel, Dimensions);
 
     private static Mesh Merge(Mesh body, Mesh glass)
     {
@@ -20,6 +26,15 @@ public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, C
         builder.Append(body, Matrix4x4.Identity);
         builder.Append(glass, Matrix4x4.Identity);
         return builder.Build(body.Name + " and glass");
+    }
+
+    private static Mesh Outline(Mesh body, Mesh glass, Mesh wheel, CarDimensions dimensions)
+    {
+        var builder = new MeshBuilder();
+        builder.Append(body, Matrix4x4.Identity);
+        builder.Append(glass, Matrix4x4.Identity);
+        foreach (var centre in dimensions.WheelCentres) builder.Append(wheel, Matrix4x4.CreateTranslation(centre));
+        return builder.Build(body.Name + " silhouette");
     }
 }
 

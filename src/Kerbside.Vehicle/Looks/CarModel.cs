@@ -41,8 +41,10 @@ public sealed class CarModel
         var paintMaterial = new Material(Color.White) { Specular = 0.7f };
         var lampMaterial = new Material(Color.White, Material.UnlitShader);
 
-        // The glass shines as the paint does, so body and glass share one draw.
+        // The glass shines as the paint does, so body and glass share one draw; the body casts the whole car's
+        // shadow, wheels included, so the wheels cast none of their own.
         var body = AddPart(runtime, root, "Body", meshes.Shell, paintMaterial);
+        body.ShadowMesh = meshes.Silhouette;
         var lamps = AddPart(runtime, root, "Lamps", meshes.Lamps, lampMaterial);
         lamps.CastShadows = false;
 
@@ -56,7 +58,7 @@ public sealed class CarModel
             var visual = runtime.CreateObject(WheelNames[i] + " Mesh", wheel.Transform);
             var left = i % 2 == 0;
             if (left) visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial));
+            visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial) { CastShadows = false });
             wheels[i] = wheel.Transform;
         }
         return new CarModel(root, body, lamps, wheels, meshes.Dimensions, meshes.TailLamps);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Vehicle;
 using Kerbside.Vehicle.Looks;
@@ -86,6 +87,9 @@ public class MeshBuildingTests
         // The drawn shell is the body with its glass, nothing lost in the merge.
         Assert.Equal(car.Body.VertexCount + car.Glass.VertexCount, car.Shell.VertexCount);
         Assert.Equal(new Bounds(Vector3.Min(car.Body.Bounds.Min, car.Glass.Bounds.Min), Vector3.Max(car.Body.Bounds.Max, car.Glass.Bounds.Max)), car.Shell.Bounds);
+        // The shadow's outline has the wheels too, down to the ground they stand on.
+        Assert.Equal(car.Shell.VertexCount + 4 * car.Wheel.VertexCount, car.Silhouette.VertexCount);
+        Assert.InRange(car.Silhouette.Bounds.Min.Y, -0.01f, 0.01f);
 
         var lampZ = Enumerable.Range(0, car.Lamps.VertexCount).GroupBy(i => car.Lamps.Colors[i]).ToDictionary(g => g.Key, g => g.Select(i => car.Lamps.Positions[i].Z).ToList());
         Assert.All(lampZ[CarMeshes.HeadLamp], z => Assert.True(z > dims.FrontAxleZ));
@@ -100,6 +104,16 @@ public class MeshBuildingTests
             Assert.True(MathF.Abs(wheel.X) + dims.WheelWidth * 0.5f <= dims.Width * 0.5f, "wheels sit inside the body's width");
             Assert.Equal(dims.WheelRadius, wheel.Y);
         }
+    }
+
+    [Fact]
+    public void A_car_casts_its_whole_shadow_in_one_draw_from_its_body()
+    {
+        var runtime = new GameRuntime();
+        var model = CarModel.Create(runtime, "Car", CarCatalogue.Get(CarCatalogue.Saloon), Color.White);
+        var casters = model.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.CastShadows).ToList();
+        Assert.Equal([model.Body], casters);
+        Assert.Same(CarMeshes.For(CarCatalogue.Get(CarCatalogue.Saloon), Color.White).Silhouette, model.Body.ShadowCaster);
     }
 
     [Fact]

@@ -63,6 +63,25 @@ public class SettingsStoreTests : IDisposable
         Assert.DoesNotContain(_log.Recent, e => e.Level >= LogLevel.Warning);
     }
 
+    /// <summary>
+    /// A new player, a file written before the aids had switches, one naming a single aid and one with the aids
+    /// blanked: every aid the file does not switch off is on.
+    /// </summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("{ \"uiScale\": 110 }", true)]
+    [InlineData("{ \"aids\": { \"miniMap\": false } }", false)]
+    [InlineData("{ \"aids\": null }", true)]
+    public void Every_aid_is_on_unless_the_file_switches_it_off(string? file, bool mapOn)
+    {
+        if (file != null) Write(file);
+
+        var aids = Start().Options.Current.Aids;
+
+        Assert.Equal(new AidOptions { MiniMap = mapOn }, aids);
+        Assert.True(aids.Alignment && aids.Sensors && aids.GuideLines && aids.RearCamera);
+    }
+
     [Fact]
     public void Damaged_control_entries_are_skipped_with_a_log_line_each_and_the_rest_of_the_file_is_kept()
     {

@@ -3,6 +3,7 @@ using Kerbside.Engine;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Aids;
+using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Tests.Fakes;
 using Kerbside.Game.Tests.Presentation;
@@ -57,25 +58,37 @@ public sealed class AidsLayoutTests
     }
 
     [Theory]
-    [InlineData(800, 600, 100)]
-    [InlineData(1280, 720, 100)]
-    [InlineData(1280, 720, 130)]
-    [InlineData(1920, 1080, 150)]
-    public void The_way_pointer_steps_aside_from_the_aids_wherever_its_target_shows(int width, int height, int uiScale)
+    [InlineData(800, 600, 100, true)]
+    [InlineData(1280, 720, 100, true)]
+    [InlineData(1280, 720, 130, true)]
+    [InlineData(1920, 1080, 130, true)]
+    [InlineData(1920, 1080, 150, false)]
+    public void The_way_pointer_steps_aside_from_the_aids_wherever_its_target_shows(int width, int height, int uiScale, bool roomAtTheTop)
     {
         var rig = InReverse(width, height, uiScale);
         var camera = Camera.Current(rig.Runtime)!;
         var target = rig.PA.CheckPoint[rig.PA.CurrentCheckPoint];
-        var keepOff = Aids.Append("Dashboard").ToArray();
+        // The aids, the speed panel and, where the display leaves the pointer room, the whole top of it: the top
+        // row, the bay heading badge and, as it shows while parking, the parking bar under the clock. At 150 % in
+        // full HD, in R with every control shown, the rear camera's picture stands over the controls in the middle
+        // and leaves no such room: there the pointer keeps off the aids and the speed panel first.
+        var fill = rig.Car.GetComponent<CarCollision>()!.FillBar!;
+        var bar = fill.Transform.Parent!.GameObject;
+        var top = roomAtTheTop ? new[] { "Pause", "Mission", "Clock", "Camera Views", "Steering Method", "Bay Heading", "Parking Bar" } : [];
+        var keepOff = Aids.Append("Dashboard").Concat(top).ToArray();
         foreach (var x in new[] { 0.08f, 0.3f, 0.5f, 0.7f, 0.92f })
         {
-            foreach (var y in new[] { 0.36f, 0.5f, 0.64f })
+            foreach (var y in roomAtTheTop ? [0.1f, 0.2f, 0.28f, 0.36f, 0.5f, 0.64f] : new[] { 0.36f, 0.5f, 0.64f })
             {
                 // The target put where it shows at (x, y) in the view, 12 m out.
                 var aspect = width / (float)height;
                 target.Position = camera.Transform.Position + camera.ViewportRay(new Vector2(x, y), aspect) * 12f;
+                // The bar shown part filled, as it is while the car stands in the bay (it empties off the bay).
+                bar.SetActive(roomAtTheTop);
+                fill.FillAmount = roomAtTheTop ? 0.9f : 0f;
                 rig.Host.Step(3);
                 rig.Runtime.UI.Layout();
+                Assert.Equal(roomAtTheTop, bar.ActiveSelf);
                 var frame = rig.RectOf("Way Pointer Frame");
                 foreach (var name in keepOff)
                     Assert.False(Overlaps(frame, rig.RectOf(name)), $"the way pointer at {frame} covers {name} at {rig.RectOf(name)} for a target at ({x}, {y}) in {width}x{height} at {uiScale} %");

@@ -125,6 +125,47 @@ public sealed class GuideLinesTests
         Assert.True(markMiss <= 0.10f, $"a cross mark lay {markMiss * 100f:0.0} cm from where the car was at its distance");
     }
 
+    /// <summary>
+    /// A ramp rising at <paramref name="slopeDegrees"/> from a metre beyond the leading wheels, ahead in D and behind
+    /// in R: the lines lie on the floor up to its foot and on its surface after it, not through it nor in the air.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, 0f, false)]
+    [InlineData(12f, 0.6f, false)]
+    [InlineData(8f, 0f, true)]
+    [InlineData(12f, -0.6f, true)]
+    public void The_lines_follow_a_ramp_up_from_its_foot(float slopeDegrees, float steer, bool reverse)
+    {
+        var w = new World(0);
+        var car = w.Car.Controller!;
+        car.inputSource = new SteadyDriver(car, steer);
+        car.StartEngine();
+        w.Host.StepSeconds(0.5f);
+        if (reverse) car.ChangeGear(-1);
+        w.Host.StepSeconds(2f);
+        Assert.Equal(reverse, car.dashboard.Reversing);
+        var way = reverse ? -1f : 1f;
+        var leading = w.Car.Wheels[reverse ? 2 : 0].Transform.Position.Z;
+        var foot = leading + way * 1f;
+        var a = slopeDegrees * MathF.PI / 180f;
+        const float length = 12f, halfThick = 0.2f;
+        var ramp = w.Runtime.CreateObject("Ramp");
+        ramp.Transform.Position = new Vector3(0f, -halfThick / MathF.Cos(a) + length / 2f * MathF.Sin(a), foot + way * length / 2f * MathF.Cos(a));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -way * a);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(8f, 2f * halfThick, length);
+        w.Host.Step();
+        float Surface(float z) => MathF.Max(0f, MathF.Tan(a) * way * (z - foot));
+
+        w.Guide.Predict(car);
+
+        Assert.Null(w.Guide.ClearPath);
+        Assert.Equal(GuideLines.Segments + 1, w.Guide.PointsDrawn);
+        foreach (var track in w.Guide.Tracks)
+            foreach (var p in track)
+                Assert.True(p.Y - Surface(p.Z) is >= 0f and <= 0.06f, $"a line point at {p} lies {(p.Y - Surface(p.Z)) * 100f:0.0} cm over the surface");
+        Assert.True(w.Guide.Tracks[0][^1].Y > 0.3f, $"the lines end at {w.Guide.Tracks[0][^1].Y:0.00} m, not up the ramp");
+    }
+
     private static Vector3 Middle(BuiltCar car, int[] wheels) => (car.Wheels[wheels[0]].Transform.Position + car.Wheels[wheels[1]].Transform.Position) / 2f;
 
     [Fact]

@@ -101,6 +101,29 @@ public class SettingsPagesTests
         Assert.Equal(item.Shown(Current), row.Value.Text);
     }
 
+    /// <summary>Each aid's switch, on at first, turns off that aid alone and is saved at once.</summary>
+    [Theory]
+    [InlineData("BAY ALIGNMENT")]
+    [InlineData("DISTANCE SENSORS")]
+    [InlineData("GUIDE LINES")]
+    [InlineData("MINI-MAP")]
+    [InlineData("REAR CAMERA")]
+    public void An_aid_switch_turns_off_its_own_aid_alone_and_is_saved_at_once(string caption)
+    {
+        static bool[] Aids(PlayerOptions o) => [o.Aids.Alignment, o.Aids.Sensors, o.Aids.GuideLines, o.Aids.MiniMap, o.Aids.RearCamera];
+        GoToPage("AIDS");
+        Assert.Equal(["BAY ALIGNMENT", "DISTANCE SENSORS", "GUIDE LINES", "MINI-MAP", "REAR CAMERA"], _pages.Page.Items.Select(i => i.Caption));
+        Assert.All(Aids(Current), Assert.True);
+        GoToItem(caption);
+
+        Press(InputActions.MenuConfirm);
+
+        var index = _pages.Page.Items.ToList().FindIndex(i => i.Caption == caption);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i != index), Aids(Current));
+        Assert.Same(Current, _saver.Saved[^1]);
+        Assert.Equal("OFF", _pages.Rows[_pages.FocusedRow - 1].Value.Text);
+    }
+
     [Fact]
     public void The_quality_preset_sets_its_parts_and_changing_a_part_makes_it_custom()
     {

@@ -36,8 +36,10 @@ public class MergedStructureTests
         var pieces = _root.GetComponentsInChildren<BoxCollider>();
         Assert.All(pieces, c => Assert.NotNull(c.GetComponent<MeshRenderer>()));
         var drawn = Drawn();
-        // Only a piece alone of its material in its region (a long perimeter wall) is drawn on its own.
-        Assert.All(drawn.Where(r => r.GetComponent<BoxCollider>() != null), r => Assert.Null(r.Batch));
+        // Every piece is drawn by a batch, even one alone of its material in its region (a long perimeter wall), so
+        // every piece's shadow is kept with the structure's.
+        Assert.DoesNotContain(drawn, r => r.GetComponent<BoxCollider>() != null);
+        Assert.All(pieces, c => Assert.NotNull(c.GetComponent<MeshRenderer>()!.Batch));
         // The whole car park, all decks, before anything is culled: its well over a thousand pieces in under a hundred draws.
         Assert.True(_root.GetComponentsInChildren<MeshRenderer>().Count > 1000);
         Assert.InRange(drawn.Count, 10, 100);
@@ -57,16 +59,17 @@ public class MergedStructureTests
 
         var drawn = Drawn();
         Assert.Contains(renderer, _queue.Transparent);
-        Assert.DoesNotContain(renderer.Batch!.Renderer, drawn);
-        // Its neighbours in the batch are drawn one by one meanwhile, opaque; batches elsewhere stay merged.
-        Assert.All(renderer.Batch.Members.Where(m => m != renderer), m => Assert.Contains(m, _queue.Opaque));
-        Assert.Contains(drawn, r => r.DrawsBatch != null);
+        // Its batch still draws its neighbours in one call, with the faded pillar left out of the merged mesh.
+        Assert.Contains(renderer.Batch!.Renderer, drawn);
+        Assert.False(renderer.Batch.Shows(renderer.BatchIndex));
+        Assert.All(renderer.Batch.Members.Where(m => m != renderer), m => Assert.DoesNotContain(m, drawn));
 
         camera.Transform.Position += new Vector3(50f, 0f, 0f);
         host.Step(12);
         drawn = Drawn();
         Assert.False(renderer.HasOwnMaterial);
         Assert.Contains(renderer.Batch.Renderer, drawn);
+        Assert.True(renderer.Batch.Shows(renderer.BatchIndex));
         Assert.DoesNotContain(renderer, drawn);
     }
 

@@ -15,6 +15,10 @@ public sealed class CarLightsTests
 {
     private static CarLights LightsOf(DrivingDisplayRig r) => r.Car.GameObject.GetComponentInChildren<CarLights>()!;
 
+    /// <summary>Whether the car's lamp mesh, as drawn now, has surfaces of that colour.</summary>
+    private static bool Shows(Kerbside.Engine.GameObject car, Kerbside.Engine.Rendering.Color colour) =>
+        car.GetComponentsInChildren<Kerbside.Engine.Rendering.MeshRenderer>().Single(m => m.GameObject.Name == "Lamps").Mesh!.Colors.Contains(colour);
+
     private static void Automatic(DrivingDisplayRig r)
     {
         r.Car.semiAutomaticGear = false;
@@ -53,8 +57,9 @@ public sealed class CarLightsTests
 
         var lights = LightsOf(rig);
         Assert.True((braking, reversing) == (lights.braking, lights.reversing), $"{what}: braking {lights.braking}, reversing {lights.reversing}");
-        Assert.Equal(braking ? CarLights.BrakeLight : CarLights.TailLight, lights.BrakeLampMaterial.Color);
-        Assert.Equal(reversing ? CarLights.ReversingOn : CarLights.ReversingOff, lights.ReversingLampMaterial.Color);
+        var car = rig.Car.GameObject;
+        Assert.Equal((braking, !braking), (Shows(car, CarLights.BrakeLight), Shows(car, CarLights.TailLight)));
+        Assert.Equal((reversing, !reversing), (Shows(car, CarLights.ReversingOn), Shows(car, CarLights.ReversingOff)));
         Assert.Equal(braking, rig.Car.GameObject.GetComponentsInChildren<Kerbside.Engine.Rendering.MeshRenderer>().Any(m => m.GameObject.Name == "Brake Light Pool"));
         Assert.Equal(reversing, rig.Car.GameObject.GetComponentsInChildren<Kerbside.Engine.Rendering.MeshRenderer>().Any(m => m.GameObject.Name == "Reversing Light Pool"));
     }
@@ -70,15 +75,17 @@ public sealed class CarLightsTests
         CarLights.Fit(runtime, model);
         var d = model.Dimensions;
 
-        foreach (var name in new[] { "Brake Lamp", "Reversing Lamp" })
+        var lights = model.Root.GetComponent<CarLights>()!;
+        foreach (var lamps in new[] { lights.BrakeLamps, lights.ReversingLamps })
         {
-            var lamps = model.Root.Transform.Children.Where(c => c.GameObject.Name == name).ToList();
             Assert.Equal(2, lamps.Count);
-            Assert.Single(lamps, l => l.LocalPosition.X < 0f);
+            Assert.Single(lamps, l => l.Center.X < 0f);
             // At the back, within the body's height.
-            Assert.All(lamps, l => Assert.InRange(l.LocalPosition.Z, -d.Length / 2f - 0.1f, -d.Length / 2f + 0.5f));
-            Assert.All(lamps, l => Assert.InRange(l.LocalPosition.Y, 0.3f, d.Height));
+            Assert.All(lamps, l => Assert.InRange(l.Center.Z, -d.Length / 2f - 0.1f, -d.Length / 2f + 0.5f));
+            Assert.All(lamps, l => Assert.InRange(l.Center.Y, 0.3f, d.Height));
         }
+        // Every lamp, the switched ones with the model's own, is one draw.
+        Assert.Single(model.Root.GetComponentsInChildren<Kerbside.Engine.Rendering.MeshRenderer>(), m => m.Mesh!.Colors.Contains(CarLights.TailLight));
     }
 
     [Fact]
@@ -97,7 +104,7 @@ public sealed class CarLightsTests
         Assert.True(rig.Host.StepUntil(() => !car.Driver.IsRunnable, 60 * 10), "never saw the player");
         rig.Host.Step();
         Assert.True(lights.braking);
-        Assert.Equal(CarLights.BrakeLight, lights.BrakeLampMaterial.Color);
+        Assert.True(model.Lamps.Mesh!.Colors.Contains(CarLights.BrakeLight));
         rig.Seconds(2f);
         Assert.True(lights.braking);
 
@@ -105,7 +112,7 @@ public sealed class CarLightsTests
         rig.Seconds(0.5f);
         Assert.True(car.Driver.IsRunnable);
         Assert.False(lights.braking);
-        Assert.Equal(CarLights.TailLight, lights.BrakeLampMaterial.Color);
+        Assert.True(model.Lamps.Mesh!.Colors.Contains(CarLights.TailLight));
         Assert.False(lights.reversing);
     }
 }

@@ -88,12 +88,12 @@ public class SightOfTheCarTests
         Assert.Equal([hidingPillar.Name], pillars);
         Assert.Null(_car.Root.GetComponentInChildren<AutoTransparent>());
 
-        // The merged batch steps aside while its piece fades, so the pillar is not drawn opaque beneath.
+        // The merged batch leaves the fading pillar out, so it is not drawn opaque beneath.
         var queue = new RenderQueue();
         queue.Collect(_runtime);
         var renderer = hidingPillar.GetComponent<MeshRenderer>()!;
         Assert.Contains(renderer, queue.Transparent);
-        Assert.DoesNotContain(renderer.Batch!.Renderer, queue.Opaque.Concat(queue.Transparent));
+        Assert.False(renderer.Batch!.Shows(renderer.BatchIndex));
     }
 
     private FollowCamera ChaseCamera()
