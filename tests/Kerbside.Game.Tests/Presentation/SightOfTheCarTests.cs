@@ -149,6 +149,10 @@ public class SightOfTheCarTests
             blockedFrames++;
             Assert.True(renderer.Material.Shader == Material.TransparentDiffuseShader && renderer.Material.Color.Af < 0.5f,
                 $"with the car at z {z:0.0} the pillar hid it and was drawn with {renderer.Material.Shader} at alpha {renderer.Material.Color.Af:0.00}");
+            var queue = new RenderQueue();
+            queue.Collect(_runtime);
+            Assert.Contains(renderer, queue.Transparent);
+            Assert.False(renderer.Batch?.Shows(renderer.BatchIndex) ?? false, $"with the car at z {z:0.0} its merged batch drew it opaque");
         }
         Assert.True(blockedFrames > 0, "the pillar never came between the camera and the car");
     }
