@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 
 namespace Kerbside.Bench;
 
@@ -13,6 +14,11 @@ internal static class Measure
         watch.Stop();
         return watch.Elapsed.TotalMicroseconds / steps;
     }
+
+    /// <summary>The benchmark's figures as one line of JSON, the last line it prints.</summary>
+    public static void PrintSummary(Dictionary<string, object> figures) => Console.WriteLine(JsonSerializer.Serialize(figures));
+
+    public static double Round(double value) => Math.Round(value, 2);
 
     public static double Median(List<double> values)
     {

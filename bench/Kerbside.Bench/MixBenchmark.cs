@@ -61,6 +61,15 @@ internal static class MixBenchmark
         Console.WriteLine($"mix: {clips.Length} voices, {options.Rounds} rounds x {blocks} blocks of {Frames} frames (median of the rounds)");
         Console.WriteLine($"{"mix us/block",14} {"sum us/block",14} {"ratio",8} {"share of real time",20}");
         Console.WriteLine($"{mixUs,14:0} {baseUs,14:0} {mixUs / baseUs,8:0.00} {mixUs / blockUs,19:0.0%}");
+        Measure.PrintSummary(new Dictionary<string, object>
+        {
+            ["bench"] = "mix",
+            ["voices"] = clips.Length,
+            ["mix_us_per_block_p50"] = Measure.Round(mixUs),
+            ["sum_us_per_block_p50"] = Measure.Round(baseUs),
+            ["ratio_p50"] = Measure.Round(mixUs / baseUs),
+            ["share_of_real_time"] = Math.Round(mixUs / blockUs, 4),
+        });
         return 0;
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -73,29 +72,27 @@ public static class PhysicsBenchmark
         Console.WriteLine($"  allocated     {allocated / steps:0} bytes per engine step, {bareAllocated / steps:0} per bare step");
         Console.WriteLine($"  components    {engine.ComponentCount} live; player car at {engine.PlayerSpeedKmh:0.0} km/h, traffic awake {engine.TrafficAwake}/8");
         Console.WriteLine($"  contacts      {bumps} collisions of the engine's cars while measured; at most {bareContacts} contacts in the bare world after a round");
-        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+        Measure.PrintSummary(new Dictionary<string, object>
         {
             ["bench"] = "physics",
-            ["engine_us_min"] = Round(engineTimes.Min()),
-            ["engine_us_p50"] = Round(Measure.Median(engineTimes)),
-            ["engine_us_max"] = Round(engineTimes.Max()),
-            ["bare_us_min"] = Round(bareTimes.Min()),
-            ["bare_us_p50"] = Round(Measure.Median(bareTimes)),
-            ["bare_us_max"] = Round(bareTimes.Max()),
-            ["ratio_min"] = Round(ratios.Min()),
-            ["ratio_p50"] = Round(Measure.Median(ratios)),
-            ["ratio_max"] = Round(ratios.Max()),
+            ["engine_us_min"] = Measure.Round(engineTimes.Min()),
+            ["engine_us_p50"] = Measure.Round(Measure.Median(engineTimes)),
+            ["engine_us_max"] = Measure.Round(engineTimes.Max()),
+            ["bare_us_min"] = Measure.Round(bareTimes.Min()),
+            ["bare_us_p50"] = Measure.Round(Measure.Median(bareTimes)),
+            ["bare_us_max"] = Measure.Round(bareTimes.Max()),
+            ["ratio_min"] = Measure.Round(ratios.Min()),
+            ["ratio_p50"] = Measure.Round(Measure.Median(ratios)),
+            ["ratio_max"] = Measure.Round(ratios.Max()),
             ["alloc_bytes_per_step"] = Math.Round(allocated / steps),
             ["engine_collisions"] = bumps,
             ["bare_contacts"] = bareContacts,
-        }));
+        });
         return 0;
     }
 
     private static string Spread(List<double> values, string format = "0.0") =>
         $"{values.Min().ToString(format)} / {Measure.Median(values).ToString(format)} / {values.Max().ToString(format)} (min / median / max)";
-
-    private static double Round(double value) => Math.Round(value, 2);
 
     /// <summary>The car park in the engine, with a player car circling and traffic cars on their limits.</summary>
     private sealed class EngineScene

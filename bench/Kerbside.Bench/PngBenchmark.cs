@@ -21,6 +21,7 @@ internal static class PngBenchmark
         var decodes = Math.Max(1, options.Steps / 100);
         Console.WriteLine($"png: {options.Rounds} rounds x {decodes} decodes per case (median of the rounds)");
         Console.WriteLine($"{"case",-24} {"ours us",10} {"stb us",10} {"time ratio",10} {"ours KB",10} {"stb KB",10} {"alloc ratio",11}");
+        var summary = new Dictionary<string, object> { ["bench"] = "png" };
         foreach (var (name, file) in cases)
         {
             // Both must give the same pixels, or the comparison means nothing.
@@ -39,7 +40,13 @@ internal static class PngBenchmark
             var stbBytes = AllocatedPerCall(() => ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha));
             double oursUs = Measure.Median(oursTimes), stbUs = Measure.Median(stbTimes);
             Console.WriteLine($"{name,-24} {oursUs,10:0} {stbUs,10:0} {oursUs / stbUs,10:0.00} {oursBytes / 1024.0,10:0} {stbBytes / 1024.0,10:0} {(double)oursBytes / stbBytes,11:0.00}");
+            var key = name.Split(' ')[1];   // the size, such as 512x512
+            summary[$"ours_us_{key}"] = Measure.Round(oursUs);
+            summary[$"library_us_{key}"] = Measure.Round(stbUs);
+            summary[$"time_ratio_{key}"] = Measure.Round(oursUs / stbUs);
+            summary[$"alloc_ratio_{key}"] = Measure.Round((double)oursBytes / stbBytes);
         }
+        Measure.PrintSummary(summary);
         return 0;
     }
 

@@ -55,6 +55,19 @@ public static class TrafficBenchmark
         var (recorderBytes, idleBytes) = RecordersAlone(options.Steps);
         Console.WriteLine($"  recorders alone             {recorderBytes:0.0} bytes a frame for the player's and {Cars} traffic recorders " +
                           $"with full histories, {idleBytes:0.0} for as many idle components");
+        Measure.PrintSummary(new Dictionary<string, object>
+        {
+            ["bench"] = "traffic",
+            ["traffic_us_min"] = Measure.Round(trafficTimes.Min()),
+            ["traffic_us_p50"] = Measure.Round(trafficMedian),
+            ["traffic_us_max"] = Measure.Round(trafficTimes.Max()),
+            ["bare_us_min"] = Measure.Round(bareTimes.Min()),
+            ["bare_us_p50"] = Measure.Round(bareMedian),
+            ["bare_us_max"] = Measure.Round(bareTimes.Max()),
+            ["ratio_p50"] = Measure.Round(trafficMedian / bareMedian),
+            ["alloc_bytes_per_frame"] = Math.Round(trafficBytes / frames),
+            ["recorder_alloc_bytes_per_frame"] = Measure.Round(recorderBytes),
+        });
         TimeKeeper.Reset();
         return 0;
     }

@@ -70,6 +70,18 @@ public static class Program
         Console.WriteLine($"  drawn {stats.Drawn} of {stats.Renderers} renderers, {stats.Triangles} triangles, {stats.ShadowCasters} shadow casters, {stats.Particles} particles, cpu draw {stats.DrawMilliseconds:0.00} ms");
         Console.WriteLine($"  without sun shadows      {noShadowMs:0.00} ms   ratio to empty {noShadowMs / emptyMs:0.0}x");
         Console.WriteLine($"headless demo scene        {sceneFps:0} frames/s (an empty scene runs {emptyFps:0})");
+        PlayBench.Print(new Dictionary<string, object>
+        {
+            ["bench"] = "demo",
+            ["empty_ms"] = PlayBench.Round(emptyMs),
+            ["scene_ms"] = PlayBench.Round(sceneMs),
+            ["scene_over_empty"] = PlayBench.Round(sceneMs / emptyMs),
+            ["no_shadow_ms"] = PlayBench.Round(noShadowMs),
+            ["draw_calls"] = stats.Drawn + stats.ShadowCasters,
+            ["triangles"] = stats.Triangles,
+            ["headless_fps"] = Math.Round(sceneFps),
+            ["headless_empty_fps"] = Math.Round(emptyFps),
+        });
         return 0;
     }
 

@@ -34,11 +34,16 @@ internal static partial class StartUp
             for (var i = 0; i < runs; i++)
             {
                 var clock = Stopwatch.StartNew();
-                RunGame(game, config, "--help");
+                var (helpStatus, _) = RunGame(game, config, "--help");
                 help.Add(clock.Elapsed.TotalMilliseconds);
-                var (_, output) = RunGame(game, config, "--network", "online", "--quit-after", "6", "--data-dir", Path.Combine(config, "data"));
+                var (status, output) = RunGame(game, config, "--network", "online", "--quit-after", "6", "--data-dir", Path.Combine(config, "data"));
                 var frame = FirstFrame().Match(output);
-                first.Add(frame.Success ? double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
+                if (!frame.Success)
+                {
+                    Console.Error.WriteLine($"startup: {game} drew no frame (--help exited {helpStatus}, the run {status}); its log:{Environment.NewLine}{output}");
+                    return 1;
+                }
+                first.Add(double.Parse(frame.Groups[1].Value, CultureInfo.InvariantCulture));
                 var longest = LongestGap().Match(output);
                 gap.Add(longest.Success ? double.Parse(longest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN);
                 median.Add(longest.Groups[2].Success ? double.Parse(longest.Groups[2].Value, CultureInfo.InvariantCulture) : double.NaN);

@@ -7,14 +7,14 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine meshes, uploaded on first use and kept by mesh identity (engine meshes never change).
-/// A copy unused for a while (the scene that drew it is gone) is freed.
+/// GPU copies of engine meshes, uploaded on first use and kept by mesh identity; a mesh whose positions moved
+/// has them sent again. A copy unused for a while (the scene that drew it is gone) is freed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int MaxIndexedVertices = ushort.MaxValue;
     private const int FramesBeforeEviction = 600;
-    private readonly Dictionary<EngineMesh, (GpuMesh Mesh, long LastUsed, long Upload)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (GpuMesh Mesh, long LastUsed, long Upload, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private long _frame;
     private long _uploads;
 
@@ -44,13 +44,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (_meshes.TryGetValue(mesh, out var entry))
         {
-            _meshes[mesh] = (entry.Mesh, _frame, entry.Upload);
+            // Moved positions of an indexed copy go in place; a plain triangle list is sent whole again.
+            if (entry.Version != mesh.Version && mesh.VertexCount <= MaxIndexedVertices)
+                Raylib.UpdateMeshBuffer(entry.Mesh, 0, mesh.Positions, 0);
+            else if (entry.Version != mesh.Version)
+            {
+                Raylib.UnloadMesh(entry.Mesh);
+                entry.Mesh = Upload(mesh);
+                entry.Upload = ++_uploads;
+            }
+            _meshes[mesh] = (entry.Mesh, _frame, entry.Upload, mesh.Version);
             upload = entry.Upload;
             return entry.Mesh;
         }
         var gpu = Upload(mesh);
         upload = ++_uploads;
-        _meshes[mesh] = (gpu, _frame, upload);
+        _meshes[mesh] = (gpu, _frame, upload, mesh.Version);
         UploadsThisFrame++;
         return gpu;
     }

@@ -5,8 +5,9 @@ namespace Kerbside.Engine.Rendering;
 /// <summary>
 /// Triangle geometry in the object's local frame: positions, normals, optional per-vertex colours and
 /// texture coordinates, and indices (three per triangle). A triangle is wound clockwise when seen from its
-/// front, so <c>Vector3.Cross(b - a, c - a)</c> points out of its front face. A mesh never changes after it
-/// is built, which lets the renderer upload it once.
+/// front, so <c>Vector3.Cross(b - a, c - a)</c> points out of its front face. A mesh keeps its triangles; only
+/// its positions can be moved (<see cref="MovePositions"/>), for geometry that follows the game each frame in one
+/// draw, and the renderer then sends the new positions again.
 /// </summary>
 public sealed class Mesh
 {
@@ -49,7 +50,19 @@ public sealed class Mesh
     public int VertexCount => _positions.Length;
     public int TriangleCount => _indices.Length / 3;
     /// <summary>The axis-aligned box around every position, in the mesh's own frame.</summary>
-    public Bounds Bounds { get; }
+    public Bounds Bounds { get; private set; }
+    /// <summary>How many times the positions were moved since the mesh was built.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Replaces every position (as many as the mesh has) and the bounds with them.</summary>
+    public void MovePositions(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length != _positions.Length)
+            throw new ArgumentException($"The mesh has {_positions.Length} positions, not {positions.Length}.", nameof(positions));
+        positions.CopyTo(_positions);
+        Bounds = Bounds.Enclosing(_positions);
+        Version++;
+    }
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
 }

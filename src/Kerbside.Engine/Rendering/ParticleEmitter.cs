@@ -86,6 +86,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits particles at once, whether playing or not.</summary>
     public void Emit(int count)
     {
+        // The first emission makes room for the most particles there can be, so the list is not grown again
+        // (and again) while the emitter runs.
+        if (count > 0 && _particles.Capacity < MaxParticles) _particles.Capacity = MaxParticles;
         for (var i = 0; i < count && _particles.Count < MaxParticles; i++) _particles.Add(NewParticle());
     }
 

@@ -11,7 +11,8 @@ namespace Kerbside.Game.Aids;
 /// The guide lines: the tracks the player car's leading wheels will take at the present steering, ahead in
 /// drive and behind in reverse, 5 m long with cross bars 1, 2 and 3 m beyond the bumper. They lie on whatever surface is
 /// under them (found by rays down), stop at the first solid thing the car's bumper would meet on the way,
-/// and take their colour from how far off that is.
+/// and take their colour from how far off that is. Both tracks and the cross bars are one mesh whose strips are
+/// moved every frame (a strip not shown is folded onto a point), so the lines take one draw.
 /// </summary>
 public sealed class GuideLines : Component
 {
@@ -27,9 +28,11 @@ public sealed class GuideLines : Component
 
     public PlayArea? level;
 
-    private readonly Transform[][] _tracks = [new Transform[Segments], new Transform[Segments]];
-    private readonly Transform[] _marks = new Transform[Marks.Length];
-    private readonly List<MeshRenderer> _renderers = new();
+    /// <summary>Strips in the mesh: each track's segments, then the cross bars.</summary>
+    private const int Strips = 2 * Segments + 3;
+    private readonly Vector3[] _strips = new Vector3[Strips * 4];
+    private Mesh _mesh = null!;
+    private MeshRenderer _renderer = null!;
     private readonly Vector3[][] _points = [new Vector3[Segments + 1], new Vector3[Segments + 1]];
     private readonly Vector3[] _sweep = new Vector3[Segments + 1];
     private const float SweepMargin = 0.01f;
@@ -59,21 +62,10 @@ public sealed class GuideLines : Component
         _green = new Material(SensorBands.GreenColour, Material.UnlitShader);
         _amber = new Material(SensorBands.AmberColour, Material.UnlitShader);
         _red = new Material(SensorBands.RedColour, Material.UnlitShader);
-        var strip = StripMesh();
-        for (var side = 0; side < 2; side++)
-            for (var i = 0; i < Segments; i++)
-                _tracks[side][i] = Piece($"Track {side} {i}", strip);
-        for (var m = 0; m < Marks.Length; m++) _marks[m] = Piece($"Mark {Marks[m]}", strip);
+        _mesh = StripsMesh();
+        var obj = Runtime.CreateObject("Guide Lines Mesh", Transform);
+        _renderer = obj.AddComponent(new MeshRenderer(_mesh, _green) { CastShadows = false });
         SetVisible(false);
-    }
-
-    private Transform Piece(string name, Mesh mesh)
-    {
-        var obj = Runtime.CreateObject(name, Transform);
-        var renderer = obj.AddComponent(new MeshRenderer { Mesh = mesh, CastShadows = false });
-        renderer.SharedMaterial = _green;
-        _renderers.Add(renderer);
-        return obj.Transform;
     }
 
     protected override void LateUpdate()
@@ -187,25 +179,26 @@ public sealed class GuideLines : Component
         var material = ClearPath is not { } d ? _green : d <= RedWithin ? _red : d <= AmberWithin ? _amber : _green;
         if (material != _shown)
         {
-            foreach (var r in _renderers) r.SharedMaterial = material;
+            _renderer.SharedMaterial = material;
             _shown = material;
         }
         for (var side = 0; side < 2; side++)
             for (var i = 0; i < Segments; i++)
             {
-                var piece = _tracks[side][i];
-                var shown = i + 1 < PointsDrawn;
-                if (piece.GameObject.ActiveSelf != shown) piece.GameObject.SetActive(shown);
-                if (shown) Lay(piece, _points[side][i], _points[side][i + 1], LineWidth);
+                var strip = side * Segments + i;
+                if (i + 1 < PointsDrawn) Lay(strip, _points[side][i], _points[side][i + 1], LineWidth);
+                else Fold(strip);
             }
         for (var m = 0; m < Marks.Length; m++)
         {
             // Marks count from the bumper, which is the overhang ahead of the leading wheels.
             var along = _overhang + Marks[m];
-            var shown = along <= (PointsDrawn - 1) * Step;
-            if (_marks[m].GameObject.ActiveSelf != shown) _marks[m].GameObject.SetActive(shown);
-            if (shown) Lay(_marks[m], PointAt(0, along), PointAt(1, along), LineWidth * 1.5f);
+            if (along <= (PointsDrawn - 1) * Step) Lay(2 * Segments + m, PointAt(0, along), PointAt(1, along), LineWidth * 1.5f);
+            else Fold(2 * Segments + m);
         }
+        // The mesh is laid in world space.
+        _renderer.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        _mesh.MovePositions(_strips);
     }
 
     /// <summary>Where a cross mark <paramref name="mark"/> metres beyond the bumper lies on a track (0 left, 1 right), between its points.</summary>
@@ -218,32 +211,42 @@ public sealed class GuideLines : Component
         return Vector3.Lerp(_points[side][i], _points[side][i + 1], at - i);
     }
 
-    /// <summary>Lays a strip piece from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    private static void Lay(Transform piece, Vector3 a, Vector3 b, float width)
+    /// <summary>Lays strip <paramref name="strip"/> from <paramref name="a"/> to <paramref name="b"/>, level across.</summary>
+    private void Lay(int strip, Vector3 a, Vector3 b, float width)
     {
         var along = b - a;
-        var length = along.Length();
-        if (length < 1e-4f) return;
-        var dir = along / length;
-        var yaw = MathF.Atan2(dir.X, dir.Z);
-        var pitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
-        piece.SetPositionAndRotation(a, Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
-        piece.LocalScale = new Vector3(width, 1f, length);
+        var flat = new Vector2(along.X, along.Z);
+        if (along.Length() < 1e-4f || flat.LengthSquared() < 1e-10f)
+        {
+            Fold(strip);
+            return;
+        }
+        flat = Vector2.Normalize(flat);
+        var across = new Vector3(flat.Y, 0f, -flat.X) * (width / 2f);
+        var v = strip * 4;
+        (_strips[v], _strips[v + 1], _strips[v + 2], _strips[v + 3]) = (a - across, a + across, b - across, b + across);
     }
+
+    /// <summary>Folds strip <paramref name="strip"/> onto the left track's start, so it covers nothing and the bounds stay round the lines.</summary>
+    private void Fold(int strip) => _strips.AsSpan(strip * 4, 4).Fill(_points[0][0]);
 
     private void SetVisible(bool visible)
     {
         if (_visible == visible) return;
         _visible = visible;
-        foreach (var r in _renderers) r.GameObject.SetActive(visible);
+        _renderer.GameObject.SetActive(visible);
     }
 
-    /// <summary>A flat strip one metre wide and one long, from its near edge's middle forward, seen from both sides.</summary>
-    private static Mesh StripMesh()
+    /// <summary>The strips of the lines, each four corners (near left, near right, far left, far right) seen from both sides.</summary>
+    private static Mesh StripsMesh()
     {
-        Vector3[] positions = [new(-0.5f, 0f, 0f), new(0.5f, 0f, 0f), new(-0.5f, 0f, 1f), new(0.5f, 0f, 1f)];
-        Vector3[] normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
-        int[] indices = [0, 2, 1, 1, 2, 3, 0, 1, 2, 1, 3, 2];
-        return new Mesh(positions, normals, indices, name: "guide-strip");
+        var positions = new Vector3[Strips * 4];
+        var normals = new Vector3[Strips * 4];
+        Array.Fill(normals, Vector3.UnitY);
+        var indices = new int[Strips * 12];
+        int[] strip = [0, 2, 1, 1, 2, 3, 0, 1, 2, 1, 3, 2];
+        for (var s = 0; s < Strips; s++)
+            for (var k = 0; k < strip.Length; k++) indices[s * 12 + k] = s * 4 + strip[k];
+        return new Mesh(positions, normals, indices, name: "guide lines");
     }
 }

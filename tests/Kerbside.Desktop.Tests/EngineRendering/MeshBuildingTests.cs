@@ -117,6 +117,17 @@ public class MeshBuildingTests
     }
 
     [Fact]
+    public void Moving_a_meshs_positions_moves_its_bounds_and_counts_the_change_and_a_wrong_count_is_refused()
+    {
+        var mesh = MeshShapes.Box(Vector3.One, Color.White);
+        var moved = mesh.Positions.ToArray().Select(p => p + new Vector3(10f, 0f, 0f)).ToArray();
+        mesh.MovePositions(moved);
+        Assert.Equal((new Vector3(9.5f, -0.5f, -0.5f), new Vector3(10.5f, 0.5f, 0.5f), 1), (mesh.Bounds.Min, mesh.Bounds.Max, mesh.Version));
+        Assert.Contains("positions", Assert.Throws<ArgumentException>(() => mesh.MovePositions(moved.AsSpan(1))).Message);
+        Assert.Equal(1, mesh.Version);
+    }
+
+    [Fact]
     public void Cars_of_the_same_look_share_their_meshes()
     {
         var red = new Color(0.8f, 0.1f, 0.1f);
