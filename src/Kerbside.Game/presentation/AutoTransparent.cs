@@ -26,16 +26,21 @@ public sealed class AutoTransparent : Component
 
     private Material? Material => GetComponent<MeshRenderer>()?.Material;
 
-    /// <summary>(Re)starts the fade; the first call saves the material's look and switches it to the transparent shader.</summary>
+    /// <summary>(Re)starts the fade at alpha 0.3; the first call saves the material's look and switches it to the transparent shader.</summary>
     public void BeTransparent()
     {
         m_Transparency = m_TargetTransparancy;
-        if (m_OldShader != null) return;
-        _wasShared = GetComponent<MeshRenderer>() is { HasOwnMaterial: false };
-        if (Material is not { } material) return;
-        m_OldShader = material.Shader;
-        m_OldColor = material.Color;
-        material.Shader = Material.TransparentDiffuseShader;
+        if (m_OldShader == null)
+        {
+            _wasShared = GetComponent<MeshRenderer>() is { HasOwnMaterial: false };
+            if (Material is not { } fresh) return;
+            m_OldShader = fresh.Shader;
+            m_OldColor = fresh.Color;
+            fresh.Shader = Material.TransparentDiffuseShader;
+        }
+        // The alpha at once too: the sight check runs after this component's own step of the frame, and the
+        // picture drawn next must not show the blocking piece opaque.
+        if (Material is { } material) material.Color = material.Color.WithAlpha(m_Transparency);
     }
 
     protected override void Update()

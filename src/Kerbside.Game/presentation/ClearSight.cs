@@ -43,7 +43,10 @@ public sealed class ClearSight : Component
 
     private readonly List<RaycastHit> _hits = new();
 
-    protected override void Update()
+    // After the cameras have moved for the frame (the follow camera moves in its late step, and sits on this
+    // object before this component): the sight lines are those of the picture about to be drawn, so a pillar
+    // the camera has just come round behind is see-through in that very picture.
+    protected override void LateUpdate()
     {
         if ((car ?? level?.PlayerController?.Transform) is { } seen)
         {

@@ -175,7 +175,7 @@ public sealed class PlayPanels
         icon.RaycastTarget = false;
         icon.RectTransform.SetAnchor(AnchorPreset.Top).Place(new Vector2(0f, 52f), new Vector2(64f, 64f));
         icon.GameObject.AddComponent<UiPulse>();
-        var note = _ui.CreateLabel("Note", card, "Wind the clock back and carry on\nfrom before the crash.", 16f);
+        var note = _ui.CreateLabel("Note", card, "Go back to a moment before the crash\nand carry on from there (the clock runs on).", 16f);
         note.Color = _ui.Theme.MutedTextColor;
         note.RectTransform.SetAnchor(AnchorPreset.StretchTop).Place(new Vector2(0f, 122f), new Vector2(-40f, 48f));
 

@@ -53,9 +53,11 @@ public class WindowSmokeTests(ITestOutputHelper output)
         using var dirs = new TempDirectories();
         var shot = Path.Combine(dirs.Root, "shot.png");
 
-        // Forced online: the start scene waits for the network, and test machines have none.
-        var (status, stdout, stderr) = RunGame(dirs, "--network", "online", "--screenshot", shot, "--screenshot-after", "7",
-            "--quit-after", "8", "--data-dir", Path.Combine(dirs.Root, "data"));
+        // Forced online: the start scene waits for the network, and test machines have none. The menu's pictures
+        // are painted on worker threads before it opens, which takes several seconds on a busy machine: the
+        // screenshot waits well past that.
+        var (status, stdout, stderr) = RunGame(dirs, "--network", "online", "--screenshot", shot, "--screenshot-after", "15",
+            "--quit-after", "16", "--data-dir", Path.Combine(dirs.Root, "data"));
 
         output.WriteLine(stdout);
         output.WriteLine(stderr);

@@ -123,6 +123,41 @@ public class SightOfTheCarTests
     }
 
     [Fact]
+    public void In_every_frame_that_a_pillar_stands_between_the_chase_camera_and_the_car_it_is_drawn_see_through()
+    {
+        // The car backs south past the pillar at x -12.5, z 15.5, so the chase camera comes round behind it.
+        var pillar = _runtime.FindObjectsOfType<BoxCollider>()
+            .Single(c => c.Name.StartsWith("deck0-pillar-", StringComparison.Ordinal) &&
+                         Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Z), new(-12.5f, 15.5f)) < 0.01f);
+        var renderer = pillar.GetComponent<MeshRenderer>()!;
+        Car.SetPositionAndRotation(new Vector3(-12.5f, GroundY, 26f), Quaternion.Identity);
+        ChaseCamera();
+        _host.StepSeconds(1f);
+
+        var hits = new List<RaycastHit>();
+        var blockedFrames = 0;
+        for (var z = 26f; z > 17f; z -= 0.1f)
+        {
+            Car.SetPositionAndRotation(new Vector3(-12.5f, GroundY, z), Quaternion.Identity);
+            _host.Step();
+
+            // As the frame is drawn: the camera where it ended the frame, the line to the middle of the car.
+            var from = _camera.Transform.Position;
+            var toCar = Car.TransformPoint(_car.Root.GetComponent<BoxCollider>()!.Center) - from;
+            _runtime.Physics.RaycastAll(from, Vector3.Normalize(toCar), hits, toCar.Length(), includeTriggers: false);
+            if (!hits.Any(h => h.Collider == pillar)) continue;
+            blockedFrames++;
+            Assert.True(renderer.Material.Shader == Material.TransparentDiffuseShader && renderer.Material.Color.Af < 0.5f,
+                $"with the car at z {z:0.0} the pillar hid it and was drawn with {renderer.Material.Shader} at alpha {renderer.Material.Color.Af:0.00}");
+            var queue = new RenderQueue();
+            queue.Collect(_runtime);
+            Assert.Contains(renderer, queue.Transparent);
+            Assert.False(renderer.Batch?.Shows(renderer.BatchIndex) ?? false, $"with the car at z {z:0.0} its merged batch drew it opaque");
+        }
+        Assert.True(blockedFrames > 0, "the pillar never came between the camera and the car");
+    }
+
+    [Fact]
     public void The_chase_camera_reversing_towards_the_outer_wall_stays_inside_it_and_whatever_hides_the_car_fades()
     {
         PlaceCar(-16f, 12.74f);
