@@ -92,7 +92,11 @@ public sealed class ParticleEmitter : Component
         for (var i = 0; i < count && _particles.Count < MaxParticles; i++) _particles.Add(NewParticle());
     }
 
-    protected internal override void Update() => Simulate(Runtime.Time.DeltaTime);
+    // Particles are only ever drawn: a run nobody sees moves none.
+    protected internal override void Update()
+    {
+        if (Runtime.Presented) Simulate(Runtime.Time.DeltaTime);
+    }
 
     /// <summary>Ages, moves and emits particles over <paramref name="seconds"/>.</summary>
     public void Simulate(float seconds)

@@ -17,10 +17,14 @@ public class ButtonTests
         return (rig, button, journal);
     }
 
-    [Fact]
-    public void A_press_and_release_is_one_click_delivered_after_the_per_frame_steps()
+    /// <summary>A run nobody sees lays out no UI while the pointer is idle, yet a press still lays it out and clicks.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_and_release_is_one_click_delivered_after_the_per_frame_steps(bool presented)
     {
         var (rig, _, journal) = MakeButton();
+        rig.Runtime.Presented = presented;
 
         rig.Pointer(516, 300, true);
         rig.Pointer(516, 300, true);
