@@ -10,7 +10,7 @@ namespace Kerbside.Game.Menu;
 /// worker threads, see <see cref="BackgroundWork"/>) once the start screen has been drawn, so neither the first
 /// frame nor the menu's build waits for them: in a window the start screen's load of the menu waits until
 /// <see cref="MenuIsReady"/>. The play scene's sounds are made the same way, so a level's load does not wait
-/// for them either.
+/// for them either. A run nobody sees (headless) starts none of it.
 /// </summary>
 public sealed class MenuPreparation : Component
 {
@@ -25,6 +25,13 @@ public sealed class MenuPreparation : Component
 
     protected override void Update()
     {
+        // A run nobody sees or hears prepares nothing ahead: its menu makes only what it is built with, and its
+        // play scene synthesises no sound.
+        if (!Runtime.Presented)
+        {
+            Enabled = false;
+            return;
+        }
         // The first frame is drawn after the first update: start with the second.
         if (++_frames < 2) return;
         // In the order they are needed: the menu's pictures, sounds and level grid, then a level's sounds.
