@@ -100,7 +100,8 @@ public static class Program
             GameRuntime? runtime = null;
             try
             {
-                runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log);
+                // Headless, nothing is drawn or heard: the runtime may skip what only feeds the picture and the sound.
+                runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log) { Presented = !options.Headless };
                 SettingsStore.Attach(runtime, settingsFile, loaded.Settings, log);
                 return new PreparedGame(fileLog, options, runtime, GameBootstrap.Start(runtime, options, log));
             }

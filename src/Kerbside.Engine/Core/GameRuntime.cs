@@ -42,6 +42,12 @@ public sealed class GameRuntime : IDisposable
     public AudioSystem Audio { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// False when nobody sees or hears the run (a headless run): work that only feeds the picture or the sound may
+    /// be skipped. Nothing that decides how the run goes may depend on it.
+    /// </summary>
+    public bool Presented { get; set; } = true;
+
     /// <summary>When true (the default) an exception in a component step is logged and the frame goes on.</summary>
     public bool CatchComponentExceptions { get; set; } = true;
 

@@ -88,10 +88,15 @@ public sealed class UiSystem
         return _ordered;
     }
 
-    /// <summary>Routes the pointer of the frame that just began; runs after input is sampled.</summary>
+    /// <summary>
+    /// Routes the pointer of the frame that just began; runs after input is sampled. A run nobody sees lays out
+    /// only while the pointer is down.
+    /// </summary>
     internal void BeginFrame()
     {
         var input = _runtime.Input;
+        // Unseen and untouched, there is nothing to route and no look to ease: the layout would only feed drawing.
+        if (!_runtime.Presented && _pressed == null && !input.PointerHeld) return;
         Layout();
         var point = input.PointerPosition;
         var hit = _layout.HitTest(point);

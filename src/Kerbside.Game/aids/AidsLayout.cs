@@ -50,7 +50,8 @@ public sealed class AidsLayout : Component
 
     protected override void LateUpdate()
     {
-        if (hud == null) return;
+        // Nothing to keep clear when nobody sees the display.
+        if (hud == null || !Runtime.Presented) return;
         var screen = hud.ScreenRect;
         var units = hud.Size;
         if (screen.Width <= 0f || units.X <= 0f) return;

@@ -64,7 +64,7 @@ public sealed class AlignmentReadout : Component
         Reading = default;
         WheelsIn = 0;
         Green = false;
-        if (!GameOptions.For(Runtime).Current.Aids.Alignment) return false;
+        if (!ParkingAids.Working(Runtime).Alignment) return false;
         var car = level?.PlayerController;
         var contacts = car?.GetComponent<CarCollision>();
         if (car == null || contacts == null) return false;

@@ -71,7 +71,7 @@ public sealed class GuideLines : Component
     protected override void LateUpdate()
     {
         var car = level?.PlayerController;
-        if (!GameOptions.For(Runtime).Current.Aids.GuideLines || car == null || level!.GameOver || car.wheels.Length < 4)
+        if (!ParkingAids.Working(Runtime).GuideLines || car == null || level!.GameOver || car.wheels.Length < 4)
         {
             PointsDrawn = 0;
             SetVisible(false);

@@ -35,7 +35,7 @@ public sealed class MiniMap : Component
 
     protected override void LateUpdate()
     {
-        var on = GameOptions.For(Runtime).Current.Aids.MiniMap;
+        var on = ParkingAids.Working(Runtime).MiniMap;
         var player = level?.PlayerController;
         var shown = on && player != null;
         if (panel != null && panel.ActiveSelf != shown) panel.SetActive(shown);

@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Menu.Art;
+using Kerbside.Game.Options;
 using Kerbside.Game.Play;
 using Kerbside.Game.Presentation;
 using Kerbside.Game.Scenes;
@@ -27,6 +28,13 @@ public sealed class ParkingAids
         _ui = ui;
         _pa = pa;
     }
+
+    /// <summary>
+    /// The aids that work this run: the player's choice, or none when nobody sees or hears the run (a headless
+    /// run), since they only show and sound what the car meets and never change how the attempt goes.
+    /// </summary>
+    public static AidOptions Working(GameRuntime runtime) =>
+        runtime.Presented ? GameOptions.For(runtime).Current.Aids : AidOptions.None;
 
     /// <summary>
     /// Everything the aids show, built under the driving display <paramref name="hud"/>, and the layout that keeps

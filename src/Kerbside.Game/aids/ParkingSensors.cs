@@ -45,7 +45,7 @@ public sealed class ParkingSensors : Component
 
     protected override void LateUpdate()
     {
-        var on = GameOptions.For(Runtime).Current.Aids.Sensors;
+        var on = ParkingAids.Working(Runtime).Sensors;
         var car = level?.PlayerController;
         if (icon != null && icon.ActiveSelf != on) icon.SetActive(on);
         if (!on || car == null || level!.GameOver || Runtime.Time.TimeScale == 0f)

@@ -53,7 +53,7 @@ public sealed class RearCamera : Component
     protected override void LateUpdate()
     {
         var car = level?.PlayerController;
-        var shown = GameOptions.For(Runtime).Current.Aids.RearCamera && car != null && !level!.GameOver && car.dashboard.Reversing;
+        var shown = ParkingAids.Working(Runtime).RearCamera && car != null && !level!.GameOver && car.dashboard.Reversing;
         if (_eye == null) return;
         if (_eye.ActiveSelf != shown) _eye.SetActive(shown);
         if (!shown) return;

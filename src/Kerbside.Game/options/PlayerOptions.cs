@@ -78,6 +78,9 @@ public sealed record AidOptions
     public bool MiniMap { get; init; } = true;
     /// <summary>The picture from the rear bumper while reversing.</summary>
     public bool RearCamera { get; init; } = true;
+
+    /// <summary>Every aid off.</summary>
+    public static AidOptions None { get; } = new() { Alignment = false, Sensors = false, GuideLines = false, MiniMap = false, RearCamera = false };
 }
 
 /// <summary>

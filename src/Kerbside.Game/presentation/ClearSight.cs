@@ -48,6 +48,8 @@ public sealed class ClearSight : Component
     // the camera has just come round behind is see-through in that very picture.
     protected override void LateUpdate()
     {
+        // Fading only changes the picture: a run nobody sees casts no sight lines.
+        if (!Runtime.Presented) return;
         if ((car ?? level?.PlayerController?.Transform) is { } seen)
         {
             LookAtCar(seen);

@@ -1,3 +1,4 @@
+using Kerbside.Engine;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Audio.Synthesis;
 using Kerbside.Engine.Threading;
@@ -27,6 +28,18 @@ public static class PlaySounds
         () => _ = _whine.Value, () => _ = _skid.Value, () => _ = _checkPoint.Value, () => _ = _lastCheckPoint.Value,
         () => _ = _parkingTone.Value, () => _ = _win.Value, () => _ = _crash.Value, () => _ = _loss.Value);
 
+    /// <summary>
+    /// The clips a play scene is built with: every sound synthesised, or, for a run nobody hears (headless), one
+    /// short silence standing in for each, so nothing is synthesised that no one would hear.
+    /// </summary>
+    public static PlayClips For(GameRuntime runtime)
+    {
+        if (!runtime.Presented) return PlayClips.Silent;
+        Prepare();
+        return new PlayClips(Idle, LowOnLoad, LowOffLoad, HighOnLoad, HighOffLoad, ReverseWhine, Skid,
+            CheckPoint, LastCheckPoint, ParkingTone, Win, Crash, Loss);
+    }
+
     /// <summary>Starts synthesising on a worker thread, so the play scene finds its sounds ready.</summary>
     public static void PrepareInBackground() => _ = BackgroundWork.Start(Prepare);
 
@@ -43,4 +56,21 @@ public static class PlaySounds
     public static AudioClip Win => _win.Value;
     public static AudioClip Crash => _crash.Value;
     public static AudioClip Loss => _loss.Value;
+}
+
+/// <summary>The sounds of one play scene: the car's engine layers and loops, and the cues of the level's events.</summary>
+public sealed record PlayClips(
+    EngineLayer Idle, EngineLayer LowOnLoad, EngineLayer LowOffLoad, EngineLayer HighOnLoad, EngineLayer HighOffLoad,
+    AudioClip ReverseWhine, AudioClip Skid, AudioClip CheckPoint, AudioClip LastCheckPoint, AudioClip ParkingTone,
+    AudioClip Win, AudioClip Crash, AudioClip Loss)
+{
+    /// <summary>A tenth of a second of silence for every sound; the engine layers keep a plausible reference speed.</summary>
+    public static PlayClips Silent { get; } = MakeSilent();
+
+    private static PlayClips MakeSilent()
+    {
+        var silence = new AudioClip("silence", new float[AudioClip.DefaultSampleRate / 10]);
+        var layer = new EngineLayer(silence, 1000f);
+        return new PlayClips(layer, layer, layer, layer, layer, silence, silence, silence, silence, silence, silence, silence, silence);
+    }
 }

@@ -30,7 +30,8 @@ public sealed class WheelAlignment : Component
 
     protected override void Update()
     {
-        WheelAlign();
+        // The visible wheel's pose only feeds the picture; keeping the physics wheel upright matters to the drive.
+        if (Runtime.Presented) WheelAlign();
         WheelCamber();
     }
 

@@ -28,23 +28,23 @@ public sealed class DeckLight
     public const float Cell = 1f;
 
     private readonly CarPark _carPark;
-    private readonly List<CarParkPiece>[] _standing;
+    private readonly List<Standing>[] _standing;
     private readonly List<CarParkPiece>[] _lamps;
 
     public DeckLight(CarPark carPark)
     {
         _carPark = carPark;
         var decks = carPark.Decks.Count;
-        _standing = new List<CarParkPiece>[decks];
+        _standing = new List<Standing>[decks];
         _lamps = new List<CarParkPiece>[decks];
-        for (var d = 0; d < decks; d++) (_standing[d], _lamps[d]) = (new List<CarParkPiece>(), new List<CarParkPiece>());
+        for (var d = 0; d < decks; d++) (_standing[d], _lamps[d]) = (new List<Standing>(), new List<CarParkPiece>());
         foreach (var piece in carPark.Pieces)
         {
             if (piece.Deck < 0 || piece.Deck >= decks) continue;
             var surface = carPark.Decks[piece.Deck].SurfaceY;
             if (piece.Kind is PieceKind.Pillar or PieceKind.Wall && piece.Pitch == 0f
                 && MathF.Abs(piece.Position.Y - piece.Size.Y / 2f - surface) < 0.35f)
-                _standing[piece.Deck].Add(piece);
+                _standing[piece.Deck].Add(new Standing(piece));
             // Only lights under a ceiling throw a pool; the roof's lamps stand in daylight.
             if (piece.Kind == PieceKind.Light && piece.Deck + 1 < decks) _lamps[piece.Deck].Add(piece);
         }
@@ -55,9 +55,10 @@ public sealed class DeckLight
     {
         if (deck < 0 || deck >= _carPark.Decks.Count) return Vector3.One;
         var light = Sky(deck, x, z);
-        foreach (var piece in _standing[deck])
+        foreach (var standing in _standing[deck])
         {
-            var d = DistanceToFootprint(piece, x, z);
+            if (!standing.MayReach(x, z)) continue;
+            var d = DistanceToFootprint(standing.Piece, x, z);
             if (d >= FootReach) continue;
             var near = 1f - d / FootReach;
             light *= 1f - FootOcclusion * near * near;
@@ -151,6 +152,31 @@ public sealed class DeckLight
         var dx = MathF.Max(0f, MathF.Abs(local.X) - piece.Size.X / 2f);
         var dz = MathF.Max(0f, MathF.Abs(local.Z) - piece.Size.Z / 2f);
         return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>
+    /// A pillar or wall standing on a deck, with the circle round its footprint widened by the reach of its
+    /// occlusion: a floor point outside it is out of reach, so the exact distance need not be worked out.
+    /// </summary>
+    private readonly struct Standing
+    {
+        private readonly float _x;
+        private readonly float _z;
+        private readonly float _reachSquared;
+
+        public Standing(CarParkPiece piece)
+        {
+            Piece = piece;
+            var centre = piece.Box.Centre;
+            (_x, _z) = (centre.X, centre.Z);
+            // Upright and turned only about the vertical, so the footprint lies within its half diagonal.
+            var reach = MathF.Sqrt(piece.Size.X * piece.Size.X + piece.Size.Z * piece.Size.Z) / 2f + FootReach + 0.01f;
+            _reachSquared = reach * reach;
+        }
+
+        public CarParkPiece Piece { get; }
+
+        public bool MayReach(float x, float z) => (x - _x) * (x - _x) + (z - _z) * (z - _z) < _reachSquared;
     }
 
     private static Color Lit(Color c, Vector3 light) =>

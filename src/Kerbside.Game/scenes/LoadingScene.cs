@@ -50,7 +50,8 @@ public static class LoadingScene
         var layout = ui.CreateContainer("Layout", ui.CreateCanvas(CanvasObjectName).Transform);
         layout.GameObject.AddComponent<ReferenceFrame>();
         var canvas = layout.Transform;
-        var backdrop = ui.CreateRawImage("Backdrop", canvas, MenuArt.Backdrop, Vector2.Zero);
+        // A run nobody sees paints neither the backdrop nor the level's preview.
+        var backdrop = ui.CreateRawImage("Backdrop", canvas, runtime.Presented ? MenuArt.Backdrop : null, Vector2.Zero);
         backdrop.RectTransform.Fill();
         backdrop.RaycastTarget = false;
         var shade = ui.CreateImage("Shade", canvas, new Color(8, 12, 20, 120), Vector2.Zero);
@@ -104,7 +105,7 @@ public static class LoadingScene
         frame.CornerRadius = 10f;
         frame.RaycastTarget = false;
         frame.RectTransform.SetAnchor(AnchorPreset.Left).Place(new Vector2(22f, 0f), PreviewSize + new Vector2(8f, 8f));
-        if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level)) return;
+        if (!GameNumbers.IsMode(mode) || !GameNumbers.IsLevel(level) || !runtime.Presented) return;
 
         if (loader == null)
         {

@@ -61,7 +61,7 @@ public static class PlayAreaScene
             return;
         }
         var store = runtime.Store;
-        PlaySounds.Prepare();
+        var clips = PlaySounds.For(runtime);
         var look = new PlayLook(runtime);
         var loader = new ContentLoader(settings.Content ?? ContentLocator.Find() ?? new ContentLocator(ContentLocator.FolderName));
 
@@ -69,7 +69,7 @@ public static class PlayAreaScene
         if (carPark != null) PlayCarPark.Build(runtime, carPark, look);
         var levels = new LoadedLevels(loader, runtime.Log);
         LevelData? Level(int mode, int level) => levels.Get(mode, level);
-        var groups = PlayLevelGroups.BuildAll(runtime, Level, look, (rt, group, car) => AddTraffic(rt, group, car, look));
+        var groups = PlayLevelGroups.BuildAll(runtime, Level, look, (rt, group, car) => AddTraffic(rt, group, car, look, clips));
         var cars = PlayCars.BuildAll(runtime, look);
 
         // The camera object: the view, the level controller, the car placement and the sight-line fading.
@@ -128,7 +128,7 @@ public static class PlayAreaScene
         }
         parking.FillBar.Transform.Parent?.GameObject.SetActive(false);
         Replay.ReplaySetUp.Build(runtime, ui, canvas.Transform, cameraObject, pa, placement, look, parking.FillBar, settings.ReplayFolder, settings.RecordFile);
-        BuildSounds(runtime, pa, cars, parking.FillBar);
+        BuildSounds(runtime, pa, cars, parking.FillBar, clips);
 
         if (settings.Autoplay || settings.ExitWhenDone)
         {
@@ -155,7 +155,7 @@ public static class PlayAreaScene
     }
 
     /// <summary>The scene's event sounds, and the cars' sounds told when the level is halted.</summary>
-    private static void BuildSounds(GameRuntime runtime, PlayArea pa, PlayerCar[] cars, Image fillBar)
+    private static void BuildSounds(GameRuntime runtime, PlayArea pa, PlayerCar[] cars, Image fillBar, PlayClips clips)
     {
         foreach (var car in cars)
             if (car.Sounds.GetComponent<CarSoundMixer>() is { } mixer) mixer.halted = () => pa.IsHalted;
@@ -167,16 +167,16 @@ public static class PlayAreaScene
         cues.level = pa;
         cues.fillBar = fillBar;
         // Events sit clearly above the engine, which is the bed of the mix.
-        cues.checkPoint = Cue(PlaySounds.CheckPoint, 1f);
-        cues.lastCheckPoint = Cue(PlaySounds.LastCheckPoint, 1f);
-        cues.parkingTone = Cue(PlaySounds.ParkingTone, 0f, loop: true);
-        cues.crash = Cue(PlaySounds.Crash, 1f);
-        cues.win = Cue(PlaySounds.Win, 1f);
-        cues.loss = Cue(PlaySounds.Loss, 1f);
+        cues.checkPoint = Cue(clips.CheckPoint, 1f);
+        cues.lastCheckPoint = Cue(clips.LastCheckPoint, 1f);
+        cues.parkingTone = Cue(clips.ParkingTone, 0f, loop: true);
+        cues.crash = Cue(clips.Crash, 1f);
+        cues.win = Cue(clips.Win, 1f);
+        cues.loss = Cue(clips.Loss, 1f);
     }
 
     /// <summary>A traffic car with its model, its visible wheels and, when it waits, its start trigger.</summary>
-    private static void AddTraffic(GameRuntime runtime, Transform group, TrafficCarData data, PlayLook look)
+    private static void AddTraffic(GameRuntime runtime, Transform group, TrafficCarData data, PlayLook look, PlayClips clips)
     {
         var car = TrafficCarFactory.FromLevel(runtime, data, group);
         var model = look.Car(car.Root.Transform, data.Model, new Kerbside.Engine.Rendering.Color(0.96f, 0.76f, 0.12f));
@@ -185,10 +185,10 @@ public static class PlayAreaScene
             model.Wheels[w].GameObject.AddComponent<WheelAlignment>().WheelCollider = car.Car.Wheels[w];
         var sound = car.Root.AddComponent<TrafficEngineSound>();
         sound.body = car.Car.Body;
-        sound.referenceRpm = PlaySounds.LowOnLoad.ReferenceRpm;
+        sound.referenceRpm = clips.LowOnLoad.ReferenceRpm;
         sound.engine = car.Root.AddComponent(new AudioSource
         {
-            Clip = PlaySounds.LowOnLoad.Clip,
+            Clip = clips.LowOnLoad.Clip,
             Loop = true,
             Volume = 0f,
             SpatialBlend = 1f,

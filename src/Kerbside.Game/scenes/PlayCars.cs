@@ -65,19 +65,20 @@ public static class PlayCars
             alignments[w] = alignment;
         }
 
+        var clips = PlaySounds.For(runtime);
         var sounds = runtime.CreateObject(ObjectNames.AllAudioSources, built.Root.Transform);
         var mixer = sounds.AddComponent<CarSoundMixer>();
         mixer.car = built.Controller;
         mixer.engineLayers =
         [
-            EngineLayer(sounds, EngineLayerKind.Idle, PlaySounds.Idle),
-            EngineLayer(sounds, EngineLayerKind.LowOnLoad, PlaySounds.LowOnLoad),
-            EngineLayer(sounds, EngineLayerKind.LowOffLoad, PlaySounds.LowOffLoad),
-            EngineLayer(sounds, EngineLayerKind.HighOnLoad, PlaySounds.HighOnLoad),
-            EngineLayer(sounds, EngineLayerKind.HighOffLoad, PlaySounds.HighOffLoad),
+            EngineLayer(sounds, EngineLayerKind.Idle, clips.Idle),
+            EngineLayer(sounds, EngineLayerKind.LowOnLoad, clips.LowOnLoad),
+            EngineLayer(sounds, EngineLayerKind.LowOffLoad, clips.LowOffLoad),
+            EngineLayer(sounds, EngineLayerKind.HighOnLoad, clips.HighOnLoad),
+            EngineLayer(sounds, EngineLayerKind.HighOffLoad, clips.HighOffLoad),
         ];
-        mixer.reverseWhine = CarLoop(sounds, PlaySounds.ReverseWhine);
-        mixer.skid = CarLoop(sounds, PlaySounds.Skid);
+        mixer.reverseWhine = CarLoop(sounds, clips.ReverseWhine);
+        mixer.skid = CarLoop(sounds, clips.Skid);
         return new PlayerCar(built, model, sounds, alignments);
     }
 

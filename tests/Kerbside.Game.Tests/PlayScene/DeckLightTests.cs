@@ -60,4 +60,33 @@ public class DeckLightTests
         Assert.Equal(slab.Size.Y, mesh.Bounds.Size.Y, 3);
         Assert.Equal(slab.Size.Z, mesh.Bounds.Size.Z, 3);
     }
+
+    /// <summary>
+    /// The longest wall standing on the ground deck darkens the floor along its whole foot, out to its ends and
+    /// round them, as much as the same floor is lit without the wall: a long piece is never taken as out of reach.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0.1f)]
+    [InlineData(0.5f, 0.1f)]
+    [InlineData(0.98f, 0.6f)]
+    [InlineData(1f, 0.3f)]
+    public void A_long_wall_darkens_its_foot_to_its_ends(float along, float off)
+    {
+        var surface = CarPark.Decks[0].SurfaceY;
+        var wall = CarPark.Pieces
+            .Where(p => p.Kind == PieceKind.Wall && p.Deck == 0 && p.Pitch == 0f && MathF.Abs(p.Position.Y - p.Size.Y / 2f - surface) < 0.35f)
+            .MaxBy(p => MathF.Max(p.Size.X, p.Size.Z))!;
+        var half = wall.Size / 2f;
+        var alongX = wall.Size.X >= wall.Size.Z;
+        // A point off the wall's side, a share of the way from its middle to one end; at the end, off the end instead.
+        var length = (alongX ? half.X : half.Z) * along + (along >= 1f ? off : 0f);
+        var side = (alongX ? half.Z : half.X) + (along >= 1f ? 0f : off);
+        var local = alongX ? new System.Numerics.Vector3(length, 0f, side) : new System.Numerics.Vector3(side, 0f, length);
+        var at = wall.Box.ToWorld(local);
+        var without = new DeckLight(CarPark with { Pieces = CarPark.Pieces.Where(p => p != wall).ToList() });
+
+        var lit = _light.At(0, at.X, at.Z).Y;
+        var unshaded = without.At(0, at.X, at.Z).Y;
+        Assert.True(lit < unshaded * 0.95f, $"with the wall {lit}, without {unshaded}");
+    }
 }
