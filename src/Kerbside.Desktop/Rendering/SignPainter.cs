@@ -40,12 +40,18 @@ internal sealed class SignPainter : IDisposable
         if (_painted.Count > live.Count) ForgetAllBut(live);
     }
 
+    // Kept between sweeps, so a sign going out of sight costs no new collections.
+    private readonly HashSet<SignText> _keep = new(ReferenceEqualityComparer.Instance);
+
     private void ForgetAllBut(IReadOnlyList<SignText> live)
     {
-        var keep = new HashSet<SignText>(live, ReferenceEqualityComparer.Instance);
-        foreach (var sign in _painted.Keys.Where(s => !keep.Contains(s)).ToList())
+        _keep.Clear();
+        for (var i = 0; i < live.Count; i++) _keep.Add(live[i]);
+        // Removing while walking the dictionary is allowed.
+        foreach (var (sign, entry) in _painted)
         {
-            Raylib.UnloadTexture(_painted[sign].Texture);
+            if (_keep.Contains(sign)) continue;
+            Raylib.UnloadTexture(entry.Texture);
             _painted.Remove(sign);
         }
     }

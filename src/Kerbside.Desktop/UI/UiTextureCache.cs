@@ -55,7 +55,8 @@ internal sealed class UiTextureCache : IDisposable
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        foreach (var (texture, entry) in _entries.ToArray())
+        // Removing while walking the dictionary is allowed, so the sweep makes no copy of it.
+        foreach (var (texture, entry) in _entries)
         {
             if (_frame - entry.LastUsedFrame <= FramesKeptUnused) continue;
             Raylib.UnloadTexture(entry.Gpu);

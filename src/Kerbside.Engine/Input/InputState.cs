@@ -76,10 +76,12 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        // Copied by walking the sets directly: UnionWith takes any sequence and boxes its walker, a new
+        // object every frame a key is held.
         _previousButtons.Clear();
-        _previousButtons.UnionWith(_buttons);
+        foreach (var b in _buttons) _previousButtons.Add(b);
         _buttons.Clear();
-        _buttons.UnionWith(_liveButtons);
+        foreach (var b in _liveButtons) _buttons.Add(b);
         _axes.Clear();
         foreach (var (k, v) in _liveAxes) _axes[k] = v;
         _previousPointerDown = PointerHeld;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kerbside.Engine;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
@@ -43,10 +42,20 @@ public sealed class AlignmentReadout : Component
         if (panel != null && panel.ActiveSelf != shown) panel.SetActive(shown);
         if (!shown) return;
         if (plate != null) plate.Color = Green ? Counting : NotCounting;
-        SetText(headingText, HeadingText(Reading.HeadingErrorDegrees));
-        SetText(offsetText, OffsetText(Reading.LateralOffsetCm));
-        SetText(toGoText, "TO GO  " + Reading.DistanceToGoM.ToString("0.0", CultureInfo.InvariantCulture) + " m");
-        SetText(wheelsText, "WHEELS IN  " + WheelsIn.ToString(CultureInfo.InvariantCulture) + "/4");
+        // Written as characters into the labels' own buffers: the numbers change every frame near the bay.
+        Span<char> room = stackalloc char[TextRoom];
+        var text = new LabelTextBuilder(room);
+        WriteHeading(ref text, Reading.HeadingErrorDegrees);
+        headingText?.SetText(text.Written);
+        text = new LabelTextBuilder(room);
+        WriteOffset(ref text, Reading.LateralOffsetCm);
+        offsetText?.SetText(text.Written);
+        text = new LabelTextBuilder(room);
+        WriteToGo(ref text, Reading.DistanceToGoM);
+        toGoText?.SetText(text.Written);
+        text = new LabelTextBuilder(room);
+        WriteWheels(ref text, WheelsIn);
+        wheelsText?.SetText(text.Written);
     }
 
     /// <summary>Takes this frame's measurement; false when the read-out has nothing to show.</summary>
@@ -86,22 +95,77 @@ public sealed class AlignmentReadout : Component
         return count > 0 ? sum / count : contacts.Transform.Position;
     }
 
+    /// <summary>Room each of the read-out's texts needs.</summary>
+    private const int TextRoom = 48;
+
     public static string HeadingText(float error)
     {
-        var whole = (int)MathF.Round(MathF.Abs(error));
-        if (whole == 0) return "HEADING  STRAIGHT";
-        return "TURN " + (error > 0f ? "RIGHT " : "LEFT ") + whole.ToString(CultureInfo.InvariantCulture) + "°";
+        var text = new LabelTextBuilder(stackalloc char[TextRoom]);
+        WriteHeading(ref text, error);
+        return text.ToString();
     }
 
     public static string OffsetText(float cm)
     {
-        var whole = (int)MathF.Round(MathF.Abs(cm));
-        if (whole == 0) return "CENTRED";
-        return whole.ToString(CultureInfo.InvariantCulture) + " cm " + (cm > 0f ? "RIGHT" : "LEFT") + " OF CENTRE";
+        var text = new LabelTextBuilder(stackalloc char[TextRoom]);
+        WriteOffset(ref text, cm);
+        return text.ToString();
     }
 
-    private static void SetText(Label? label, string text)
+    public static string ToGoText(float metres)
     {
-        if (label != null && label.Text != text) label.Text = text;
+        var text = new LabelTextBuilder(stackalloc char[TextRoom]);
+        WriteToGo(ref text, metres);
+        return text.ToString();
+    }
+
+    public static string WheelsText(int wheelsIn)
+    {
+        var text = new LabelTextBuilder(stackalloc char[TextRoom]);
+        WriteWheels(ref text, wheelsIn);
+        return text.ToString();
+    }
+
+    /// <summary>"TURN RIGHT 3°", "TURN LEFT 12°", or "HEADING  STRAIGHT" within half a degree.</summary>
+    private static void WriteHeading(ref LabelTextBuilder text, float error)
+    {
+        var whole = (int)MathF.Round(MathF.Abs(error));
+        if (whole == 0)
+        {
+            text.Append("HEADING  STRAIGHT");
+            return;
+        }
+        text.Append(error > 0f ? "TURN RIGHT " : "TURN LEFT ");
+        text.Append(whole);
+        text.Append('°');
+    }
+
+    /// <summary>"24 cm RIGHT OF CENTRE", "5 cm LEFT OF CENTRE", or "CENTRED" within half a centimetre.</summary>
+    private static void WriteOffset(ref LabelTextBuilder text, float cm)
+    {
+        var whole = (int)MathF.Round(MathF.Abs(cm));
+        if (whole == 0)
+        {
+            text.Append("CENTRED");
+            return;
+        }
+        text.Append(whole);
+        text.Append(cm > 0f ? " cm RIGHT OF CENTRE" : " cm LEFT OF CENTRE");
+    }
+
+    /// <summary>"TO GO  1.5 m".</summary>
+    private static void WriteToGo(ref LabelTextBuilder text, float metres)
+    {
+        text.Append("TO GO  ");
+        text.Append(metres, "0.0");
+        text.Append(" m");
+    }
+
+    /// <summary>"WHEELS IN  3/4".</summary>
+    private static void WriteWheels(ref LabelTextBuilder text, int wheelsIn)
+    {
+        text.Append("WHEELS IN  ");
+        text.Append(wheelsIn);
+        text.Append("/4");
     }
 }

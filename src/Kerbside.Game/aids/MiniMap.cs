@@ -48,7 +48,13 @@ public sealed class MiniMap : Component
         // The label is written only when the deck changes, so a frame on the same deck makes no new text.
         if (deckText != null && (!_labelled || deck != _labelledDeck))
         {
-            deckText.Text = deck != null ? "DECK " + deck.Label : "";
+            var text = new LabelTextBuilder(stackalloc char[32]);
+            if (deck != null)
+            {
+                text.Append("DECK ");
+                text.Append(deck.Label);
+            }
+            deckText.SetText(text.Written);
             (_labelledDeck, _labelled) = (deck, true);
         }
 

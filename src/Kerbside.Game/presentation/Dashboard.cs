@@ -51,7 +51,13 @@ public sealed class Dashboard : Component
 
         var state = car.dashboard;
         var kmh = (int)MathF.Round(state.SpeedKmh);
-        if (speedText != null) speedText.Text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (speedText != null)
+        {
+            // Written as characters: the speed changes nearly every frame while driving.
+            var text = new LabelTextBuilder(stackalloc char[12]);
+            text.Append(kmh);
+            speedText.SetText(text.Written);
+        }
         if (speedBar != null) speedBar.FillAmount = car.topSpeedKmh > 0f ? Math.Clamp(state.SpeedKmh / car.topSpeedKmh, 0f, 1f) : 0f;
 
         var gear = GearIndicator.For(car);

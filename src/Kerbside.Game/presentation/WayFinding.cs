@@ -37,9 +37,19 @@ public static class WayFinding
     /// <summary>"UP 1 DECK", "DOWN 2 DECKS", or empty on the same deck.</summary>
     public static string DeckText(int decksUp)
     {
-        if (decksUp == 0) return "";
+        var text = new LabelTextBuilder(stackalloc char[DistanceTextLength]);
+        WriteDeck(ref text, decksUp);
+        return text.ToString();
+    }
+
+    /// <summary>Writes <see cref="DeckText"/> without making a string.</summary>
+    public static void WriteDeck(ref LabelTextBuilder text, int decksUp)
+    {
+        if (decksUp == 0) return;
         var n = Math.Abs(decksUp);
-        return (decksUp > 0 ? "UP " : "DOWN ") + n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " DECK" : " DECKS");
+        text.Append(decksUp > 0 ? "UP " : "DOWN ");
+        text.Append(n);
+        text.Append(n == 1 ? " DECK" : " DECKS");
     }
 
     /// <summary>

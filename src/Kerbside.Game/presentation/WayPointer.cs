@@ -68,7 +68,9 @@ public sealed class WayPointer : Component
             var up = WayFinding.DeckOf(targetAt.Y, deckSurfaces) - WayFinding.DeckOf(carAt.Y, deckSurfaces);
             if (decks != _decksLabel || up != _shownDecks)
             {
-                decks.Text = WayFinding.DeckText(up);
+                var text = new LabelTextBuilder(stackalloc char[WayFinding.DistanceTextLength]);
+                WayFinding.WriteDeck(ref text, up);
+                decks.SetText(text.Written);
                 (_decksLabel, _shownDecks) = (decks, up);
             }
             decks.GameObject.SetActive(up != 0);

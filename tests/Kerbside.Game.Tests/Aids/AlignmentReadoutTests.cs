@@ -76,6 +76,44 @@ public sealed class AlignmentReadoutTests
         Assert.InRange(f.Contacts.FillBar!.FillAmount, 0.2f, 0.3f);
     }
 
+    [Theory]
+    // heading error, offset cm, to go m, wheels in -> the four lines as shown
+    [InlineData(0.4f, -0.4f, 4f, 0, "HEADING  STRAIGHT", "CENTRED", "TO GO  4.0 m", "WHEELS IN  0/4")]
+    [InlineData(3.4f, 24.6f, 1.25f, 2, "TURN RIGHT 3°", "25 cm RIGHT OF CENTRE", "TO GO  1.3 m", "WHEELS IN  2/4")]
+    [InlineData(-12.6f, -5f, -0.5f, 4, "TURN LEFT 13°", "5 cm LEFT OF CENTRE", "TO GO  -0.5 m", "WHEELS IN  4/4")]
+    [InlineData(180f, 720f, 12.34f, 1, "TURN RIGHT 180°", "720 cm RIGHT OF CENTRE", "TO GO  12.3 m", "WHEELS IN  1/4")]
+    public void The_readout_lines_read_as_a_driver_sees_them(float error, float cm, float toGo, int wheels,
+        string heading, string offset, string toGoText, string wheelsText)
+    {
+        Assert.Equal(heading, AlignmentReadout.HeadingText(error));
+        Assert.Equal(offset, AlignmentReadout.OffsetText(cm));
+        Assert.Equal(toGoText, AlignmentReadout.ToGoText(toGo));
+        Assert.Equal(wheelsText, AlignmentReadout.WheelsText(wheels));
+    }
+
+    [Fact]
+    public void Frames_with_the_readout_shown_make_no_new_text()
+    {
+        var f = new PlayAreaFixture(new PlaySetup { SubMode = 2 }).Start();
+        var readout = f.Runtime.CreateObject("Readout").AddComponent<AlignmentReadout>();
+        readout.level = f.PA;
+        var labels = new Kerbside.Engine.UI.Label[4];
+        for (var i = 0; i < labels.Length; i++) labels[i] = f.Runtime.CreateObject("Line" + i).AddComponent<Kerbside.Engine.UI.Label>();
+        (readout.headingText, readout.offsetText, readout.toGoText, readout.wheelsText) = (labels[0], labels[1], labels[2], labels[3]);
+        f.PassAllCheckPoints();
+        Stand(f, "BBBB");
+        f.Seconds(0.2f);
+        Assert.Equal(4, readout.WheelsIn);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++) f.Host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(AlignmentReadout.WheelsText(readout.WheelsIn), labels[3].Text);
+        Assert.Equal(AlignmentReadout.ToGoText(readout.Reading.DistanceToGoM), labels[2].Text);
+    }
+
     private static bool ParkingHeadingOk(int turnAround, float heading) => Game.State.ParkingHeading.Qualifies(turnAround, (int)heading);
 
     private static void Stand(PlayAreaFixture f, string pose)

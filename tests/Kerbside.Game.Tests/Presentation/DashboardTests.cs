@@ -92,6 +92,29 @@ public sealed class DashboardTests
     }
 
     [Fact]
+    public void Frames_with_a_changing_speed_make_no_new_text()
+    {
+        var rig = new DrivingDisplayRig();
+        rig.Runtime.Input.SetButton(InputActions.Throttle, true);
+        rig.Seconds(4f);
+
+        var shown = new HashSet<string>();
+        var allocatingFrames = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocatingFrames++;
+            shown.Add(rig.Dashboard.speedText!.TextSpan.ToString());
+        }
+
+        Assert.True(shown.Count > 5, $"the speed read-out showed only {string.Join(", ", shown)}");
+        // A read-out that made its text anew would allocate in nearly every one of these frames; the few left
+        // are the car's own occasional steps, not the display's.
+        Assert.InRange(allocatingFrames, 0, 6);
+    }
+
+    [Fact]
     public void The_handbrake_symbol_is_lit_only_while_the_handbrake_is_held()
     {
         var rig = new DrivingDisplayRig();
