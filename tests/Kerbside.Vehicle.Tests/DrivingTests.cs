@@ -54,7 +54,8 @@ public class DrivingTests
         w.Seconds(10f);
 
         Assert.Equal(-1, controller.currentGear);
-        Assert.InRange(controller.forwardSpeed * 3.6f, -15.5f, -14f);
+        var cap = CarDefinitions.Saloon.Handling.ReverseSpeedKmh;
+        Assert.InRange(controller.forwardSpeed * 3.6f, -cap - 0.5f, -cap + 1f);
     }
 
     [Theory]

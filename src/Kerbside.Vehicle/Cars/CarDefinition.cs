@@ -54,7 +54,8 @@ public sealed record CarHandling
     /// <summary>Handbrake torque on each rear wheel.</summary>
     public float HandbrakeTorque { get; init; } = 1500f;
     public float TopSpeedKmh { get; init; } = 50f;
-    public float ReverseSpeedKmh { get; init; } = 15f;
+    /// <summary>Reversing is held to a pace a driver backing into a bay between other cars can stop from in time.</summary>
+    public float ReverseSpeedKmh { get; init; } = 10f;
     /// <summary>Diameter of the circle traced by the outer front wheel at full lock.</summary>
     public float TurningCircle { get; init; } = 10.5f;
     public float CameraDistance { get; init; } = 6f;

@@ -56,7 +56,7 @@ public sealed class CarController : Component
     /// </summary>
     public float coastDeceleration { get; set; } = 0.85f;
     public float topSpeedKmh { get; set; } = 50f;
-    public float reverseSpeedKmh { get; set; } = 15f;
+    public float reverseSpeedKmh { get; set; } = 10f;
     /// <summary>Mean steer angle of the front wheels at full lock, degrees.</summary>
     public float maxSteerAngle { get; set; } = 34f;
     /// <summary>Share of the full lock left at top speed.</summary>
