@@ -29,10 +29,10 @@ internal sealed class RawReplay : IDisposable
         _live = ShadowMap.TryCreate(shadowMapSize, log);
         if (_structure == null || _live == null) return;
         _structure.Begin();
-        BeginShadowPass();
+        ShadowPass.Begin(_frame.LightViewProjection);
         for (var i = 0; i < frame.StructureCasters.Count; i++)
             Raylib.DrawMesh(frame.StructureCasters[i], _structure.DepthMaterial, frame.StructureCasterModels[i]);
-        EndShadowPass();
+        ShadowPass.End();
         _structure.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
@@ -47,9 +47,9 @@ internal sealed class RawReplay : IDisposable
         if (shadows)
         {
             _live!.BeginFrom(_structure!);
-            BeginShadowPass();
+            ShadowPass.Begin(_frame.LightViewProjection);
             foreach (var d in f.MovingCasters) Raylib.DrawMesh(d.Mesh, _live.DepthMaterial, d.Model);
-            EndShadowPass();
+            ShadowPass.End();
             _live.End(width, height);
         }
         _sky.Draw(f.Environment, f.CameraRotation, f.FieldOfView, width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), f.SunDirection, f.SunColor);
@@ -85,27 +85,6 @@ internal sealed class RawReplay : IDisposable
     {
         _lit.SetSurface(d.Colour, d.Texture, d.Specular, d.Lit);
         Raylib.DrawMesh(d.Mesh, _lit.Material, d.Model);
-    }
-
-    private void BeginShadowPass()
-    {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_frame.LightViewProjection));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-    }
-
-    private static void EndShadowPass()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     public void Dispose()

@@ -336,15 +336,15 @@ public sealed class SceneRenderer : IDisposable
         if (key != _structureKey)
         {
             _structureShadow!.Begin();
-            BeginShadowPass(lightViewProjection);
+            ShadowPass.Begin(lightViewProjection);
             for (var i = 0; i < _queue.StaticShadowCasters.Count; i++)
                 if (DrawShadowCaster(_queue.StaticShadowCasters[i], _structureShadow, lightFrustum, structure: true)) casters++;
-            EndShadowPass();
+            ShadowPass.End();
             _structureKey = key;
         }
         var map = _shadowMap!;
         map.BeginFrom(_structureShadow!);
-        BeginShadowPass(lightViewProjection);
+        ShadowPass.Begin(lightViewProjection);
         for (var i = 0; i < _queue.Opaque.Count; i++)
         {
             var renderer = _queue.Opaque[i];
@@ -353,7 +353,7 @@ public sealed class SceneRenderer : IDisposable
             if (!ShadowFallsInView(renderer, view, sunDirection)) continue;
             if (DrawShadowCaster(renderer, map, lightFrustum, structure: false)) casters++;
         }
-        EndShadowPass();
+        ShadowPass.End();
         map.End(renderWidth, renderHeight);
         if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer); // back to the scaled picture, not the window
         return casters;
@@ -382,27 +382,6 @@ public sealed class SceneRenderer : IDisposable
         var world = renderer.Transform.LocalToWorldMatrix;
         var (centre, radius) = BoundingSphere(renderer.ShadowCaster!, world);
         return view.IntersectsSphere(centre + sunDirection * (ShadowReach / 2f), radius + ShadowReach / 2f);
-    }
-
-    private static void BeginShadowPass(Matrix4x4 lightViewProjection)
-    {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightViewProjection));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-    }
-
-    private static void EndShadowPass()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
