@@ -6,6 +6,7 @@ using Kerbside.Desktop.Settings;
 using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Hosting;
+using Kerbside.Game.Options;
 using Kerbside.Game.Play;
 using Raylib_cs;
 
@@ -25,16 +26,21 @@ internal static class PlayBench
     private const int WarmUpFrames = 600;
 
     /// <param name="level">Mode, sub-mode and level to play instead of 3-1-7.</param>
-    public static int Render(int frames, RendererOptions renderer, (int Mode, int SubMode, int Level)? level = null)
+    /// <param name="antiAliasing">Whether the window opens multisampled (the game's default is on).</param>
+    /// <param name="breakdown">Also replays the frame with one part changed at a time and prints what each costs.</param>
+    public static int Render(int frames, RendererOptions renderer, (int Mode, int SubMode, int Level)? level = null,
+        bool antiAliasing = true, bool breakdown = false)
     {
         var samples = new FrameSamples(frames);
         var empty = new List<double>();
         var gameDraw = new List<double>();
         var rawDraw = new List<double>();
         var rawUnshadowed = new List<double>();
+        var gameWithUi = new List<double>();
+        var variants = breakdown ? ReplayVariant.Breakdown.ToDictionary(v => v, _ => new List<double>()) : [];
         FrameStats stats = default;
         var (mode, subMode, number) = level ?? (Mode, SubMode, Level);
-        using var run = new GameRun(headless: false, mode, subMode, number);
+        using var run = new GameRun(headless: false, mode, subMode, number, antiAliasing);
         var clock = Stopwatch.StartNew();
         var playFrames = 0;
         long allocatedBefore = 0;
@@ -53,6 +59,7 @@ internal static class PlayBench
             ["bench"] = "render",
             ["level"] = $"{mode}-{subMode}-{number}",
             ["frames"] = frames,
+            ["anti_aliasing"] = antiAliasing,
             ["frame_ms_p50"] = Round(Percentile(frameMs, 0.5)),
             ["frame_ms_p99"] = Round(Percentile(frameMs, 0.99)),
             ["empty_ms_p50"] = Round(emptyP50),
@@ -70,6 +77,7 @@ internal static class PlayBench
             ["zero_alloc_frames_percent"] = Round(samples.ZeroAllocatedPercent),
             ["gc_per_minute"] = Round(samples.CollectionsPerMinute),
         });
+        if (breakdown) PrintBreakdown(mode, subMode, number, Percentile(frameMs, 0.5), gameP50, rawP50, Percentile(rawUnshadowed, 0.5), Percentile(gameWithUi, 0.5), variants);
         return 0;
 
         void AfterFrame()
@@ -92,7 +100,7 @@ internal static class PlayBench
                     Raylib.EndDrawing();
                     empty.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
-                CompareWithRaw(host!, run, Math.Max(frames / 2, 60), gameDraw, rawDraw, rawUnshadowed);
+                CompareWithRaw(host!, run, Math.Max(frames / 2, 60), gameDraw, rawDraw, rawUnshadowed, variants, breakdown ? gameWithUi : null);
                 trace?.Report();
                 trace?.Dispose();
                 run.Runtime.Quit();
@@ -118,7 +126,8 @@ internal static class PlayBench
     /// Frames of the standing scene drawn by the game renderer, by a bare replay of its draws and by the same replay
     /// without sun shadows (to show what the shadows cost), in alternating blocks.
     /// </summary>
-    private static void CompareWithRaw(WindowHost host, GameRun run, int frames, List<double> game, List<double> raw, List<double> unshadowed)
+    private static void CompareWithRaw(WindowHost host, GameRun run, int frames, List<double> game, List<double> raw, List<double> unshadowed,
+        Dictionary<ReplayVariant, List<double>> variants, List<double>? withUi)
     {
         const int Block = 30;
         var renderer = host.Renderer!;
@@ -129,12 +138,18 @@ internal static class PlayBench
         Raylib.EndDrawing();
         using var replay = new RawReplay(recording, renderer.Options.ShadowMapSize, run.Log);
         using var withoutShadows = new RawReplay(recording, 0, run.Log);
+        var changed = variants.Keys.Select(v => (Replay: new RawReplay(recording, renderer.Options.ShadowMapSize, run.Log, v), Times: variants[v])).ToList();
         while (game.Count < frames)
         {
             for (var i = 0; i < Block; i++) game.Add(Time(() => renderer.Draw(run.Runtime)));
+            if (withUi != null)
+                for (var i = 0; i < Block; i++) withUi.Add(Time(() => { renderer.Draw(run.Runtime); host.DrawUi(); }));
             for (var i = 0; i < Block; i++) raw.Add(Time(replay.Draw));
             for (var i = 0; i < Block; i++) unshadowed.Add(Time(withoutShadows.Draw));
+            foreach (var (variant, times) in changed)
+                for (var i = 0; i < Block; i++) times.Add(Time(variant.Draw));
         }
+        foreach (var (variant, _) in changed) variant.Dispose();
 
         static double Time(Action draw)
         {
@@ -144,6 +159,29 @@ internal static class PlayBench
             Raylib.EndDrawing();
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+    }
+
+    /// <summary>
+    /// Where the play frame's time goes, as shares of the bare replay of the same frame (each changed replay
+    /// timed in the same alternating blocks): what is left without shadows, without the sky, with one shadow
+    /// tap instead of nine, with unlit or flat-coloured surfaces, at half the pixels; the standing scene drawn
+    /// with the UI over it against without; and the play frame's time beyond drawing the scene (game steps,
+    /// the UI, the rear camera) as a share of the play frame.
+    /// </summary>
+    private static void PrintBreakdown(int mode, int subMode, int number, double frameP50, double gameP50, double rawP50, double unshadowedP50,
+        double withUiP50, Dictionary<ReplayVariant, List<double>> variants)
+    {
+        var figures = new Dictionary<string, object>
+        {
+            ["bench"] = "render-breakdown",
+            ["level"] = $"{mode}-{subMode}-{number}",
+            ["raw_draw_ms_p50"] = Round(rawP50),
+            ["no_shadows_over_raw"] = Round(unshadowedP50 / rawP50),
+        };
+        foreach (var (variant, times) in variants) figures[variant.Name + "_over_raw"] = Round(Percentile(times, 0.5) / rawP50);
+        figures["game_with_ui_over_game"] = Round(withUiP50 / gameP50);
+        figures["beyond_scene_share_of_frame"] = Round(Math.Max(frameP50 - gameP50, 0) / frameP50);
+        Print(figures);
     }
 
     public static int Headless(int frames)
@@ -234,7 +272,7 @@ internal sealed class GameRun : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly GameBootstrap _game;
 
-    public GameRun(bool headless, int mode = PlayBench.Mode, int subMode = PlayBench.SubMode, int level = PlayBench.Level)
+    public GameRun(bool headless, int mode = PlayBench.Mode, int subMode = PlayBench.SubMode, int level = PlayBench.Level, bool antiAliasing = true)
     {
         Log = new Log { MinimumLevel = LogLevel.Warning };
         Options = new LaunchOptions
@@ -251,6 +289,7 @@ internal sealed class GameRun : IDisposable
             Autoplay = true,
         };
         Runtime = new GameRuntime(log: Log);
+        if (!antiAliasing) GameOptions.For(Runtime).Change(o => o with { Graphics = o.Graphics with { AntiAliasing = false } });
         _game = GameBootstrap.Start(Runtime, Options, Log);
     }
 

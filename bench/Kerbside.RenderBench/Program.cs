@@ -24,7 +24,9 @@ public static class Program
         var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         switch (what)
         {
-            case "render": return PlayBench.Render(frames, new RendererOptions(), LevelArgument(args));
+            case "render":
+                return PlayBench.Render(frames, new RendererOptions(), LevelArgument(args),
+                    antiAliasing: !args.Contains("--no-aa"), breakdown: args.Contains("--breakdown"));
             case "frame": return PlayBench.Headless(frames * 5);
             case "headless": return HeadlessLevels.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game);
             case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : StartUp.PublishShipped(), count ?? StartUp.DefaultRuns);
@@ -36,7 +38,7 @@ public static class Program
                 status |= StartUp.Run(StartUp.PublishShipped());
                 return status;
             default:
-                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (render [FRAMES] [MODE SUBMODE LEVEL], startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (render [FRAMES] [MODE SUBMODE LEVEL] [--no-aa] [--breakdown], startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
                 return what is "-h" or "--help" ? 0 : 2;
         }
     }

@@ -264,7 +264,7 @@ public sealed class WindowHost : IDisposable
     private void FeedUiInput() => _runtime.UI.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Draws the UI over the finished 3D frame, in window pixels.</summary>
-    private void DrawUi() => _ui?.Draw(_runtime.UI);
+    internal void DrawUi() => _ui?.Draw(_runtime.UI);
 
     /// <summary>Nothing to do: the device pulls the engine's mix on its own thread.</summary>
     private void UpdateAudio() { }

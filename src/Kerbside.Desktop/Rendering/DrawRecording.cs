@@ -5,8 +5,9 @@ using GpuMesh = Raylib_cs.Mesh;
 
 namespace Kerbside.Desktop.Rendering;
 
-/// <summary>One mesh drawn with the surface shader: its GPU copy, its surface settings and its model matrix as sent.</summary>
-internal readonly record struct RecordedDraw(GpuMesh Mesh, Raylib_cs.Color Colour, Texture2D? Texture, float Specular, bool Lit, Matrix4x4 Model);
+/// <summary>One mesh drawn: its GPU copy, its surface settings, its model matrix as sent and its bounds in the world.</summary>
+internal readonly record struct RecordedDraw(GpuMesh Mesh, Raylib_cs.Color Colour, Texture2D? Texture, float Specular, bool Lit, Matrix4x4 Model,
+    Vector3 Centre = default, float Radius = 0f);
 
 /// <summary>
 /// Everything the renderer sent to the library for the main view of one frame: the camera, the sun, the shadow

@@ -11,7 +11,7 @@ namespace Kerbside.Desktop.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPosition, _fogColor, _fogRange;
-    private readonly int _specular, _lit, _opaque, _shadowsEnabled, _shadowTexel, _lightViewProjection;
+    private readonly int _specular, _lit, _textured, _opaque, _shadowsEnabled, _shadowTexel, _lightViewProjection;
 
     public LitShader() : this(ShaderSources.LitVertex, ShaderSources.LitFragment) { }
 
@@ -28,6 +28,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogRange = Location("fogRange");
         _specular = Location("specularStrength");
         _lit = Location("lit");
+        _textured = Location("textured");
         _opaque = Location("opaque");
         _shadowsEnabled = Location("shadowsEnabled");
         _shadowTexel = Location("shadowTexel");
@@ -73,6 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Maps[0].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
         Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _textured, texture != null ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

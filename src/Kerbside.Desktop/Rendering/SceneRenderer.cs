@@ -248,8 +248,7 @@ public sealed class SceneRenderer : IDisposable
         var triangles = 0;
         shader.SetPass(opaque: true);
         var recording = cheap ? null : _recording;
-        for (var i = 0; i < _queue.Opaque.Count; i++)
-            DrawRenderer(_queue.Opaque[i], camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Opaque);
+        DrawOpaqueNearToFar(camera, frustum, shader, ref drawn, ref culled, ref triangles, recording?.Opaque);
         for (var i = 0; i < _queue.Signs.Count; i++)
             DrawSign(_queue.Signs[i], camera, frustum, shader, ref drawn, ref culled, recording?.Opaque);
 
@@ -338,9 +337,10 @@ public sealed class SceneRenderer : IDisposable
             _structureShadow!.Begin();
             ShadowPass.Begin(lightViewProjection);
             for (var i = 0; i < _queue.StaticShadowCasters.Count; i++)
-                if (DrawShadowCaster(_queue.StaticShadowCasters[i], _structureShadow, lightFrustum, structure: true)) casters++;
+                if (DrawShadowCaster(_queue.StaticShadowCasters[i], _structureShadow, lightFrustum, lightViewProjection, structure: true)) casters++;
             ShadowPass.End();
             _structureKey = key;
+            _shadowMap!.MarkStale();
         }
         var map = _shadowMap!;
         map.BeginFrom(_structureShadow!);
@@ -351,7 +351,7 @@ public sealed class SceneRenderer : IDisposable
             // Pieces of a static batch are in the structure's map, even while they are drawn one by one.
             if (!renderer.CastShadows || renderer.Batch != null || renderer.DrawsBatch != null) continue;
             if (!ShadowFallsInView(renderer, view, sunDirection)) continue;
-            if (DrawShadowCaster(renderer, map, lightFrustum, structure: false)) casters++;
+            if (DrawShadowCaster(renderer, map, lightFrustum, lightViewProjection, structure: false)) casters++;
         }
         ShadowPass.End();
         map.End(renderWidth, renderHeight);
@@ -359,20 +359,22 @@ public sealed class SceneRenderer : IDisposable
         return casters;
     }
 
-    private bool DrawShadowCaster(MeshRenderer renderer, ShadowMap map, Frustum lightFrustum, bool structure)
+    private bool DrawShadowCaster(MeshRenderer renderer, ShadowMap map, Frustum lightFrustum, Matrix4x4 lightViewProjection, bool structure)
     {
         var world = renderer.Transform.LocalToWorldMatrix;
         var caster = renderer.ShadowCaster!;
-        if (!Visible(caster, world, lightFrustum)) return false;
+        var (centre, radius) = BoundingSphere(caster, world);
+        if (!lightFrustum.IntersectsSphere(centre, radius)) return false;
         var mesh = _meshes.Get(caster);
         var model = Matrix4x4.Transpose(world);
         Raylib.DrawMesh(mesh, map.DepthMaterial, model);
+        if (!structure) map.MarkDrawnOver(centre, radius, lightViewProjection);
         if (_recording is { } r && structure)
         {
             r.StructureCasters.Add(mesh);
             r.StructureCasterModels.Add(model);
         }
-        else _recording?.MovingCasters.Add(new RecordedDraw(mesh, default, null, 0f, false, model));
+        else _recording?.MovingCasters.Add(new RecordedDraw(mesh, default, null, 0f, false, model, centre, radius));
         return true;
     }
 
@@ -405,15 +407,56 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    // The opaque surfaces in view and their squared distances from the eye, reused from frame to frame.
+    private int[] _inView = new int[64];
+    private float[] _inViewDistance = new float[64];
+
+    /// <summary>
+    /// Draws the opaque surfaces in view nearest first (by the centres of their bounds): what stands in front
+    /// fills the depth buffer early, so the pixels it hides fail the depth test before they are shaded.
+    /// </summary>
+    private void DrawOpaqueNearToFar(EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, ref int triangles, List<RecordedDraw>? record)
+    {
+        var opaque = _queue.Opaque;
+        if (_inView.Length < opaque.Count)
+        {
+            _inView = new int[opaque.Count * 2];
+            _inViewDistance = new float[opaque.Count * 2];
+        }
+        var eye = camera.Transform.Position;
+        var count = 0;
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var renderer = opaque[i];
+            var (centre, radius) = BoundingSphere(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix);
+            if (!camera.WithinDrawDistance(centre, radius) || !frustum.IntersectsSphere(centre, radius))
+            {
+                culled++;
+                continue;
+            }
+            _inView[count] = i;
+            _inViewDistance[count] = Vector3.DistanceSquared(centre, eye);
+            count++;
+        }
+        Array.Sort(_inViewDistance, _inView, 0, count);
+        for (var k = 0; k < count; k++) DrawRenderer(opaque[_inView[k]], shader, ref drawn, ref triangles, record);
+    }
+
     private void DrawRenderer(MeshRenderer renderer, EngineCamera camera, Frustum frustum, LitShader shader, ref int drawn, ref int culled, ref int triangles, List<RecordedDraw>? record)
     {
-        var mesh = renderer.Mesh!;
-        var world = renderer.Transform.LocalToWorldMatrix;
-        if (!Visible(mesh, world, frustum, camera))
+        if (!Visible(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix, frustum, camera))
         {
             culled++;
             return;
         }
+        DrawRenderer(renderer, shader, ref drawn, ref triangles, record);
+    }
+
+    /// <summary>Draws one surface found in view.</summary>
+    private void DrawRenderer(MeshRenderer renderer, LitShader shader, ref int drawn, ref int triangles, List<RecordedDraw>? record)
+    {
+        var mesh = renderer.Mesh!;
+        var world = renderer.Transform.LocalToWorldMatrix;
         var material = renderer.DrawnMaterial;
         Texture2D? texture = material.Texture != null ? _textures.Get(material.Texture) : null;
         shader.SetSurface(material.Color.ToRaylib(), texture, material.Specular, lit: !material.IsUnlit);
@@ -421,7 +464,7 @@ public sealed class SceneRenderer : IDisposable
         if (renderer.DrawsBatch is { } batch) _blanking.Apply(batch, mesh, gpu, upload);
         var model = Matrix4x4.Transpose(world);
         Raylib.DrawMesh(gpu, shader.Material, model);
-        record?.Add(new RecordedDraw(gpu, material.Color.ToRaylib(), texture, material.Specular, !material.IsUnlit, model));
+        record?.Add(new RecordedDraw(gpu, material.Color.ToRaylib(), texture, material.Specular, !material.IsUnlit, model, BoundingSphere(mesh, world).Centre));
         drawn++;
         triangles += mesh.TriangleCount;
     }
@@ -439,7 +482,7 @@ public sealed class SceneRenderer : IDisposable
         var gpu = _meshes.Get(SignText.UnitQuad);
         var model = Matrix4x4.Transpose(world);
         Raylib.DrawMesh(gpu, shader.Material, model);
-        record?.Add(new RecordedDraw(gpu, Raylib_cs.Color.White, texture, 0.05f, !sign.Glowing, model));
+        record?.Add(new RecordedDraw(gpu, Raylib_cs.Color.White, texture, 0.05f, !sign.Glowing, model, world.Translation));
         drawn++;
     }
 

@@ -52,10 +52,17 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform float specularStrength;
         uniform int lit;
+        uniform int textured;
         uniform int opaque;
         uniform int shadowsEnabled;
         uniform float shadowTexel;
         out vec4 finalColor;
+
+        // 1 where the shadow map's nearest caster at uv lies beyond depth (the point sees the sun there), else 0.
+        float shadowTap(vec2 uv, float depth)
+        {
+            return depth > textureLod(shadowMap, uv, 0.0).r ? 0.0 : 1.0;
+        }
 
         // Share of sunlight reaching this point: 1 in the open, 0 in full shadow, soft at the edges.
         float sunVisibility(vec3 n)
@@ -64,29 +71,32 @@ internal static class ShaderSources
             vec3 p = shadowPosition.xyz / shadowPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float grazing = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
-            float bias = 0.0006 + 0.002 * grazing;
-            float seen = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float nearest = textureLod(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.2, 0.0).r;
-                    seen += (p.z - bias > nearest) ? 0.0 : 1.0;
-                }
-            }
+            float depth = p.z - (0.0006 + 0.002 * grazing);
+            float step = shadowTexel * 1.2;
+            // The centre and the four corners of a 3 x 3 pattern first: where they agree, the point is wholly
+            // lit or wholly shaded and the other four taps would agree too (a caster slipping between them is
+            // narrower than a texel), so only points near a shadow's edge read all nine.
+            float seen = shadowTap(p.xy, depth)
+                + shadowTap(p.xy + vec2(-step, -step), depth) + shadowTap(p.xy + vec2(step, -step), depth)
+                + shadowTap(p.xy + vec2(-step, step), depth) + shadowTap(p.xy + vec2(step, step), depth);
+            if (seen == 0.0 || seen == 5.0) return seen / 5.0;
+            seen += shadowTap(p.xy + vec2(-step, 0.0), depth) + shadowTap(p.xy + vec2(step, 0.0), depth)
+                + shadowTap(p.xy + vec2(0.0, -step), depth) + shadowTap(p.xy + vec2(0.0, step), depth);
             return seen / 9.0;
         }
 
         void main()
         {
-            vec4 base = texture(texture0, texCoord) * colDiffuse * vertexTint;
+            // Most surfaces have no picture: they skip the read of the blank one.
+            vec4 base = (textured == 1 ? texture(texture0, texCoord) : vec4(1.0)) * colDiffuse * vertexTint;
             vec3 color = base.rgb;
             if (lit == 1)
             {
                 vec3 n = normalize(worldNormal);
                 vec3 toSun = -sunDirection;
                 float diffuse = max(dot(n, toSun), 0.0);
-                float sun = sunVisibility(n);
+                // A surface turned away from the sun gets none of its light, shadow or not.
+                float sun = diffuse > 0.0 ? sunVisibility(n) : 0.0;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 toEye = normalize(viewPosition - worldPosition);
                 vec3 halfway = normalize(toSun + toEye);
@@ -141,6 +151,7 @@ internal static class ShaderSources
         in vec4 vertexTint;
         in vec3 light;
         uniform sampler2D texture0;
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
@@ -148,7 +159,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec3 color = (texture(texture0, texCoord) * colDiffuse * vertexTint).rgb * light;
+            vec3 color = ((textured == 1 ? texture(texture0, texCoord) : vec4(1.0)) * colDiffuse * vertexTint).rgb * light;
             float haze = smoothstep(fogRange.x, fogRange.y, length(viewPosition - worldPosition));
             finalColor = vec4(mix(color, fogColor, haze), 1.0);
         }

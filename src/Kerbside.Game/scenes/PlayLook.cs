@@ -138,7 +138,7 @@ public sealed class PlayLook
                 obj.AddComponent(new MeshRenderer(MeshShapes.Cylinder(obstacle.Size.X / 2f, obstacle.Size.Y, new Color(0.95f, 0.78f, 0.12f), 14), _paint));
                 return;
             case ObstacleKind.ParkedCar:
-                var model = CarModel.Create(_runtime, "Model", Model(obstacle.Model), ParkedPaint(obj.Transform.Position), obj.Transform);
+                var model = CarModel.Create(_runtime, "Model", Model(obstacle.Model), ParkedPaint(obj.Transform.Position), obj.Transform, parked: true);
                 var d = model.Dimensions;
                 model.Root.Transform.LocalScale = new Vector3(obstacle.Size.X / d.Width, obstacle.Size.Y / d.Height, obstacle.Size.Z / d.Length);
                 return;

@@ -20,6 +20,25 @@ public sealed record CarMeshSet(Mesh Body, Mesh Glass, Mesh Lamps, Mesh Wheel, C
     /// </summary>
     public Mesh Silhouette { get; } = Outline(Body, Glass, Wheel, Dimensions);
 
+    /// <summary>
+    /// The four wheels at rest in one mesh, in the car's own frame, each placed as <see cref="CarModel"/> places a
+    /// wheel (the left ones turned so their rims face outwards): a parked car's wheels in one draw.
+    /// </summary>
+    public Mesh WheelsAtRest => _wheelsAtRest ??= AtRest(Wheel, Dimensions);
+    private Mesh? _wheelsAtRest;
+
+    /// <summary>How a wheel's mesh is turned in its wheel's frame: the left ones (even index) half a turn about y.</summary>
+    public static Matrix4x4 WheelTurn(int index) =>
+        index % 2 == 0 ? Matrix4x4.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Matrix4x4.Identity;
+
+    private static Mesh AtRest(Mesh wheel, CarDimensions dimensions)
+    {
+        var builder = new MeshBuilder();
+        var centres = dimensions.WheelCentres;
+        for (var i = 0; i < centres.Count; i++) builder.Append(wheel, WheelTurn(i) * Matrix4x4.CreateTranslation(centres[i]));
+        return builder.Build(wheel.Name + " set at rest");
+    }
+
     private static Mesh Merge(Mesh body, Mesh glass)
     {
         var builder = new MeshBuilder();

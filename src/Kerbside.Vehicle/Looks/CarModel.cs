@@ -8,7 +8,8 @@ namespace Kerbside.Vehicle.Looks;
 /// The visual objects of one car, made by <see cref="Create"/>: a root with the body (its glass merged in) and lamp renderers
 /// and four wheel objects (front left, front right, rear left, rear right) at the axle positions. A wheel object
 /// turns about its own y axis to steer and about its x axis to roll; its mesh hangs below it, mirrored on the
-/// left side so every rim faces outwards.
+/// left side so every rim faces outwards. A parked car's wheels never turn: they are one mesh on the root, drawn
+/// at once, and its wheel objects hold no mesh.
 /// </summary>
 public sealed class CarModel
 {
@@ -34,7 +35,8 @@ public sealed class CarModel
     /// <summary>Where the rear lamps of the body sit, in the root's frame.</summary>
     public IReadOnlyList<LampBox> TailLamps { get; }
 
-    public static CarModel Create(GameRuntime runtime, string name, CarModelSpec model, Color paint, Transform? parent = null)
+    /// <param name="parked">Whether the wheels stay at rest for good (a parked car): drawn as one mesh.</param>
+    public static CarModel Create(GameRuntime runtime, string name, CarModelSpec model, Color paint, Transform? parent = null, bool parked = false)
     {
         var meshes = CarMeshes.For(model, paint);
         var root = runtime.CreateObject(name, parent);
@@ -49,17 +51,18 @@ public sealed class CarModel
         lamps.CastShadows = false;
 
         var wheelMaterial = new Material(Color.White) { Specular = 0.25f };
+        if (parked) AddPart(runtime, root, "Wheels", meshes.WheelsAtRest, wheelMaterial).CastShadows = false;
         var wheels = new Transform[4];
         var centres = meshes.Dimensions.WheelCentres;
         for (var i = 0; i < 4; i++)
         {
             var wheel = runtime.CreateObject(WheelNames[i], root.Transform);
             wheel.Transform.LocalPosition = centres[i];
-            var visual = runtime.CreateObject(WheelNames[i] + " Mesh", wheel.Transform);
-            var left = i % 2 == 0;
-            if (left) visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial) { CastShadows = false });
             wheels[i] = wheel.Transform;
+            if (parked) continue;
+            var visual = runtime.CreateObject(WheelNames[i] + " Mesh", wheel.Transform);
+            visual.Transform.LocalRotation = Quaternion.CreateFromRotationMatrix(CarMeshSet.WheelTurn(i));
+            visual.AddComponent(new MeshRenderer(meshes.Wheel, wheelMaterial) { CastShadows = false });
         }
         return new CarModel(root, body, lamps, wheels, meshes.Dimensions, meshes.TailLamps);
     }

@@ -117,6 +117,27 @@ public class MeshBuildingTests
     }
 
     [Fact]
+    public void A_parked_cars_four_wheels_are_one_draw_lying_where_a_moving_cars_wheels_rest()
+    {
+        var runtime = new GameRuntime();
+        var saloon = CarCatalogue.Get(CarCatalogue.Saloon);
+        var moving = CarModel.Create(runtime, "Moving", saloon, Color.White);
+        var parked = CarModel.Create(runtime, "Parked", saloon, Color.White, parked: true);
+        static Vector3[] WheelPoints(IEnumerable<MeshRenderer> wheels) => wheels
+            .SelectMany(r => r.Mesh!.Positions.ToArray().Select(p => Vector3.Transform(p, r.Transform.LocalToWorldMatrix)))
+            .Select(p => new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3)))
+            .Order(Comparer<Vector3>.Create((a, b) => (a.X, a.Y, a.Z).CompareTo((b.X, b.Y, b.Z)))).ToArray();
+
+        var parkedWheels = parked.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r != parked.Body && r != parked.Lamps).ToList();
+        var movingWheels = moving.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r != moving.Body && r != moving.Lamps).ToList();
+        Assert.Single(parkedWheels);
+        Assert.Equal(4, movingWheels.Count);
+        Assert.Equal(WheelPoints(movingWheels), WheelPoints(parkedWheels));
+        Assert.False(parkedWheels[0].CastShadows);
+        Assert.Equal(4, parked.Wheels.Count);
+    }
+
+    [Fact]
     public void Moving_a_meshs_positions_moves_its_bounds_and_counts_the_change_and_a_wrong_count_is_refused()
     {
         var mesh = MeshShapes.Box(Vector3.One, Color.White);
