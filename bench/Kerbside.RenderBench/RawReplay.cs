@@ -76,8 +76,6 @@ internal sealed class RawReplay : IDisposable
             _live.End(width, height);
             if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
         }
-        var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (width, height);
-        if (_variant.Sky) _sky.Draw(f.Environment, f.CameraRotation, f.FieldOfView, width, height, skyWidth, skyHeight, f.SunDirection, f.SunColor);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -93,6 +91,7 @@ internal sealed class RawReplay : IDisposable
         _lit.SetShadows(shadows, f.LightViewProjection, map?.DepthTexture ?? 0, map?.Size ?? 1);
         _lit.SetPass(opaque: true);
         foreach (var d in _variant.NearToFar ? f.Opaque.OrderBy(d => Vector3.DistanceSquared(d.Centre, f.Eye)) : (IEnumerable<RecordedDraw>)f.Opaque) DrawSurface(d);
+        if (_variant.Sky) _sky.Draw(f.Environment, f.CameraRotation, f.FieldOfView, width, height, f.SunDirection, f.SunColor);
         if (f.Transparent.Count > 0)
         {
             _lit.SetPass(opaque: false);

@@ -232,11 +232,7 @@ public sealed class SceneRenderer : IDisposable
             // The haze closes the view: everything fades into it toward the draw distance, and it fills the rest.
             Raylib.ClearBackground(env.FogColor.ToRaylib());
         }
-        else
-        {
-            var (skyWidth, skyHeight) = framebuffer == 0 ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (renderWidth, renderHeight);
-            _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, skyWidth, skyHeight, sunDirection, sunColor);
-        }
+
 
         Begin3D(view, projection);
         var fogRange = cheap && camera.DrawDistance > 0f ? new Vector2(camera.DrawDistance * 0.6f, camera.DrawDistance) : (Vector2?)null;
@@ -254,6 +250,7 @@ public sealed class SceneRenderer : IDisposable
 
         if (!cheap)
         {
+            _sky.Draw(env, rotation, camera.FieldOfView, renderWidth, renderHeight, sunDirection, sunColor);
             _effects.DrawTrails(_queue.Trails);
             if (_queue.Transparent.Count > 0)
             {

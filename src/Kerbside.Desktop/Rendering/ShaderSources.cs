@@ -185,6 +185,19 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sky's quad, given in clip space and set on the far plane: drawn after the opaque surfaces, it only
+    /// shades the pixels none of them covered.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
         uniform vec2 resolution;

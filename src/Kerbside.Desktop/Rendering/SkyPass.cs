@@ -12,7 +12,7 @@ internal sealed class SkyPass : IDisposable
 
     public SkyPass()
     {
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.PositionOnlyVertex, ShaderSources.SkyFragment);
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile.");
         _resolution = Raylib.GetShaderLocation(_shader, "resolution");
         _right = Raylib.GetShaderLocation(_shader, "cameraRight");
@@ -26,9 +26,12 @@ internal sealed class SkyPass : IDisposable
         _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
     }
 
-    /// <summary>Draws the sky behind everything; call before the 3D pass, in screen space.</summary>
+    /// <summary>
+    /// Draws the sky where no opaque surface was drawn: call in the 3D pass after the opaque surfaces and before
+    /// anything see-through. Under a deck most of the picture is covered, and those pixels are never shaded.
+    /// </summary>
     public void Draw(RenderEnvironment env, Quaternion cameraRotation, float fieldOfView, int renderWidth, int renderHeight,
-        int screenWidth, int screenHeight, Vector3 sunDirection, Vector3 sunColor)
+        Vector3 sunDirection, Vector3 sunColor)
     {
         var aspect = renderWidth / (float)Math.Max(renderHeight, 1);
         var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
@@ -42,9 +45,20 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_shader, _ground, LitShader.Rgb(env.SkyGround), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_shader);
-        Raylib.DrawRectangle(0, 0, screenWidth, screenHeight, Raylib_cs.Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);
