@@ -257,7 +257,7 @@ public sealed class MarkerTint : Component
 
     protected override void Update()
     {
-        if (Emitter == null || GetComponent<MeshRenderer>() is not { } renderer) return;
+        if (!Runtime.Presented || Emitter == null || GetComponent<MeshRenderer>() is not { } renderer) return;
         var c = Emitter.StartColor;
         if (renderer.Material.Color != c with { Af = 1f }) renderer.Material.Color = c with { Af = 1f };
     }
