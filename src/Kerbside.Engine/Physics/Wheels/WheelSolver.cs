@@ -33,6 +33,7 @@ internal sealed class WheelSolver
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<WheelGroup> _groups = new();
     private bool _groupsDirty;
+    private int _substep;
 
     public WheelSolver(World world, ShapeRegistry shapes)
     {
@@ -63,16 +64,19 @@ internal sealed class WheelSolver
     {
         if (_groupsDirty) Regroup();
         foreach (var group in _groups) Prepare(group);
+        _substep = 0;
     }
 
     public void SolveSubstep(float h)
     {
         var gravityShare = _world.Gravity.ToNumerics() * h;
+        // What the wheels report (contact, load, slip) is written once, in the step's last substep.
+        var last = ++_substep >= _world.SubstepCount;
         foreach (var group in _groups)
         {
             var body = group.Body.Body;
             if (body == null || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            Solve(group, body, h, group.Body.useGravity ? gravityShare : Vector3.Zero);
+            Solve(group, body, h, group.Body.useGravity ? gravityShare : Vector3.Zero, last);
         }
     }
 
@@ -101,7 +105,7 @@ internal sealed class WheelSolver
                 group = new WheelGroup(wheel.Body, new GroundFilter(wheel.Body, _shapes));
                 _groups.Add(group);
             }
-            group.Wheels.Add(new WheelState(wheel));
+            group.Add(new WheelState(wheel));
         }
     }
 
@@ -151,6 +155,10 @@ internal sealed class WheelSolver
         var scale = MathF.Abs(lossyScale.Y);
         w.Radius = wheel.radius * scale;
         w.Travel = wheel.suspensionDistance * scale;
+        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        w.Inertia = inertia;
+        w.RadiusOverInertia = w.Radius / inertia;
+        w.RadiusSquaredOverInertia = w.Radius * w.Radius / inertia;
         var down = -Vector3.Transform(Vector3.UnitY, rotation);
         w.OriginInBody = Vector3.Transform(origin - bodyPosition, inverseRotation);
         w.DownInBody = Vector3.Transform(down, inverseRotation);
@@ -227,7 +235,7 @@ internal sealed class WheelSolver
 
     // Substep --------------------------------------------------------------------------------------
 
-    private static void Solve(WheelGroup group, JitterBody body, float h, Vector3 gravityShare)
+    private static void Solve(WheelGroup group, JitterBody body, float h, Vector3 gravityShare, bool last)
     {
         var position = body.Position.ToNumerics();
         var rotation = body.Orientation.ToNumerics();
@@ -251,7 +259,7 @@ internal sealed class WheelSolver
                 if (w.InContact) Friction(w, ref state, gravityShare);
 
         state.Store(body);
-        foreach (var w in group.Wheels) End(w, ref state);
+        foreach (var w in group.Wheels) End(w, ref state, last);
     }
 
     /// <summary>The wheel's rolling direction in the body's frame: made once a step, and again if the steering changes meanwhile.</summary>
@@ -268,7 +276,7 @@ internal sealed class WheelSolver
     private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h, Vector3 gravityShare)
     {
         var wheel = w.Wheel;
-        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        var inertia = w.Inertia;
         w.SpinStart = wheel.AngularVelocity + wheel.motorTorque * h / inertia;
         var brake = MathF.Max(0f, wheel.brakeTorque);
         w.InContact = false;
@@ -322,8 +330,7 @@ internal sealed class WheelSolver
         // Fixed for the substep: what the friction passes would otherwise work out each time.
         w.SpinMomentum = inertia * w.SpinStart;
         w.InverseMassForward = 1f / w.MassForward;
-        w.RadiusOverInertia = w.Radius / inertia;
-        w.RollingMass = 1f / (1f / w.MassForward + w.Radius * w.Radius / inertia);
+        w.RollingMass = 1f / (w.InverseMassForward + w.RadiusSquaredOverInertia);
         w.GroundMoves = wheel.GroundBody is { } groundBody && groundBody.MotionType == MotionType.Dynamic;
         w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * h;
         var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
@@ -402,16 +409,17 @@ internal sealed class WheelSolver
         w.ImpulseForward = forward;
     }
 
-    private static void End(WheelState w, ref BodyVelocity state)
+    private static void End(WheelState w, ref BodyVelocity state, bool last)
     {
         var wheel = w.Wheel;
-        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        var inertia = w.Inertia;
         if (!w.InContact)
         {
             // In the air only the brake acts on the spin.
             var spin = w.SpinStart;
             var stop = w.BrakeImpulse / inertia;
             wheel.AngularVelocity = MathF.Abs(spin) <= stop ? 0f : spin - MathF.Sign(spin) * stop;
+            if (!last) return;
             wheel.isGrounded = false;
             wheel.SuspensionForce = 0f;
             wheel.ForwardSlip = 0f;
@@ -422,6 +430,7 @@ internal sealed class WheelSolver
         var brake = Math.Clamp(w.ImpulseForward * r - inertia * w.SpinStart, -w.BrakeImpulse, w.BrakeImpulse);
         var omega = (inertia * w.SpinStart - w.ImpulseForward * r + brake) / inertia;
         wheel.AngularVelocity = omega;
+        if (!last) return;
         var sliding = state.PointVelocity(w.Arm) - w.GroundVelocity;
         wheel.isGrounded = true;
         wheel.ContactPoint = w.Contact;
