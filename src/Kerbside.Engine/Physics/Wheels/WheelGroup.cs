@@ -58,7 +58,8 @@ internal sealed class WheelState
     public bool HasGround;
     public Vector3 GroundVelocity;
 
-    // Per substep: the contact and the impulses accumulated while solving.
+    // Per step, from the first substep in contact: the contact's frame. Per substep: the load and the impulses.
+    public bool FrameReady;
     public bool InContact;
     public Vector3 Contact;
     public Vector3 Arm;

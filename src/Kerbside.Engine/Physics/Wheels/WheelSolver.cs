@@ -12,13 +12,15 @@ namespace Kerbside.Engine.Physics;
 /// Solves every wheel collider. Once per step each wheel casts for its ground; in every substep, before the
 /// physics library integrates gravity, the suspension pushes each car up and the tyres' friction impulses
 /// cancel the sliding the car would otherwise have at the end of the substep, gravity's share included.
-/// The wheels of a car are solved together a few times over, each within its friction limit.
+/// Each tyre's directions at the contact are made once a step; its spring is measured every substep. The
+/// wheels of a car start from the impulses of the substep before and are solved in one pass, each within its
+/// friction limit.
 /// A car that stands still with its brakes on is held at the points where its tyres stopped, so it never
 /// creeps; it may then sleep until a wheel gets drive torque or its brakes are released.
 /// </summary>
 internal sealed class WheelSolver
 {
-    private const int Iterations = 2;               // a car circling for 20 s ends within 1 mm of where six passes put it; one pass misses by metres
+    private const int Iterations = 1;               // warm-started from the substep before: a car circling for 20 s ends within 3 cm of where six passes put it
     private const float HoldSpeed = 0.05f;          // m/s and rad/s below which a braked car is held
     private const float HoldReleaseSpeed = 0.25f;   // m/s above which a held car is no longer held
     private const float HoldBrakeTorque = 100f;     // total brake torque that counts as braked, N·m
@@ -112,6 +114,7 @@ internal sealed class WheelSolver
     private void Prepare(WheelGroup group)
     {
         var body = group.Body.Body!;
+        foreach (var w in group.Wheels) w.FrameReady = false;
         var asleep = body.MotionType == MotionType.Dynamic && !body.IsActive;
         if (asleep)
         {
@@ -254,6 +257,9 @@ internal sealed class WheelSolver
         foreach (var w in group.Wheels)
             if (w.InContact) BumpStop(w, ref state, gravityShare, h);
 
+        // The tyres start from the impulses they needed in the substep before, so one pass settles them.
+        foreach (var w in group.Wheels)
+            if (w.InContact) WarmStart(w, ref state);
         for (var i = 0; i < Iterations; i++)
             foreach (var w in group.Wheels)
                 if (w.InContact) Friction(w, ref state, gravityShare);
@@ -280,15 +286,15 @@ internal sealed class WheelSolver
         w.SpinStart = wheel.AngularVelocity + wheel.motorTorque * h / inertia;
         var brake = MathF.Max(0f, wheel.brakeTorque);
         w.InContact = false;
-        w.ImpulseSide = 0f;
-        w.ImpulseForward = 0f;
         w.BumpDepth = 0f;
         if (!w.HasGround)
         {
             w.BrakeImpulse = brake * h;
+            LoseContact(w);
             return;
         }
 
+        // The spring is measured afresh every substep; the contact's frame is made once a step.
         var origin = position + Vector3.TransformNormal(w.OriginInBody, turn);
         var down = Vector3.TransformNormal(w.DownInBody, turn);
         var n = wheel.GroundNormal;
@@ -299,39 +305,19 @@ internal sealed class WheelSolver
         {
             w.BrakeImpulse = brake * h;
             wheel.SuspensionLength = w.Travel;
+            LoseContact(w);
             return;
         }
 
         w.InContact = true;
         w.Contact = origin + down * distance;
-        w.Arm = w.Contact - position;
-        w.Normal = n;
-        if (wheel.steerAngle != w.SteerDegrees) Steer(w, wheel.steerAngle);
-        var heading = Vector3.TransformNormal(w.HeadingInBody, turn);
-        var forward = heading - n * Vector3.Dot(heading, n);
-        w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
-        w.Side = Vector3.Cross(n, w.Forward);
+        if (!w.FrameReady) MakeFrame(w, position, turn, ref state, gravityShare);
 
         var compression = w.Travel - length;
         var relative = state.PointVelocity(w.Arm) - w.GroundVelocity;
         var compressing = Vector3.Dot(relative, down);
         w.Load = MathF.Max(0f, wheel.suspensionSpring * MathF.Min(compression, w.Travel) + wheel.suspensionDamper * compressing);
-        // Fixed for the substep: how an impulse along the tyre's side and rolling direction turns the body, and
-        // the contact's sliding that does not come from the body's own motion.
-        w.ArmCrossSide = Vector3.Cross(w.Arm, w.Side);
-        w.ArmCrossForward = Vector3.Cross(w.Arm, w.Forward);
-        w.TurnSide = state.TurnBy(w.ArmCrossSide);
-        w.TurnForward = state.TurnBy(w.ArmCrossForward);
-        w.MassSide = state.EffectiveMass(w.ArmCrossSide, w.TurnSide);
-        w.MassForward = state.EffectiveMass(w.ArmCrossForward, w.TurnForward);
-        var carried = gravityShare - w.GroundVelocity;
-        w.CarriedSide = Vector3.Dot(carried, w.Side);
-        w.CarriedForward = Vector3.Dot(carried, w.Forward);
-        // Fixed for the substep: what the friction passes would otherwise work out each time.
         w.SpinMomentum = inertia * w.SpinStart;
-        w.InverseMassForward = 1f / w.MassForward;
-        w.RollingMass = 1f / (w.InverseMassForward + w.RadiusSquaredOverInertia);
-        w.GroundMoves = wheel.GroundBody is { } groundBody && groundBody.MotionType == MotionType.Dynamic;
         w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * h;
         var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
         w.BrakeImpulse = (brake + resistance) * h;
@@ -358,6 +344,66 @@ internal sealed class WheelSolver
 
         // Fully compressed: the remaining push comes from the bump stop.
         w.BumpDepth = compression > w.Travel ? compression - w.Travel : 0f;
+    }
+
+    /// <summary>
+    /// The tyre's directions at the contact and how impulses along them move the body, from the body's pose at the
+    /// first substep the wheel touches in a step. The car turns less than a degree in a step, so the later
+    /// substeps keep them.
+    /// </summary>
+    private static void MakeFrame(WheelState w, Vector3 position, in Matrix4x4 turn, ref BodyVelocity state, Vector3 gravityShare)
+    {
+        var wheel = w.Wheel;
+        w.FrameReady = true;
+        var n = wheel.GroundNormal;
+        w.Arm = w.Contact - position;
+        w.Normal = n;
+        if (wheel.steerAngle != w.SteerDegrees) Steer(w, wheel.steerAngle);
+        var heading = Vector3.TransformNormal(w.HeadingInBody, turn);
+        var forward = heading - n * Vector3.Dot(heading, n);
+        w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
+        w.Side = Vector3.Cross(n, w.Forward);
+        // How an impulse along the tyre's side and rolling direction turns the body, and the contact's sliding
+        // that does not come from the body's own motion.
+        w.ArmCrossSide = Vector3.Cross(w.Arm, w.Side);
+        w.ArmCrossForward = Vector3.Cross(w.Arm, w.Forward);
+        w.TurnSide = state.TurnBy(w.ArmCrossSide);
+        w.TurnForward = state.TurnBy(w.ArmCrossForward);
+        w.MassSide = state.EffectiveMass(w.ArmCrossSide, w.TurnSide);
+        w.MassForward = state.EffectiveMass(w.ArmCrossForward, w.TurnForward);
+        var carried = gravityShare - w.GroundVelocity;
+        w.CarriedSide = Vector3.Dot(carried, w.Side);
+        w.CarriedForward = Vector3.Dot(carried, w.Forward);
+        w.InverseMassForward = 1f / w.MassForward;
+        w.RollingMass = 1f / (w.InverseMassForward + w.RadiusSquaredOverInertia);
+        w.GroundMoves = wheel.GroundBody is { } groundBody && groundBody.MotionType == MotionType.Dynamic;
+    }
+
+    /// <summary>Off the ground the tyre carries no impulse over to the next substep.</summary>
+    private static void LoseContact(WheelState w)
+    {
+        w.ImpulseSide = 0f;
+        w.ImpulseForward = 0f;
+        w.FrameReady = false;
+    }
+
+    /// <summary>Applies the impulses the tyre ended the substep before with, within its new friction limit.</summary>
+    private static void WarmStart(WheelState w, ref BodyVelocity state)
+    {
+        var side = w.ImpulseSide;
+        var forward = w.ImpulseForward;
+        var total = MathF.Sqrt(side * side + forward * forward);
+        if (total > w.MaxImpulse && total > 0f)
+        {
+            var k = w.MaxImpulse / total;
+            side *= k;
+            forward *= k;
+        }
+        w.ImpulseSide = side;
+        w.ImpulseForward = forward;
+        if (side == 0f && forward == 0f) return;
+        state.ApplyImpulseAndTurn(w.Side * side + w.Forward * forward, w.TurnSide * side + w.TurnForward * forward);
+        if (w.GroundMoves) PushOffGround(w, -(w.Side * side + w.Forward * forward));
     }
 
     private static void BumpStop(WheelState w, ref BodyVelocity state, Vector3 gravityShare, float h)
