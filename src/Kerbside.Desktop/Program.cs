@@ -19,6 +19,8 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, UserDirectories directories)
     {
+        var timeline = StartTimeline.ForThisProcess();
+        timeline.Mark("main");
         CommandLineArgs parsed;
         try
         {
@@ -37,12 +39,19 @@ public static class Program
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var preparing = Task.Run(() => PreparedGame.Prepare(parsed, directories, log));
+        var preparing = Task.Run(() =>
+        {
+            var game = PreparedGame.Prepare(parsed, directories, log);
+            timeline.Mark("game prepared");
+            return game;
+        });
         GameWindow? window = null;
         if (!parsed.Headless)
         {
             var start = WindowStartSettings.Read(directories.SettingsPath, parsed);
+            timeline.Mark("window asked");
             window = GameWindow.Open(start, stderr);
+            timeline.Mark("window open");
         }
         using var openWindow = window;
         using var prepared = preparing.GetAwaiter().GetResult();
@@ -55,7 +64,7 @@ public static class Program
             if (window == null) return 1;
             var settled = WindowStartSettings.From(options, GameOptions.For(runtime).Current);
             if (settled != window.Settings) log.Warning($"The window opened with {window.Settings} but the settings give {settled}; they take effect at the next start.");
-            using var host = new WindowHost(runtime, options, log) { Window = window };
+            using var host = new WindowHost(runtime, options, log) { Window = window, Timeline = timeline };
             return host.Run(firstScene);
         }
         catch (Exception e)
