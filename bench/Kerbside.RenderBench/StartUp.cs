@@ -45,6 +45,7 @@ internal static partial class StartUp
                 var clock = Stopwatch.StartNew();
                 var (helpStatus, _) = RunGame(game, config, "--help");
                 help.Add(clock.Elapsed.TotalMilliseconds);
+                AntiAliasing(config);
                 var (status, output) = RunGame(game, config, "--network", "online", "--quit-after", "6", "--data-dir", Path.Combine(config, "data"));
                 var frame = FirstFrame().Match(output);
                 if (!frame.Success)
@@ -91,6 +92,20 @@ internal static partial class StartUp
         {
             if (Directory.Exists(config)) Directory.Delete(config, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// With KERBSIDE_STARTUP_ANTIALIASING=on or off every launch finds a settings file with anti-aliasing so (the
+    /// player's choice); without it the first launch is a new player's and the later ones find what it saved.
+    /// </summary>
+    private static void AntiAliasing(string configHome)
+    {
+        var wanted = Environment.GetEnvironmentVariable("KERBSIDE_STARTUP_ANTIALIASING");
+        if (wanted is not ("on" or "off")) return;
+        var folder = Path.Combine(configHome, "kerbside");
+        Directory.CreateDirectory(folder);
+        var value = wanted == "on" ? "true" : "false";
+        File.WriteAllText(Path.Combine(folder, "settings.json"), "{ \"graphics\": { \"antiAliasing\": " + value + " } }");
     }
 
     /// <summary>Minimum, median and maximum of the runs that logged the figure (none: an older game that does not log it).</summary>
