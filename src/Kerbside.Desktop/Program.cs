@@ -3,6 +3,7 @@ using Kerbside.Desktop.Settings;
 using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Options;
 
 namespace Kerbside.Desktop;
@@ -37,6 +38,8 @@ public static class Program
             return 0;
         }
 
+        // Nobody sees a headless run's pictures: they are made at their sizes but left unpainted.
+        if (parsed.Headless) PixelCanvas.PaintsNothing = true;
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var preparing = Task.Run(() =>

@@ -126,9 +126,10 @@ public sealed class PlayLook
             .CastShadows = false;
     }
 
-    /// <summary>A cone, barrier, bollard, wall or parked car standing on its position.</summary>
+    /// <summary>A cone, barrier, bollard, wall or parked car standing on its position; nothing in a run nobody sees.</summary>
     public void Obstacle(GameObject obj, ObstacleData obstacle)
     {
+        if (!_runtime.Presented) return;
         switch (obstacle.Kind)
         {
             case ObstacleKind.Cone:
