@@ -73,6 +73,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>A window opened beforehand (see <see cref="GameWindow"/>); without one, <see cref="Run"/> opens it. Run closes it either way.</summary>
     public GameWindow? Window { get; init; }
 
+    /// <summary>The start's moments so far (the program's); the host adds the first scene and the first frame's and logs them once it is shown.</summary>
+    public StartTimeline? Timeline { get; init; }
+
     /// <summary>
     /// Game time given to every frame instead of the time the frame took: a benchmark sets it so the level plays
     /// the same stretch in the same number of frames however loaded the machine is. Null follows the clock.
@@ -116,6 +119,7 @@ public sealed class WindowHost : IDisposable
             // scene's build needs.
             _runtime.Scenes.BackgroundLoadsWaitForPreparation = true;
             _runtime.Scenes.LoadNow(firstScene);
+            Timeline?.Mark("first scene");
             return Loop();
         }
         finally
@@ -209,7 +213,9 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.BeginDrawing();
         _renderer!.Draw(_runtime);
+        if (!_firstFrameLogged) Timeline?.Mark("first 3D");
         DrawUi();
+        if (!_firstFrameLogged) Timeline?.Mark("first UI");
         _overlay.Draw(_frameSeconds, _runtime.PhysicsStepsThisFrame, _renderer.LastFrame);
         if (_schedule.ScreenshotDue(_runSeconds)) WriteScreenshot(_options.ScreenshotPath!);
         if (_requestedScreenshot is { } requested)
@@ -226,6 +232,11 @@ public sealed class WindowHost : IDisposable
             _firstFrameLogged = true;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
+            if (Timeline != null)
+            {
+                Timeline.Mark("first frame shown");
+                _log.Info(Timeline.Summary());
+            }
         }
     }
 

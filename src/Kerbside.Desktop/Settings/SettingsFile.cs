@@ -5,7 +5,11 @@ using System.Text.Json.Serialization;
 namespace Kerbside.Desktop.Settings;
 
 /// <summary>What loading the settings gave: the settings to use and anything worth telling the player.</summary>
-public sealed record SettingsLoadResult(DesktopSettings Settings, IReadOnlyList<string> Problems);
+public sealed record SettingsLoadResult(DesktopSettings Settings, IReadOnlyList<string> Problems)
+{
+    /// <summary>There was no settings file: a new player, who has chosen nothing yet.</summary>
+    public bool Created { get; init; }
+}
 
 /// <summary>
 /// Reads and writes settings.json. A missing file is created with every default. A file that cannot be read
@@ -44,7 +48,7 @@ public sealed class SettingsFile
             if (!File.Exists(Path))
             {
                 TryWrite(Defaults, problems);
-                return new SettingsLoadResult(Defaults, problems);
+                return new SettingsLoadResult(Defaults, problems) { Created = true };
             }
             text = File.ReadAllText(Path);
         }
