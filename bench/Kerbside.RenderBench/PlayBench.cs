@@ -234,7 +234,7 @@ internal sealed class GameRun : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly GameBootstrap _game;
 
-    public GameRun(bool headless, int mode = PlayBench.Mode, int subMode = PlayBench.SubMode, int level = PlayBench.Level)
+    public GameRun(bool headless, int mode = PlayBench.Mode, int subMode = PlayBench.SubMode, int level = PlayBench.Level, bool exitWhenDone = false)
     {
         Log = new Log { MinimumLevel = LogLevel.Warning };
         Options = new LaunchOptions
@@ -249,6 +249,7 @@ internal sealed class GameRun : IDisposable
             Headless = headless,
             Level = new LevelChoice(mode, subMode, level),
             Autoplay = true,
+            ExitWhenDone = exitWhenDone,
         };
         Runtime = new GameRuntime(log: Log);
         _game = GameBootstrap.Start(Runtime, Options, Log);

@@ -117,10 +117,12 @@ public sealed class SettingsFile
     /// expected, a null, a nested object that does not fit) falls back to its default while the others are kept.
     /// Nested objects such as "services" are sifted the same way, member by member. This works for every key
     /// <see cref="DesktopSettings"/> has, without a list of them. Returns null when the file is not an object.
+    /// A file that reads whole (the usual case) is read once, not once per setting.
     /// </summary>
     private static DesktopSettings? ReadSettings(string text, List<string> problems)
     {
         if (JsonNode.Parse(text, documentOptions: DocumentOptions) is not JsonObject file) return null;
+        if (Deserialize(file) is { } whole) return whole;
         var accepted = new JsonObject();
         Sift(accepted, accepted, file, "", problems);
         return Deserialize(accepted);

@@ -30,6 +30,9 @@ internal sealed class WheelGroup
     /// <summary>True while the stopped, braked car is held at its anchors.</summary>
     public bool Holding { get; set; }
 
+    /// <summary>True when the car goes slowly enough this step that its tyres are solved in every substep.</summary>
+    public bool TyresEverySubstep { get; set; }
+
     /// <summary>True once the brake torques of a sleeping car have been noted.</summary>
     public bool SleepNoted { get; set; }
 }

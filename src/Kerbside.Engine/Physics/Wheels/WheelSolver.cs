@@ -14,13 +14,14 @@ namespace Kerbside.Engine.Physics;
 /// cancel the sliding the car would otherwise have at the end of the substep, gravity's share included.
 /// Each tyre's directions at the contact are made once a step; its spring is measured every substep. The
 /// wheels of a car start from the impulses of the substep before and are solved in one pass, each within its
-/// friction limit.
+/// friction limit; above walking pace, where the car rolls steadily, only every other substep, for two.
 /// A car that stands still with its brakes on is held at the points where its tyres stopped, so it never
 /// creeps; it may then sleep until a wheel gets drive torque or its brakes are released.
 /// </summary>
 internal sealed class WheelSolver
 {
     private const int Iterations = 1;               // warm-started from the substep before: a car circling for 20 s ends within 3 cm of where six passes put it
+    private const float SteadySpeed = 1f;           // m/s above which the tyres are solved in every other substep
     private const float HoldSpeed = 0.05f;          // m/s and rad/s below which a braked car is held
     private const float HoldReleaseSpeed = 0.25f;   // m/s above which a held car is no longer held
     private const float HoldBrakeTorque = 100f;     // total brake torque that counts as braked, N·m
@@ -71,14 +72,23 @@ internal sealed class WheelSolver
 
     public void SolveSubstep(float h)
     {
-        var gravityShare = _world.Gravity.ToNumerics() * h;
-        // What the wheels report (contact, load, slip) is written once, in the step's last substep.
-        var last = ++_substep >= _world.SubstepCount;
+        // The springs act in every substep. The tyres of a car rolling faster than walking pace are solved in every
+        // other one, for the time until the next; those of a slower car, which may be stopping, in every one.
+        var index = _substep++;
+        var substeps = _world.SubstepCount;
+        var everyOther = index % 2 == 0 ? h * Math.Min(2, substeps - index) : 0f;
+        var lastOfEveryOther = index + 2 >= substeps;
+        var lastOfEach = index + 1 >= substeps;
+        var gravity = _world.Gravity.ToNumerics();
         foreach (var group in _groups)
         {
             var body = group.Body.Body;
             if (body == null || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            Solve(group, body, h, group.Body.useGravity ? gravityShare : Vector3.Zero, last);
+            var g = group.Body.useGravity ? gravity : Vector3.Zero;
+            var tyreH = group.TyresEverySubstep ? h : everyOther;
+            // What the wheels report (contact, load, slip) is written once, in the step's last tyre solve.
+            var last = tyreH > 0f && (group.TyresEverySubstep ? lastOfEach : lastOfEveryOther);
+            Solve(group, body, h, g * h, tyreH, g * tyreH, last);
         }
     }
 
@@ -115,6 +125,7 @@ internal sealed class WheelSolver
     {
         var body = group.Body.Body!;
         foreach (var w in group.Wheels) w.FrameReady = false;
+        group.TyresEverySubstep = body.Velocity.ToNumerics().Length() < SteadySpeed;
         var asleep = body.MotionType == MotionType.Dynamic && !body.IsActive;
         if (asleep)
         {
@@ -238,14 +249,14 @@ internal sealed class WheelSolver
 
     // Substep --------------------------------------------------------------------------------------
 
-    private static void Solve(WheelGroup group, JitterBody body, float h, Vector3 gravityShare, bool last)
+    private static void Solve(WheelGroup group, JitterBody body, float h, Vector3 gravityShare, float tyreH, Vector3 tyreGravityShare, bool last)
     {
         var position = body.Position.ToNumerics();
         var rotation = body.Orientation.ToNumerics();
         var turn = Matrix4x4.CreateFromQuaternion(rotation);
         var state = new BodyVelocity(body);
 
-        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, turn, ref state, h, gravityShare);
+        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, turn, ref state, h, tyreH, tyreGravityShare);
 
         // Suspension first: the load sets each tyre's friction limit.
         foreach (var w in group.Wheels)
@@ -255,14 +266,19 @@ internal sealed class WheelSolver
             PushOffGround(w, -w.Normal * (w.Load * h));
         }
         foreach (var w in group.Wheels)
-            if (w.InContact) BumpStop(w, ref state, gravityShare, h);
+            if (w.InContact) BumpStop(w, ref state, gravityShare, h, tyreH);
+        if (tyreH <= 0f)
+        {
+            state.Store(body);
+            return;
+        }
 
         // The tyres start from the impulses they needed in the substep before, so one pass settles them.
         foreach (var w in group.Wheels)
             if (w.InContact) WarmStart(w, ref state);
         for (var i = 0; i < Iterations; i++)
             foreach (var w in group.Wheels)
-                if (w.InContact) Friction(w, ref state, gravityShare);
+                if (w.InContact) Friction(w, ref state);
 
         state.Store(body);
         foreach (var w in group.Wheels) End(w, ref state, last);
@@ -279,17 +295,18 @@ internal sealed class WheelSolver
         w.HeadingInBody = Vector3.Transform(Vector3.UnitZ, w.RotationInBody * w.Steer);
     }
 
-    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h, Vector3 gravityShare)
+    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h, float tyreH, Vector3 tyreGravityShare)
     {
         var wheel = w.Wheel;
         var inertia = w.Inertia;
-        w.SpinStart = wheel.AngularVelocity + wheel.motorTorque * h / inertia;
+        var tyre = tyreH > 0f;
+        if (tyre) w.SpinStart = wheel.AngularVelocity + wheel.motorTorque * tyreH / inertia;
         var brake = MathF.Max(0f, wheel.brakeTorque);
         w.InContact = false;
         w.BumpDepth = 0f;
         if (!w.HasGround)
         {
-            w.BrakeImpulse = brake * h;
+            if (tyre) w.BrakeImpulse = brake * tyreH;
             LoseContact(w);
             return;
         }
@@ -303,7 +320,7 @@ internal sealed class WheelSolver
         var length = distance - w.Radius;
         if (!(length <= w.Travel))
         {
-            w.BrakeImpulse = brake * h;
+            if (tyre) w.BrakeImpulse = brake * tyreH;
             wheel.SuspensionLength = w.Travel;
             LoseContact(w);
             return;
@@ -311,17 +328,25 @@ internal sealed class WheelSolver
 
         w.InContact = true;
         w.Contact = origin + down * distance;
-        if (!w.FrameReady) MakeFrame(w, position, turn, ref state, gravityShare);
+        if (!w.FrameReady) MakeFrame(w, position, turn, ref state);
 
         var compression = w.Travel - length;
         var relative = state.PointVelocity(w.Arm) - w.GroundVelocity;
         var compressing = Vector3.Dot(relative, down);
         w.Load = MathF.Max(0f, wheel.suspensionSpring * MathF.Min(compression, w.Travel) + wheel.suspensionDamper * compressing);
-        w.SpinMomentum = inertia * w.SpinStart;
-        w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * h;
-        var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
-        w.BrakeImpulse = (brake + resistance) * h;
         wheel.SuspensionLength = MathF.Max(0f, length);
+        // Fully compressed: the remaining push comes from the bump stop.
+        w.BumpDepth = compression > w.Travel ? compression - w.Travel : 0f;
+        if (!tyre) return;
+
+        w.SpinMomentum = inertia * w.SpinStart;
+        w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * tyreH;
+        var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
+        w.BrakeImpulse = (brake + resistance) * tyreH;
+        // The contact's sliding that does not come from the body's own motion.
+        var carried = tyreGravityShare - w.GroundVelocity;
+        w.CarriedSide = Vector3.Dot(carried, w.Side);
+        w.CarriedForward = Vector3.Dot(carried, w.Forward);
         w.BiasSide = 0f;
         w.BiasForward = 0f;
 
@@ -335,15 +360,12 @@ internal sealed class WheelSolver
                 w.AnchorInBody = Vector3.Transform(w.Contact - position, Quaternion.Conjugate(rotation));
                 drift = Vector3.Zero;
             }
-            var bias = -drift * (HoldStiffness / h);
+            var bias = -drift * (HoldStiffness / tyreH);
             var speed = bias.Length();
             if (speed > HoldMaxSpeed) bias *= HoldMaxSpeed / speed;
             w.BiasSide = Vector3.Dot(bias, w.Side);
             if (brake > 0f) w.BiasForward = Vector3.Dot(bias, w.Forward);
         }
-
-        // Fully compressed: the remaining push comes from the bump stop.
-        w.BumpDepth = compression > w.Travel ? compression - w.Travel : 0f;
     }
 
     /// <summary>
@@ -351,7 +373,7 @@ internal sealed class WheelSolver
     /// first substep the wheel touches in a step. The car turns less than a degree in a step, so the later
     /// substeps keep them.
     /// </summary>
-    private static void MakeFrame(WheelState w, Vector3 position, in Matrix4x4 turn, ref BodyVelocity state, Vector3 gravityShare)
+    private static void MakeFrame(WheelState w, Vector3 position, in Matrix4x4 turn, ref BodyVelocity state)
     {
         var wheel = w.Wheel;
         w.FrameReady = true;
@@ -363,17 +385,13 @@ internal sealed class WheelSolver
         var forward = heading - n * Vector3.Dot(heading, n);
         w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
         w.Side = Vector3.Cross(n, w.Forward);
-        // How an impulse along the tyre's side and rolling direction turns the body, and the contact's sliding
-        // that does not come from the body's own motion.
+        // How an impulse along the tyre's side and rolling direction turns the body.
         w.ArmCrossSide = Vector3.Cross(w.Arm, w.Side);
         w.ArmCrossForward = Vector3.Cross(w.Arm, w.Forward);
         w.TurnSide = state.TurnBy(w.ArmCrossSide);
         w.TurnForward = state.TurnBy(w.ArmCrossForward);
         w.MassSide = state.EffectiveMass(w.ArmCrossSide, w.TurnSide);
         w.MassForward = state.EffectiveMass(w.ArmCrossForward, w.TurnForward);
-        var carried = gravityShare - w.GroundVelocity;
-        w.CarriedSide = Vector3.Dot(carried, w.Side);
-        w.CarriedForward = Vector3.Dot(carried, w.Forward);
         w.InverseMassForward = 1f / w.MassForward;
         w.RollingMass = 1f / (w.InverseMassForward + w.RadiusSquaredOverInertia);
         w.GroundMoves = wheel.GroundBody is { } groundBody && groundBody.MotionType == MotionType.Dynamic;
@@ -406,7 +424,7 @@ internal sealed class WheelSolver
         if (w.GroundMoves) PushOffGround(w, -(w.Side * side + w.Forward * forward));
     }
 
-    private static void BumpStop(WheelState w, ref BodyVelocity state, Vector3 gravityShare, float h)
+    private static void BumpStop(WheelState w, ref BodyVelocity state, Vector3 gravityShare, float h, float tyreH)
     {
         var depth = w.BumpDepth;
         if (depth <= 0f) return;
@@ -418,10 +436,10 @@ internal sealed class WheelSolver
         if (impulse <= 0f) return;
         state.ApplyImpulse(w.Normal * impulse, w.Arm);
         PushOffGround(w, -w.Normal * impulse);
-        w.MaxImpulse += MathF.Max(0f, w.Wheel.friction) * impulse;
+        if (tyreH > 0f) w.MaxImpulse += MathF.Max(0f, w.Wheel.friction) * impulse * (tyreH / h);
     }
 
-    private static void Friction(WheelState w, ref BodyVelocity state, Vector3 gravityShare)
+    private static void Friction(WheelState w, ref BodyVelocity state)
     {
         var r = w.Radius;
         var vSide = state.SpeedAlong(w.Side, w.ArmCrossSide) + w.CarriedSide - w.BiasSide;
