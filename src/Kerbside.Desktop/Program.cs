@@ -42,6 +42,7 @@ public static class Program
         if (parsed.Headless) PixelCanvas.PaintsNothing = true;
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        SettingsFile.PrepareReading();
         var preparing = Task.Run(() =>
         {
             var game = PreparedGame.Prepare(parsed, directories, log);
@@ -53,7 +54,7 @@ public static class Program
         {
             var start = WindowStartSettings.Read(directories.SettingsPath, parsed);
             timeline.Mark("window asked");
-            window = GameWindow.Open(start, stderr);
+            window = GameWindow.Open(start, stderr, log);
             timeline.Mark("window open");
         }
         using var openWindow = window;

@@ -97,12 +97,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes or the game quits; returns the process exit status.</summary>
     public int Run(string firstScene)
     {
-        var window = Window ?? GameWindow.Open(WindowStartSettings.From(_options, GameOptions.For(_runtime).Current), Console.Error);
+        var window = Window ?? GameWindow.Open(WindowStartSettings.From(_options, GameOptions.For(_runtime).Current), Console.Error, _log);
         if (window == null) return 1;
         try
         {
-            SetWindowIcon();
-            Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             var player = GameOptions.For(_runtime).Current;
             var rendering = RendererOptions ?? new RendererOptions { ShadowMapSize = DisplaySettings.ShadowMapSize(player.Graphics) };
@@ -139,23 +137,6 @@ public sealed class WindowHost : IDisposable
         _renderer = null;
         _ui?.Dispose();
         _ui = null;
-    }
-
-    /// <summary>The file the window's icon is read from (also the icon of the Linux desktop entry).</summary>
-    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
-
-    /// <summary>Gives the window the game's icon; without the file the window keeps the system's and the log says so.</summary>
-    private void SetWindowIcon()
-    {
-        if (!File.Exists(IconPath))
-        {
-            _log.Warning($"No window icon: {IconPath} is missing.");
-            return;
-        }
-        var icon = Raylib.LoadImage(IconPath);
-        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
-        else _log.Warning($"No window icon: {IconPath} could not be read.");
-        Raylib.UnloadImage(icon);
     }
 
     private int Loop()

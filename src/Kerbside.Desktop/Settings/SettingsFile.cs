@@ -30,6 +30,29 @@ public sealed class SettingsFile
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
+    /// <summary>
+    /// Starts working out how the settings' parts read, each on a worker of its own: the serializer does it the
+    /// first time it meets a type, mostly by compiling code for it, which for the whole file one part after
+    /// another took the start well over a hundred milliseconds. The load that follows finds them done or joins in.
+    /// </summary>
+    public static void PrepareReading()
+    {
+        Type[] parts = [typeof(Wiring.ServiceSection), typeof(Game.Options.DrivingOptions), typeof(Game.Options.SoundOptions),
+            typeof(Game.Options.GraphicsOptions), typeof(Game.Options.CameraOptions), typeof(Game.Options.AidOptions)];
+        foreach (var part in parts)
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    JsonSerializer.Deserialize("{}", part, JsonOptions);
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+                {
+                    // Only a head start: the load reads and reports for itself.
+                }
+            });
+    }
+
     public SettingsFile(string path, DesktopSettings defaults)
     {
         Path = path;
