@@ -72,6 +72,7 @@ internal sealed class WheelState
     public float Load;
     public Vector3 ArmCrossSide;
     public Vector3 ArmCrossForward;
+    public Vector3 TurnNormal;
     public Vector3 TurnSide;
     public Vector3 TurnForward;
     public float CarriedSide;

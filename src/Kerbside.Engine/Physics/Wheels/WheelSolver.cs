@@ -262,7 +262,8 @@ internal sealed class WheelSolver
         foreach (var w in group.Wheels)
         {
             if (!w.InContact) continue;
-            state.ApplyImpulse(w.Normal * (w.Load * h), w.Arm);
+            var push = w.Load * h;
+            state.ApplyImpulseAndTurn(w.Normal * push, w.TurnNormal * push);
             PushOffGround(w, -w.Normal * (w.Load * h));
         }
         foreach (var w in group.Wheels)
@@ -385,9 +386,10 @@ internal sealed class WheelSolver
         var forward = heading - n * Vector3.Dot(heading, n);
         w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
         w.Side = Vector3.Cross(n, w.Forward);
-        // How an impulse along the tyre's side and rolling direction turns the body.
+        // How an impulse along the ground's normal, the tyre's side and its rolling direction turns the body.
         w.ArmCrossSide = Vector3.Cross(w.Arm, w.Side);
         w.ArmCrossForward = Vector3.Cross(w.Arm, w.Forward);
+        w.TurnNormal = state.TurnBy(Vector3.Cross(w.Arm, n));
         w.TurnSide = state.TurnBy(w.ArmCrossSide);
         w.TurnForward = state.TurnBy(w.ArmCrossForward);
         w.MassSide = state.EffectiveMass(w.ArmCrossSide, w.TurnSide);
@@ -524,19 +526,19 @@ internal sealed class WheelSolver
     /// <summary>A body's velocities, changed by impulses and written back once.</summary>
     private struct BodyVelocity
     {
+        private readonly JitterBody _body;
         private readonly float _inverseMass;
-        // The world inverse inertia by its columns, so turning an impulse is three vector multiply-adds.
-        private readonly Vector3 _inverseInertiaX, _inverseInertiaY, _inverseInertiaZ;
+        // The world inverse inertia by its columns, so turning an impulse is three vector multiply-adds; read only
+        // when a turn is worked out afresh (most substeps reuse the turns made at the step's first).
+        private Vector3 _inverseInertiaX, _inverseInertiaY, _inverseInertiaZ;
+        private bool _hasInertia;
         private Vector3 _linear;
         private Vector3 _angular;
 
         public BodyVelocity(JitterBody body)
         {
+            _body = body;
             _inverseMass = 1f / body.Mass;
-            var inverseInertia = body.Data.InverseInertiaWorld;
-            _inverseInertiaX = JVector.Transform(JVector.UnitX, inverseInertia).ToNumerics();
-            _inverseInertiaY = JVector.Transform(JVector.UnitY, inverseInertia).ToNumerics();
-            _inverseInertiaZ = JVector.Transform(JVector.UnitZ, inverseInertia).ToNumerics();
             _linear = body.Velocity.ToNumerics();
             _angular = body.AngularVelocity.ToNumerics();
         }
@@ -578,7 +580,17 @@ internal sealed class WheelSolver
             data.AngularVelocity = _angular.ToJitter();
         }
 
-        public readonly Vector3 TurnBy(Vector3 angularImpulse) =>
-            _inverseInertiaX * angularImpulse.X + _inverseInertiaY * angularImpulse.Y + _inverseInertiaZ * angularImpulse.Z;
+        public Vector3 TurnBy(Vector3 angularImpulse)
+        {
+            if (!_hasInertia)
+            {
+                _hasInertia = true;
+                var inverseInertia = _body.Data.InverseInertiaWorld;
+                _inverseInertiaX = JVector.Transform(JVector.UnitX, inverseInertia).ToNumerics();
+                _inverseInertiaY = JVector.Transform(JVector.UnitY, inverseInertia).ToNumerics();
+                _inverseInertiaZ = JVector.Transform(JVector.UnitZ, inverseInertia).ToNumerics();
+            }
+            return _inverseInertiaX * angularImpulse.X + _inverseInertiaY * angularImpulse.Y + _inverseInertiaZ * angularImpulse.Z;
+        }
     }
 }
