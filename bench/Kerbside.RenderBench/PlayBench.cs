@@ -40,7 +40,7 @@ internal static class PlayBench
         var variants = breakdown ? ReplayVariant.Breakdown.ToDictionary(v => v, _ => new List<double>()) : [];
         FrameStats stats = default;
         var (mode, subMode, number) = level ?? (Mode, SubMode, Level);
-        using var run = new GameRun(headless: false, mode, subMode, number, antiAliasing);
+        using var run = new GameRun(headless: false, mode, subMode, number, antiAliasing: antiAliasing);
         var clock = Stopwatch.StartNew();
         var playFrames = 0;
         long allocatedBefore = 0;
@@ -272,7 +272,8 @@ internal sealed class GameRun : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly GameBootstrap _game;
 
-    public GameRun(bool headless, int mode = PlayBench.Mode, int subMode = PlayBench.SubMode, int level = PlayBench.Level, bool antiAliasing = true)
+    public GameRun(bool headless, int mode = PlayBench.Mode, int subMode = PlayBench.SubMode, int level = PlayBench.Level, bool exitWhenDone = false,
+        bool antiAliasing = true)
     {
         Log = new Log { MinimumLevel = LogLevel.Warning };
         Options = new LaunchOptions
@@ -287,6 +288,7 @@ internal sealed class GameRun : IDisposable
             Headless = headless,
             Level = new LevelChoice(mode, subMode, level),
             Autoplay = true,
+            ExitWhenDone = exitWhenDone,
         };
         Runtime = new GameRuntime(log: Log);
         if (!antiAliasing) GameOptions.For(Runtime).Change(o => o with { Graphics = o.Graphics with { AntiAliasing = false } });

@@ -28,6 +28,7 @@ public static class Program
                 return PlayBench.Render(frames, new RendererOptions(), LevelArgument(args),
                     antiAliasing: !args.Contains("--no-aa"), breakdown: args.Contains("--breakdown"));
             case "frame": return PlayBench.Headless(frames * 5);
+            case "breakdown": return HeadlessBreakdown.Run();
             case "headless": return HeadlessLevels.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : game);
             case "startup": return StartUp.Run(args.Length > 2 ? Path.GetFullPath(args[2]) : StartUp.PublishShipped(), count ?? StartUp.DefaultRuns);
             case "demo": return Demo(frames);
@@ -38,7 +39,7 @@ public static class Program
                 status |= StartUp.Run(StartUp.PublishShipped());
                 return status;
             default:
-                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|startup|demo|aids|all] [FRAMES] (render [FRAMES] [MODE SUBMODE LEVEL] [--no-aa] [--breakdown], startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
+                Console.WriteLine("usage: Kerbside.RenderBench [render|frame|headless|breakdown|startup|demo|aids|all] [FRAMES] (render [FRAMES] [MODE SUBMODE LEVEL] [--no-aa] [--breakdown], startup [RUNS] [GAME EXECUTABLE], headless [0] [GAME EXECUTABLE])");
                 return what is "-h" or "--help" ? 0 : 2;
         }
     }

@@ -3,6 +3,7 @@ using Kerbside.Desktop.Settings;
 using Kerbside.Desktop.Wiring;
 using Kerbside.Engine;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Menu.Art;
 using Kerbside.Game.Options;
 
 namespace Kerbside.Desktop;
@@ -19,6 +20,8 @@ public static class Program
     /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, UserDirectories directories)
     {
+        var timeline = StartTimeline.ForThisProcess();
+        timeline.Mark("main");
         CommandLineArgs parsed;
         try
         {
@@ -35,14 +38,23 @@ public static class Program
             return 0;
         }
 
+        // Nobody sees a headless run's pictures: they are made at their sizes but left unpainted.
+        if (parsed.Headless) PixelCanvas.PaintsNothing = true;
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var preparing = Task.Run(() => PreparedGame.Prepare(parsed, directories, log));
+        var preparing = Task.Run(() =>
+        {
+            SettingsFile.PrepareReading(); // started from here: starting workers costs the thread that does it
+            var game = PreparedGame.Prepare(parsed, directories, log);
+            timeline.Mark("game prepared");
+            return game;
+        });
         GameWindow? window = null;
         if (!parsed.Headless)
         {
-            var start = WindowStartSettings.Read(directories.SettingsPath, parsed);
-            window = GameWindow.Open(start, stderr);
+            timeline.Mark("window asked");
+            window = GameWindow.Open(() => WindowStartSettings.Read(directories.SettingsPath, parsed), stderr, log);
+            timeline.Mark("window open");
         }
         using var openWindow = window;
         using var prepared = preparing.GetAwaiter().GetResult();
@@ -55,7 +67,8 @@ public static class Program
             if (window == null) return 1;
             var settled = WindowStartSettings.From(options, GameOptions.For(runtime).Current);
             if (settled != window.Settings) log.Warning($"The window opened with {window.Settings} but the settings give {settled}; they take effect at the next start.");
-            using var host = new WindowHost(runtime, options, log) { Window = window };
+            FollowTheMachine(runtime, prepared.NewPlayer, log);
+            using var host = new WindowHost(runtime, options, log) { Window = window, Timeline = timeline };
             return host.Run(firstScene);
         }
         catch (Exception e)
@@ -70,13 +83,26 @@ public static class Program
         }
     }
 
+    /// <summary>Names the graphics renderer in the log and gives a new player the machine's anti-aliasing default (see <see cref="MachineDefaults"/>).</summary>
+    private static void FollowTheMachine(GameRuntime runtime, bool newPlayer, Log log)
+    {
+        var renderer = GraphicsRenderer.Name();
+        log.Info($"Graphics renderer: {renderer ?? "unknown"}.");
+        var options = GameOptions.For(runtime);
+        if (MachineDefaults.AntiAliasingFor(options.Current, renderer, newPlayer) is not { } machine) return;
+        options.Change(_ => machine);
+        log.Info($"Anti-aliasing is off by default on this machine: its renderer ({renderer}) draws on the processor, where multisampling doubles the cost of every frame. "
+            + "Settings, GRAPHICS turns it on (from the next start).");
+    }
+
     /// <summary>The settings, the log file, the runtime with the saved store and the player's options, and the game's services, made ready for a run.</summary>
     private sealed class PreparedGame : IDisposable
     {
         private readonly IDisposable? _fileLog;
 
-        private PreparedGame(IDisposable? fileLog, LaunchOptions options, GameRuntime runtime, GameBootstrap game)
+        private PreparedGame(IDisposable? fileLog, LaunchOptions options, GameRuntime runtime, GameBootstrap game, bool newPlayer)
         {
+            NewPlayer = newPlayer;
             _fileLog = fileLog;
             Options = options;
             Runtime = runtime;
@@ -86,6 +112,8 @@ public static class Program
         public LaunchOptions Options { get; }
         public GameRuntime Runtime { get; }
         public GameBootstrap Game { get; }
+        /// <summary>This start made the settings file: nothing in it is the player's choice yet.</summary>
+        public bool NewPlayer { get; }
 
         public static PreparedGame Prepare(CommandLineArgs parsed, UserDirectories directories, Log log)
         {
@@ -103,7 +131,7 @@ public static class Program
                 // Headless, nothing is drawn or heard: the runtime may skip what only feeds the picture and the sound.
                 runtime = new GameRuntime(dataDirectory.OpenSavedStore(log), log) { Presented = !options.Headless };
                 SettingsStore.Attach(runtime, settingsFile, loaded.Settings, log);
-                return new PreparedGame(fileLog, options, runtime, GameBootstrap.Start(runtime, options, log));
+                return new PreparedGame(fileLog, options, runtime, GameBootstrap.Start(runtime, options, log), loaded.Created);
             }
             catch
             {

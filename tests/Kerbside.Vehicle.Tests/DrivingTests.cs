@@ -1,10 +1,11 @@
 using System.Numerics;
 using Kerbside.Vehicle;
+using Xunit.Abstractions;
 
 namespace Kerbside.Vehicle.Tests;
 
 [Trait("Kind", "Unit")]
-public class DrivingTests
+public class DrivingTests(ITestOutputHelper output)
 {
     public static TheoryData<string> PlayerCars => SuspensionTests.PlayerCars;
 
@@ -53,6 +54,7 @@ public class DrivingTests
         }
         w.Seconds(10f);
 
+        output.WriteLine($"reverses at {-controller.forwardSpeed * 3.6f:0.00} km/h ({(semiAutomatic ? "semi-automatic" : "automatic")})");
         Assert.Equal(-1, controller.currentGear);
         var cap = CarDefinitions.Saloon.Handling.ReverseSpeedKmh;
         Assert.InRange(controller.forwardSpeed * 3.6f, -cap - 0.5f, -cap + 1f);
@@ -82,6 +84,7 @@ public class DrivingTests
         });
         var diameter = points.Max(a => points.Max(b => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z))));
 
+        output.WriteLine($"{name}: turning circle {diameter:0.00} m (documented {definition.Handling.TurningCircle:0.0} m) at {car.Controller.speedKmh:0.0} km/h");
         Assert.InRange(car.Controller.speedKmh, 3f, 7f);
         Assert.InRange(diameter, 9.8f, 11.2f);
         Assert.Equal(definition.Handling.TurningCircle, diameter, 0.4f);

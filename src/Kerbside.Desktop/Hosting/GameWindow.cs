@@ -1,4 +1,5 @@
 using Kerbside.Desktop.Settings;
+using Kerbside.Engine;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Hosting;
@@ -17,12 +18,23 @@ public sealed class GameWindow : IDisposable
     /// <summary>What the window was opened with.</summary>
     public WindowStartSettings Settings { get; }
 
-    /// <summary>Opens the window; null (with the reason written to <paramref name="stderr"/>) when there is no display to open it on.</summary>
-    public static GameWindow? Open(WindowStartSettings settings, TextWriter stderr)
+    /// <summary>The file the window's icon is read from (also the icon of the Linux desktop entry).</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
+
+    /// <summary>
+    /// Opens the window with the game's icon and its least size; null (with the reason written to
+    /// <paramref name="stderr"/>) when there is no display to open it on. A missing icon goes to <paramref name="log"/>.
+    /// The display is looked for on a worker while <paramref name="readSettings"/> runs on this thread.
+    /// </summary>
+    public static GameWindow? Open(Func<WindowStartSettings> readSettings, TextWriter stderr, Log log)
     {
-        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(readSettings);
         ArgumentNullException.ThrowIfNull(stderr);
-        if (DisplayProbe.Problem(out var display) is { } problem)
+        ArgumentNullException.ThrowIfNull(log);
+        var probing = Task.Run(() => (Problem: DisplayProbe.Problem(out var held), Held: held));
+        var settings = readSettings();
+        var (problem, display) = probing.GetAwaiter().GetResult();
+        if (problem != null)
         {
             stderr.WriteLine($"kerbside: {problem}; --headless runs without a window");
             return null;
@@ -39,7 +51,24 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a quit key.
+        // Done here, while the game may still be getting ready on its worker, rather than after it.
+        SetIcon(log);
+        Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
         return new GameWindow(settings);
+    }
+
+    /// <summary>Gives the window the game's icon; without the file the window keeps the system's and the log says so.</summary>
+    private static void SetIcon(Log log)
+    {
+        if (!File.Exists(IconPath))
+        {
+            log.Warning($"No window icon: {IconPath} is missing.");
+            return;
+        }
+        var icon = Raylib.LoadImage(IconPath);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        else log.Warning($"No window icon: {IconPath} could not be read.");
+        Raylib.UnloadImage(icon);
     }
 
     public void Dispose()

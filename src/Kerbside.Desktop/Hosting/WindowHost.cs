@@ -73,6 +73,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>A window opened beforehand (see <see cref="GameWindow"/>); without one, <see cref="Run"/> opens it. Run closes it either way.</summary>
     public GameWindow? Window { get; init; }
 
+    /// <summary>The start's moments so far (the program's); the host adds the first scene and the first frame's and logs them once it is shown.</summary>
+    public StartTimeline? Timeline { get; init; }
+
     /// <summary>
     /// Game time given to every frame instead of the time the frame took: a benchmark sets it so the level plays
     /// the same stretch in the same number of frames however loaded the machine is. Null follows the clock.
@@ -94,12 +97,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes or the game quits; returns the process exit status.</summary>
     public int Run(string firstScene)
     {
-        var window = Window ?? GameWindow.Open(WindowStartSettings.From(_options, GameOptions.For(_runtime).Current), Console.Error);
+        var window = Window ?? GameWindow.Open(() => WindowStartSettings.From(_options, GameOptions.For(_runtime).Current), Console.Error, _log);
         if (window == null) return 1;
         try
         {
-            SetWindowIcon();
-            Raylib.SetWindowMinSize(DesktopSettings.MinWindowSide, DesktopSettings.MinWindowSide * 3 / 4);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             var player = GameOptions.For(_runtime).Current;
             var rendering = RendererOptions ?? new RendererOptions { ShadowMapSize = DisplaySettings.ShadowMapSize(player.Graphics) };
@@ -116,6 +117,7 @@ public sealed class WindowHost : IDisposable
             // scene's build needs.
             _runtime.Scenes.BackgroundLoadsWaitForPreparation = true;
             _runtime.Scenes.LoadNow(firstScene);
+            Timeline?.Mark("first scene");
             return Loop();
         }
         finally
@@ -135,23 +137,6 @@ public sealed class WindowHost : IDisposable
         _renderer = null;
         _ui?.Dispose();
         _ui = null;
-    }
-
-    /// <summary>The file the window's icon is read from (also the icon of the Linux desktop entry).</summary>
-    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "content", "icon.png");
-
-    /// <summary>Gives the window the game's icon; without the file the window keeps the system's and the log says so.</summary>
-    private void SetWindowIcon()
-    {
-        if (!File.Exists(IconPath))
-        {
-            _log.Warning($"No window icon: {IconPath} is missing.");
-            return;
-        }
-        var icon = Raylib.LoadImage(IconPath);
-        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
-        else _log.Warning($"No window icon: {IconPath} could not be read.");
-        Raylib.UnloadImage(icon);
     }
 
     private int Loop()
@@ -209,7 +194,9 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.BeginDrawing();
         _renderer!.Draw(_runtime);
+        if (!_firstFrameLogged) Timeline?.Mark("first 3D");
         DrawUi();
+        if (!_firstFrameLogged) Timeline?.Mark("first UI");
         _overlay.Draw(_frameSeconds, _runtime.PhysicsStepsThisFrame, _renderer.LastFrame);
         if (_schedule.ScreenshotDue(_runSeconds)) WriteScreenshot(_options.ScreenshotPath!);
         if (_requestedScreenshot is { } requested)
@@ -226,6 +213,11 @@ public sealed class WindowHost : IDisposable
             _firstFrameLogged = true;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
+            if (Timeline != null)
+            {
+                Timeline.Mark("first frame shown");
+                _log.Info(Timeline.Summary());
+            }
         }
     }
 

@@ -5,7 +5,11 @@ using System.Text.Json.Serialization;
 namespace Kerbside.Desktop.Settings;
 
 /// <summary>What loading the settings gave: the settings to use and anything worth telling the player.</summary>
-public sealed record SettingsLoadResult(DesktopSettings Settings, IReadOnlyList<string> Problems);
+public sealed record SettingsLoadResult(DesktopSettings Settings, IReadOnlyList<string> Problems)
+{
+    /// <summary>There was no settings file: a new player, who has chosen nothing yet.</summary>
+    public bool Created { get; init; }
+}
 
 /// <summary>
 /// Reads and writes settings.json. A missing file is created with every default. A file that cannot be read
@@ -26,6 +30,29 @@ public sealed class SettingsFile
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
+    /// <summary>
+    /// Starts working out how the settings' parts read, each on a worker of its own: the serializer does it the
+    /// first time it meets a type, mostly by compiling code for it, which for the whole file one part after
+    /// another took the start well over a hundred milliseconds. The load that follows finds them done or joins in.
+    /// </summary>
+    public static void PrepareReading()
+    {
+        Type[] parts = [typeof(Wiring.ServiceSection), typeof(Game.Options.DrivingOptions), typeof(Game.Options.SoundOptions),
+            typeof(Game.Options.GraphicsOptions), typeof(Game.Options.CameraOptions), typeof(Game.Options.AidOptions)];
+        foreach (var part in parts)
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    JsonSerializer.Deserialize("{}", part, JsonOptions);
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+                {
+                    // Only a head start: the load reads and reports for itself.
+                }
+            });
+    }
+
     public SettingsFile(string path, DesktopSettings defaults)
     {
         Path = path;
@@ -44,7 +71,7 @@ public sealed class SettingsFile
             if (!File.Exists(Path))
             {
                 TryWrite(Defaults, problems);
-                return new SettingsLoadResult(Defaults, problems);
+                return new SettingsLoadResult(Defaults, problems) { Created = true };
             }
             text = File.ReadAllText(Path);
         }
@@ -90,10 +117,12 @@ public sealed class SettingsFile
     /// expected, a null, a nested object that does not fit) falls back to its default while the others are kept.
     /// Nested objects such as "services" are sifted the same way, member by member. This works for every key
     /// <see cref="DesktopSettings"/> has, without a list of them. Returns null when the file is not an object.
+    /// A file that reads whole (the usual case) is read once, not once per setting.
     /// </summary>
     private static DesktopSettings? ReadSettings(string text, List<string> problems)
     {
         if (JsonNode.Parse(text, documentOptions: DocumentOptions) is not JsonObject file) return null;
+        if (Deserialize(file) is { } whole) return whole;
         var accepted = new JsonObject();
         Sift(accepted, accepted, file, "", problems);
         return Deserialize(accepted);

@@ -123,7 +123,8 @@ public sealed class AudioSystem
         foreach (var source in _updating)
         {
             source.Advance(unscaledDelta, Pause && !source.IgnoreListenerPause);
-            if (!source.IsPlaying) continue;
+            // Unheard (a headless run), a voice's level and pan are worth nothing: no lock is taken to set them.
+            if (!source.IsPlaying || !_runtime.Presented) continue;
             var (volume, pan) = source.Heard(listener, BusLevel(source.Bus));
             source.ApplyParameters(volume, pan);
         }

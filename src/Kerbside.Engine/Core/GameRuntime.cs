@@ -74,6 +74,11 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     public void RunFrame(float frameSeconds, Action? render = null)
     {
+        if (Profile is { } profile)
+        {
+            RunProfiledFrame(frameSeconds, render, profile);
+            return;
+        }
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
         UI.BeginFrame();
@@ -89,27 +94,67 @@ public sealed class GameRuntime : IDisposable
         Store.Tick(Time.UnscaledTimeAsDouble);
     }
 
+    /// <summary>When set, every frame's phases and every component type's steps are timed into it (benchmarks).</summary>
+    public FrameProfile? Profile { get; set; }
+
+    /// <summary>The same frame as <see cref="RunFrame"/>, phase by phase into the profile.</summary>
+    private void RunProfiledFrame(float frameSeconds, Action? render, FrameProfile profile)
+    {
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
+        Time.BeginFrame(frameSeconds);
+        Input.BeginFrame();
+        UI.BeginFrame();
+        t = profile.Mark("input and pointer", t);
+        t = RunPhysicsSteps(profile, t);
+        Lifecycle.RunPendingStarts();
+        t = profile.Mark("starts", t);
+        Lifecycle.RunUpdates();
+        t = profile.Mark("per-frame steps", t);
+        UI.DeliverEvents();
+        t = profile.Mark("UI events", t);
+        Sequences.ResumeAll();
+        t = profile.Mark("timed sequences", t);
+        Lifecycle.RunLateUpdates();
+        t = profile.Mark("late steps", t);
+        Audio.Update(Time.UnscaledDeltaTime);
+        t = profile.Mark("audio", t);
+        render?.Invoke();
+        t = profile.Mark("render", t);
+        Scenes.ApplyPendingLoad();
+        t = profile.Mark("scene loads", t);
+        Store.Tick(Time.UnscaledTimeAsDouble);
+        profile.Mark("saved store", t);
+        profile.Frames++;
+    }
+
     /// <summary>Number of physics steps run in the latest frame.</summary>
     public int PhysicsStepsThisFrame { get; private set; }
 
-    private void RunPhysicsSteps()
+    private void RunPhysicsSteps() => RunPhysicsSteps(null, 0);
+
+    /// <summary>The fixed steps; with a profile, their starts, fixed steps and physics steps each timed, and returns the time they ended.</summary>
+    private long RunPhysicsSteps(FrameProfile? profile, long t)
     {
         PhysicsStepsThisFrame = 0;
-        if (Time.TimeScale <= 0f) return;
+        if (Time.TimeScale <= 0f) return t;
         var h = Time.FixedDeltaTime;
         Time.PhysicsAccumulator += Time.DeltaTime;
         const double tolerance = 1e-6;
         while (Time.PhysicsAccumulator + tolerance >= h && PhysicsStepsThisFrame < Time.MaxPhysicsStepsPerFrame)
         {
             Lifecycle.RunPendingStarts();
+            if (profile != null) t = profile.Mark("starts", t);
             Lifecycle.RunFixedUpdates();
+            if (profile != null) t = profile.Mark("fixed steps", t);
             Physics.Step(h);
+            if (profile != null) t = profile.Mark("physics step", t);
             Time.PhysicsAccumulator -= h;
             PhysicsStepsThisFrame++;
         }
         // A hitch: drop the time that could not be simulated instead of carrying it over.
         if (Time.PhysicsAccumulator > h) Time.PhysicsAccumulator = 0;
         if (Time.PhysicsAccumulator < 0) Time.PhysicsAccumulator = 0;
+        return t;
     }
 
     // Objects --------------------------------------------------------------------------------------

@@ -211,6 +211,11 @@ internal sealed class Lifecycle
     {
         _snapshot.Clear();
         _snapshot.AddRange(live);
+        if (_runtime.Profile is { } profile)
+        {
+            ForEachProfiled(step, stepName, profile);
+            return;
+        }
         foreach (var c in _snapshot)
         {
             if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
@@ -221,6 +226,22 @@ internal sealed class Lifecycle
             {
                 _runtime.Log.Error($"{stepName} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
             }
+        }
+    }
+
+    /// <summary>The same steps over the copy, each component's timed into the profile under its type.</summary>
+    private void ForEachProfiled(Action<Component> step, string stepName, FrameProfile profile)
+    {
+        foreach (var c in _snapshot)
+        {
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            try { step(c); }
+            catch (Exception e) when (_runtime.CatchComponentExceptions)
+            {
+                _runtime.Log.Error($"{stepName} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+            }
+            profile.Add(stepName, c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
     }
 

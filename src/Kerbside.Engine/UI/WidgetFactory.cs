@@ -172,7 +172,8 @@ public sealed class WidgetFactory
         hitArea.Color = Color.Clear;
         hitArea.Shape = ImageShape.Round;
         var picture = CreateImage("Wheel", rect.Transform, Color.White, Vector2.Zero);
-        picture.Texture = SteeringWheelArt.Create();
+        // Unseen, the picture keeps its size but is not painted.
+        picture.Texture = _runtime.Presented ? SteeringWheelArt.Create() : new Texture(256, 256, name: "steering-wheel");
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         picture.RectTransform.Fill();

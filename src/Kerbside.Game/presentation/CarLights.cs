@@ -124,6 +124,8 @@ public sealed class CarLights : Component
 
     protected override void LateUpdate()
     {
+        // Nobody sees the lamps of a headless run.
+        if (!Runtime.Presented) return;
         if (car != null)
         {
             braking = car.canControl && car.footBrake > 0.05f;

@@ -37,7 +37,8 @@ public sealed class CarSoundMixer : Component
 
     protected override void Update()
     {
-        if (car == null) return;
+        // Unheard, the engine's layers keep the levels they had: nothing else reads them.
+        if (car == null || !Runtime.Presented) return;
         var dt = Runtime.Time.UnscaledDeltaTime;
         var target = halted?.Invoke() == true ? 0f : 1f;
         _presence = target > _presence ? MathF.Min(target, _presence + HaltFadePerSecond * dt) : MathF.Max(target, _presence - HaltFadePerSecond * dt);

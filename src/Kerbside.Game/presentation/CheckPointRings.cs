@@ -46,8 +46,13 @@ public sealed class CheckPointRings : Component
         return ring;
     }
 
+    // Check points of one size share their rings: the 30 levels have a few hundred check points of a few sizes.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, int), Mesh> Meshes = new();
+
     /// <summary>A flat ring facing up, just inside the given radius; with dashes, that many dashes and equal gaps.</summary>
-    public static Mesh RingMesh(float radius, int dashes)
+    public static Mesh RingMesh(float radius, int dashes) => Meshes.GetOrAdd((radius, dashes), static key => BuildRing(key.Item1, key.Item2));
+
+    private static Mesh BuildRing(float radius, int dashes)
     {
         var b = new MeshBuilder();
         var outer = radius;

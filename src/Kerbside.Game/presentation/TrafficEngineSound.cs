@@ -20,7 +20,7 @@ public sealed class TrafficEngineSound : Component
 
     protected override void Update()
     {
-        if (body == null || engine == null) return;
+        if (body == null || engine == null || !Runtime.Presented) return;
         var kmh = body.velocity.Length() * 3.6f;
         var t = Math.Clamp(kmh / 30f, 0f, 1f);
         // A traffic car stays in a low gear: 1,100 rpm standing, about 2,600 at its top speed.

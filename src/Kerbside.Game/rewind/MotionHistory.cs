@@ -5,19 +5,19 @@ using Kerbside.Engine.Physics;
 namespace Kerbside.Game.Rewind;
 
 /// <summary>
-/// The recording and play-back both recorders share, over the lists the recorder owns: one sample a frame
+/// The recording and play-back both recorders share, over the sample rings the recorder owns: one sample a frame
 /// (position, Euler angles, velocity and, for traffic, the waypoint being driven to), trimmed to the limit,
 /// and a step back that puts the car on an earlier sample. The index is the recorder's own field: while
 /// recording it counts the frames up to the limit; in play-back it names the sample after the one shown.
 /// </summary>
 public sealed class MotionHistory
 {
-    private readonly List<Vector3> _positions;
-    private readonly List<Vector3> _rotations;
-    private readonly List<Vector3> _velocities;
-    private readonly List<int>? _waypoints;
+    private readonly SampleRing<Vector3> _positions;
+    private readonly SampleRing<Vector3> _rotations;
+    private readonly SampleRing<Vector3> _velocities;
+    private readonly SampleRing<int>? _waypoints;
 
-    public MotionHistory(List<Vector3> positions, List<Vector3> rotations, List<Vector3> velocities, List<int>? waypoints = null)
+    public MotionHistory(SampleRing<Vector3> positions, SampleRing<Vector3> rotations, SampleRing<Vector3> velocities, SampleRing<int>? waypoints = null)
     {
         _positions = positions;
         _rotations = rotations;
@@ -38,10 +38,10 @@ public sealed class MotionHistory
         if (index < limit) index++;
         if (index >= limit && !rewinding)
         {
-            _positions.RemoveAt(0);
-            _rotations.RemoveAt(0);
-            _velocities.RemoveAt(0);
-            _waypoints?.RemoveAt(0);
+            _positions.RemoveOldest();
+            _rotations.RemoveOldest();
+            _velocities.RemoveOldest();
+            _waypoints?.RemoveOldest();
         }
     }
 

@@ -21,11 +21,11 @@ public sealed class TimeKeeper : Component
     private const int InitialCapacity = 256;
 
     /// <summary>Recorded world positions, oldest first.</summary>
-    public static readonly List<Vector3> positionVal = new(InitialCapacity);
+    public static readonly SampleRing<Vector3> positionVal = new(InitialCapacity);
     /// <summary>Recorded world Euler angles in degrees, as the transform reports them.</summary>
-    public static readonly List<Vector3> rotationVal = new(InitialCapacity);
+    public static readonly SampleRing<Vector3> rotationVal = new(InitialCapacity);
     /// <summary>Recorded linear velocities of <see cref="rb"/>, metres per second.</summary>
-    public static readonly List<Vector3> velocityVal = new(InitialCapacity);
+    public static readonly SampleRing<Vector3> velocityVal = new(InitialCapacity);
 
     private static readonly MotionHistory History = new(positionVal, rotationVal, velocityVal);
 

@@ -16,11 +16,11 @@ public sealed class TimeKeeper_AI : Component
 {
     private const int InitialCapacity = 256;
 
-    public readonly List<Vector3> positionVal = new(InitialCapacity);
-    public readonly List<Vector3> rotationVal = new(InitialCapacity);
-    public readonly List<Vector3> velocityVal = new(InitialCapacity);
+    public readonly SampleRing<Vector3> positionVal = new(InitialCapacity);
+    public readonly SampleRing<Vector3> rotationVal = new(InitialCapacity);
+    public readonly SampleRing<Vector3> velocityVal = new(InitialCapacity);
     /// <summary>Recorded waypoint index of the driver.</summary>
-    public readonly List<int> current_objVal = new(InitialCapacity);
+    public readonly SampleRing<int> current_objVal = new(InitialCapacity);
     public int indexVal;
     /// <summary>This recorder's automatic rewind is running.</summary>
     public bool isRewinding;

@@ -14,7 +14,8 @@ namespace Kerbside.Game.Scenes;
 /// material and region, so the whole structure costs a few dozen draws: what can stand between the camera and
 /// the car (walls, pillars, barriers) in regions of <see cref="BlockingRegion"/>, so culling can leave out what is
 /// behind the camera; the rest in a few regions per deck. A piece that fades is left out of its batch and drawn
-/// on its own meanwhile. The floors get their light baked in first (<see cref="DeckLight"/>).
+/// on its own meanwhile. The floors get their light baked in first (<see cref="DeckLight"/>). A run nobody sees
+/// builds the pieces' objects and colliders only: their looks, the light bake and the batches are for drawing.
 /// </summary>
 public static class PlayCarPark
 {
@@ -25,8 +26,9 @@ public static class PlayCarPark
     public static GameObject Build(GameRuntime runtime, CarPark carPark, PlayLook look)
     {
         var root = runtime.CreateObject(RootName);
+        var seen = runtime.Presented;
         var pieceOf = new Dictionary<MeshRenderer, CarParkPiece>();
-        var floorLight = new DeckLight(carPark);
+        var floorLight = seen ? new DeckLight(carPark) : null;
         foreach (var piece in carPark.Pieces)
         {
             var obj = runtime.CreateObject(piece.Id, root.Transform);
@@ -39,6 +41,7 @@ public static class PlayCarPark
                 collider.Size = piece.Size;
                 if (piece.IsObstacle) obj.Tag = Tags.Obstacle;
             }
+            if (floorLight == null) continue;
             look.Piece(obj, piece);
             if (obj.GetComponent<MeshRenderer>() is not { } renderer) continue;
             pieceOf[renderer] = piece;
@@ -47,6 +50,7 @@ public static class PlayCarPark
             else if (piece.Kind == PieceKind.Marking && OnDeckFloor(piece, carPark))
                 renderer.Mesh = floorLight.Marking(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix, piece.Deck);
         }
+        if (!seen) return root;
         StaticBatch.Combine(runtime, pieceOf.Keys, r => Region(pieceOf[r], carPark), root.Transform);
         look.Lighting(root, carPark);
         return root;

@@ -126,9 +126,10 @@ public sealed class PlayLook
             .CastShadows = false;
     }
 
-    /// <summary>A cone, barrier, bollard, wall or parked car standing on its position.</summary>
+    /// <summary>A cone, barrier, bollard, wall or parked car standing on its position; nothing in a run nobody sees.</summary>
     public void Obstacle(GameObject obj, ObstacleData obstacle)
     {
+        if (!_runtime.Presented) return;
         switch (obstacle.Kind)
         {
             case ObstacleKind.Cone:
@@ -151,9 +152,10 @@ public sealed class PlayLook
         }
     }
 
-    /// <summary>The parking bay: a bright slab with a white outline and a "P" painted in the middle.</summary>
+    /// <summary>The parking bay: a bright slab with a white outline and a "P" painted in the middle; nothing in a run nobody sees.</summary>
     public void ParkingBay(GameObject obj, ParkingBayData bay)
     {
+        if (!_runtime.Presented) return;
         var slab = new Material(new Color(1f, 1f, 1f, 0.55f), Material.TransparentDiffuseShader) { Specular = 0f };
         obj.AddComponent(new MeshRenderer(Box(bay.Size, new Color(0.2f, 0.75f, 1f)), slab)).CastShadows = false;
         var top = bay.Size.Y / 2f + 0.006f;
@@ -255,7 +257,7 @@ public sealed class MarkerTint : Component
 
     protected override void Update()
     {
-        if (Emitter == null || GetComponent<MeshRenderer>() is not { } renderer) return;
+        if (!Runtime.Presented || Emitter == null || GetComponent<MeshRenderer>() is not { } renderer) return;
         var c = Emitter.StartColor;
         if (renderer.Material.Color != c with { Af = 1f }) renderer.Material.Color = c with { Af = 1f };
     }

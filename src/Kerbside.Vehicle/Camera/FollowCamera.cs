@@ -106,7 +106,11 @@ public sealed class FollowCamera : Component
         _passesThrough = PassesThrough;
     }
 
-    protected override void LateUpdate() => Follow(Runtime.Time.DeltaTime);
+    protected override void LateUpdate()
+    {
+        // Nobody looks through the camera of a headless run: it stays where it was put.
+        if (Runtime.Presented) Follow(Runtime.Time.DeltaTime);
+    }
 
     private void Follow(float dt)
     {

@@ -26,6 +26,8 @@ public class SettingsFileTests : IDisposable
     {
         var result = File.Load();
 
+        Assert.True(result.Created);
+        Assert.False(File.Load().Created); // the next start finds the file
         Assert.Equal(_defaults, result.Settings);
         Assert.Empty(result.Problems);
         using var json = JsonDocument.Parse(System.IO.File.ReadAllText(_dirs.Directories.SettingsPath));
@@ -85,6 +87,7 @@ public class SettingsFileTests : IDisposable
         var result = File.Load();
 
         Assert.Equal(_defaults, result.Settings);
+        Assert.False(result.Created); // a player's file, even a damaged one: not a new player
         Assert.Contains(result.Problems, p => p.Contains("damaged") || p.Contains("empty"));
         var aside = _dirs.Directories.SettingsPath + ".damaged";
         Assert.Equal(damaged, System.IO.File.ReadAllText(aside));

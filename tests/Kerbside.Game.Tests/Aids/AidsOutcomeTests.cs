@@ -32,11 +32,13 @@ public sealed class AidsOutcomeTests
     }
 
     /// <summary>
-    /// A run nobody sees or hears (headless) works none of the aids the player has on, and ends as the same
-    /// attempt seen with every aid working, to the hundredth on the clock.
+    /// A run nobody sees or hears (headless) works none of the aids the player has on, builds its car park,
+    /// obstacles (parked cars, cones, bollards) and parking bay without their looks and sets no voice's level,
+    /// and ends as the same attempt seen with every aid working, to the hundredth on the clock.
     /// </summary>
     [Theory]
     [InlineData(1, 1, 1)]
+    [InlineData(1, 1, 5)]
     [InlineData(3, 1, 7)]
     public void A_headless_run_works_no_aid_and_ends_as_a_seen_run(int mode, int subMode, int level)
     {

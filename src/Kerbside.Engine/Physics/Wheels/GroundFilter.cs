@@ -47,6 +47,8 @@ internal sealed class GroundFilter
     {
         var n = result.Normal.ToNumerics();
         if (n == Vector3.Zero) return false; // the cast starts inside this shape
-        return Vector3.Dot(Vector3.Normalize(n), Up) >= SteepestGroundCos;
+        // The angle test on the unnormalised normal: cos >= c  <=>  n·up >= 0 and (n·up)² >= c² |n|².
+        var along = Vector3.Dot(n, Up);
+        return along >= 0f && along * along >= SteepestGroundCos * SteepestGroundCos * n.LengthSquared();
     }
 }

@@ -15,10 +15,23 @@ internal sealed class WheelGroup
 
     /// <summary>The filter the wheels' ground casts use, made once for the body.</summary>
     public GroundFilter Ground { get; }
-    public List<WheelState> Wheels { get; } = new();
+
+    /// <summary>The body's wheels, in an array so the substep loops index it directly.</summary>
+    public WheelState[] Wheels { get; private set; } = Array.Empty<WheelState>();
+
+    public void Add(WheelState wheel)
+    {
+        var wheels = Wheels;
+        Array.Resize(ref wheels, wheels.Length + 1);
+        wheels[^1] = wheel;
+        Wheels = wheels;
+    }
 
     /// <summary>True while the stopped, braked car is held at its anchors.</summary>
     public bool Holding { get; set; }
+
+    /// <summary>True when the car goes slowly enough this step that its tyres are solved in every substep.</summary>
+    public bool TyresEverySubstep { get; set; }
 
     /// <summary>True once the brake torques of a sleeping car have been noted.</summary>
     public bool SleepNoted { get; set; }
@@ -37,6 +50,9 @@ internal sealed class WheelState
     public Quaternion RotationInBody;
     public float Radius;
     public float Travel;
+    public float Inertia;
+    public float RadiusOverInertia;
+    public float RadiusSquaredOverInertia;
 
     // The steering turn, made again only when the angle changes.
     public float SteerDegrees = float.NaN;
@@ -45,7 +61,8 @@ internal sealed class WheelState
     public bool HasGround;
     public Vector3 GroundVelocity;
 
-    // Per substep: the contact and the impulses accumulated while solving.
+    // Per step, from the first substep in contact: the contact's frame. Per substep: the load and the impulses.
+    public bool FrameReady;
     public bool InContact;
     public Vector3 Contact;
     public Vector3 Arm;
@@ -55,6 +72,7 @@ internal sealed class WheelState
     public float Load;
     public Vector3 ArmCrossSide;
     public Vector3 ArmCrossForward;
+    public Vector3 TurnNormal;
     public Vector3 TurnSide;
     public Vector3 TurnForward;
     public float CarriedSide;
@@ -63,7 +81,6 @@ internal sealed class WheelState
     public float MassForward;
     public float InverseMassForward;
     public float RollingMass;
-    public float RadiusOverInertia;
     public float SpinMomentum;
     public bool GroundMoves;
     public float MaxImpulse;

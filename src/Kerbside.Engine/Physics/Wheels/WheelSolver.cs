@@ -12,13 +12,16 @@ namespace Kerbside.Engine.Physics;
 /// Solves every wheel collider. Once per step each wheel casts for its ground; in every substep, before the
 /// physics library integrates gravity, the suspension pushes each car up and the tyres' friction impulses
 /// cancel the sliding the car would otherwise have at the end of the substep, gravity's share included.
-/// The wheels of a car are solved together a few times over, each within its friction limit.
+/// Each tyre's directions at the contact are made once a step; its spring is measured every substep. The
+/// wheels of a car start from the impulses of the substep before and are solved in one pass, each within its
+/// friction limit; above walking pace, where the car rolls steadily, only every other substep, for two.
 /// A car that stands still with its brakes on is held at the points where its tyres stopped, so it never
 /// creeps; it may then sleep until a wheel gets drive torque or its brakes are released.
 /// </summary>
 internal sealed class WheelSolver
 {
-    private const int Iterations = 2;               // a car circling for 20 s ends within 1 mm of where six passes put it; one pass misses by metres
+    private const int Iterations = 1;               // warm-started from the substep before: a car circling for 20 s ends within 3 cm of where six passes put it
+    private const float SteadySpeed = 1f;           // m/s above which the tyres are solved in every other substep
     private const float HoldSpeed = 0.05f;          // m/s and rad/s below which a braked car is held
     private const float HoldReleaseSpeed = 0.25f;   // m/s above which a held car is no longer held
     private const float HoldBrakeTorque = 100f;     // total brake torque that counts as braked, N·m
@@ -33,6 +36,7 @@ internal sealed class WheelSolver
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<WheelGroup> _groups = new();
     private bool _groupsDirty;
+    private int _substep;
 
     public WheelSolver(World world, ShapeRegistry shapes)
     {
@@ -63,16 +67,28 @@ internal sealed class WheelSolver
     {
         if (_groupsDirty) Regroup();
         foreach (var group in _groups) Prepare(group);
+        _substep = 0;
     }
 
     public void SolveSubstep(float h)
     {
-        var gravityShare = _world.Gravity.ToNumerics() * h;
+        // The springs act in every substep. The tyres of a car rolling faster than walking pace are solved in every
+        // other one, for the time until the next; those of a slower car, which may be stopping, in every one.
+        var index = _substep++;
+        var substeps = _world.SubstepCount;
+        var everyOther = index % 2 == 0 ? h * Math.Min(2, substeps - index) : 0f;
+        var lastOfEveryOther = index + 2 >= substeps;
+        var lastOfEach = index + 1 >= substeps;
+        var gravity = _world.Gravity.ToNumerics();
         foreach (var group in _groups)
         {
             var body = group.Body.Body;
             if (body == null || body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            Solve(group, body, h, group.Body.useGravity ? gravityShare : Vector3.Zero);
+            var g = group.Body.useGravity ? gravity : Vector3.Zero;
+            var tyreH = group.TyresEverySubstep ? h : everyOther;
+            // What the wheels report (contact, load, slip) is written once, in the step's last tyre solve.
+            var last = tyreH > 0f && (group.TyresEverySubstep ? lastOfEach : lastOfEveryOther);
+            Solve(group, body, h, g * h, tyreH, g * tyreH, last);
         }
     }
 
@@ -101,13 +117,15 @@ internal sealed class WheelSolver
                 group = new WheelGroup(wheel.Body, new GroundFilter(wheel.Body, _shapes));
                 _groups.Add(group);
             }
-            group.Wheels.Add(new WheelState(wheel));
+            group.Add(new WheelState(wheel));
         }
     }
 
     private void Prepare(WheelGroup group)
     {
         var body = group.Body.Body!;
+        foreach (var w in group.Wheels) w.FrameReady = false;
+        group.TyresEverySubstep = body.Velocity.ToNumerics().Length() < SteadySpeed;
         var asleep = body.MotionType == MotionType.Dynamic && !body.IsActive;
         if (asleep)
         {
@@ -151,6 +169,10 @@ internal sealed class WheelSolver
         var scale = MathF.Abs(lossyScale.Y);
         w.Radius = wheel.radius * scale;
         w.Travel = wheel.suspensionDistance * scale;
+        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        w.Inertia = inertia;
+        w.RadiusOverInertia = w.Radius / inertia;
+        w.RadiusSquaredOverInertia = w.Radius * w.Radius / inertia;
         var down = -Vector3.Transform(Vector3.UnitY, rotation);
         w.OriginInBody = Vector3.Transform(origin - bodyPosition, inverseRotation);
         w.DownInBody = Vector3.Transform(down, inverseRotation);
@@ -227,31 +249,40 @@ internal sealed class WheelSolver
 
     // Substep --------------------------------------------------------------------------------------
 
-    private static void Solve(WheelGroup group, JitterBody body, float h, Vector3 gravityShare)
+    private static void Solve(WheelGroup group, JitterBody body, float h, Vector3 gravityShare, float tyreH, Vector3 tyreGravityShare, bool last)
     {
         var position = body.Position.ToNumerics();
         var rotation = body.Orientation.ToNumerics();
         var turn = Matrix4x4.CreateFromQuaternion(rotation);
         var state = new BodyVelocity(body);
 
-        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, turn, ref state, h, gravityShare);
+        foreach (var w in group.Wheels) Begin(w, group.Holding, position, rotation, turn, ref state, h, tyreH, tyreGravityShare);
 
         // Suspension first: the load sets each tyre's friction limit.
         foreach (var w in group.Wheels)
         {
             if (!w.InContact) continue;
-            state.ApplyImpulse(w.Normal * (w.Load * h), w.Arm);
+            var push = w.Load * h;
+            state.ApplyImpulseAndTurn(w.Normal * push, w.TurnNormal * push);
             PushOffGround(w, -w.Normal * (w.Load * h));
         }
         foreach (var w in group.Wheels)
-            if (w.InContact) BumpStop(w, ref state, gravityShare, h);
+            if (w.InContact) BumpStop(w, ref state, gravityShare, h, tyreH);
+        if (tyreH <= 0f)
+        {
+            state.Store(body);
+            return;
+        }
 
+        // The tyres start from the impulses they needed in the substep before, so one pass settles them.
+        foreach (var w in group.Wheels)
+            if (w.InContact) WarmStart(w, ref state);
         for (var i = 0; i < Iterations; i++)
             foreach (var w in group.Wheels)
-                if (w.InContact) Friction(w, ref state, gravityShare);
+                if (w.InContact) Friction(w, ref state);
 
         state.Store(body);
-        foreach (var w in group.Wheels) End(w, ref state);
+        foreach (var w in group.Wheels) End(w, ref state, last);
     }
 
     /// <summary>The wheel's rolling direction in the body's frame: made once a step, and again if the steering changes meanwhile.</summary>
@@ -265,22 +296,23 @@ internal sealed class WheelSolver
         w.HeadingInBody = Vector3.Transform(Vector3.UnitZ, w.RotationInBody * w.Steer);
     }
 
-    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h, Vector3 gravityShare)
+    private static void Begin(WheelState w, bool holding, Vector3 position, Quaternion rotation, in Matrix4x4 turn, ref BodyVelocity state, float h, float tyreH, Vector3 tyreGravityShare)
     {
         var wheel = w.Wheel;
-        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
-        w.SpinStart = wheel.AngularVelocity + wheel.motorTorque * h / inertia;
+        var inertia = w.Inertia;
+        var tyre = tyreH > 0f;
+        if (tyre) w.SpinStart = wheel.AngularVelocity + wheel.motorTorque * tyreH / inertia;
         var brake = MathF.Max(0f, wheel.brakeTorque);
         w.InContact = false;
-        w.ImpulseSide = 0f;
-        w.ImpulseForward = 0f;
         w.BumpDepth = 0f;
         if (!w.HasGround)
         {
-            w.BrakeImpulse = brake * h;
+            if (tyre) w.BrakeImpulse = brake * tyreH;
+            LoseContact(w);
             return;
         }
 
+        // The spring is measured afresh every substep; the contact's frame is made once a step.
         var origin = position + Vector3.TransformNormal(w.OriginInBody, turn);
         var down = Vector3.TransformNormal(w.DownInBody, turn);
         var n = wheel.GroundNormal;
@@ -289,46 +321,33 @@ internal sealed class WheelSolver
         var length = distance - w.Radius;
         if (!(length <= w.Travel))
         {
-            w.BrakeImpulse = brake * h;
+            if (tyre) w.BrakeImpulse = brake * tyreH;
             wheel.SuspensionLength = w.Travel;
+            LoseContact(w);
             return;
         }
 
         w.InContact = true;
         w.Contact = origin + down * distance;
-        w.Arm = w.Contact - position;
-        w.Normal = n;
-        if (wheel.steerAngle != w.SteerDegrees) Steer(w, wheel.steerAngle);
-        var heading = Vector3.TransformNormal(w.HeadingInBody, turn);
-        var forward = heading - n * Vector3.Dot(heading, n);
-        w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
-        w.Side = Vector3.Cross(n, w.Forward);
+        if (!w.FrameReady) MakeFrame(w, position, turn, ref state);
 
         var compression = w.Travel - length;
         var relative = state.PointVelocity(w.Arm) - w.GroundVelocity;
         var compressing = Vector3.Dot(relative, down);
         w.Load = MathF.Max(0f, wheel.suspensionSpring * MathF.Min(compression, w.Travel) + wheel.suspensionDamper * compressing);
-        // Fixed for the substep: how an impulse along the tyre's side and rolling direction turns the body, and
-        // the contact's sliding that does not come from the body's own motion.
-        w.ArmCrossSide = Vector3.Cross(w.Arm, w.Side);
-        w.ArmCrossForward = Vector3.Cross(w.Arm, w.Forward);
-        w.TurnSide = state.TurnBy(w.ArmCrossSide);
-        w.TurnForward = state.TurnBy(w.ArmCrossForward);
-        w.MassSide = state.EffectiveMass(w.ArmCrossSide, w.TurnSide);
-        w.MassForward = state.EffectiveMass(w.ArmCrossForward, w.TurnForward);
-        var carried = gravityShare - w.GroundVelocity;
+        wheel.SuspensionLength = MathF.Max(0f, length);
+        // Fully compressed: the remaining push comes from the bump stop.
+        w.BumpDepth = compression > w.Travel ? compression - w.Travel : 0f;
+        if (!tyre) return;
+
+        w.SpinMomentum = inertia * w.SpinStart;
+        w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * tyreH;
+        var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
+        w.BrakeImpulse = (brake + resistance) * tyreH;
+        // The contact's sliding that does not come from the body's own motion.
+        var carried = tyreGravityShare - w.GroundVelocity;
         w.CarriedSide = Vector3.Dot(carried, w.Side);
         w.CarriedForward = Vector3.Dot(carried, w.Forward);
-        // Fixed for the substep: what the friction passes would otherwise work out each time.
-        w.SpinMomentum = inertia * w.SpinStart;
-        w.InverseMassForward = 1f / w.MassForward;
-        w.RadiusOverInertia = w.Radius / inertia;
-        w.RollingMass = 1f / (1f / w.MassForward + w.Radius * w.Radius / inertia);
-        w.GroundMoves = wheel.GroundBody is { } groundBody && groundBody.MotionType == MotionType.Dynamic;
-        w.MaxImpulse = MathF.Max(0f, wheel.friction) * w.Load * h;
-        var resistance = MathF.Max(0f, wheel.rollingResistance) * w.Load * w.Radius;
-        w.BrakeImpulse = (brake + resistance) * h;
-        wheel.SuspensionLength = MathF.Max(0f, length);
         w.BiasSide = 0f;
         w.BiasForward = 0f;
 
@@ -342,18 +361,72 @@ internal sealed class WheelSolver
                 w.AnchorInBody = Vector3.Transform(w.Contact - position, Quaternion.Conjugate(rotation));
                 drift = Vector3.Zero;
             }
-            var bias = -drift * (HoldStiffness / h);
+            var bias = -drift * (HoldStiffness / tyreH);
             var speed = bias.Length();
             if (speed > HoldMaxSpeed) bias *= HoldMaxSpeed / speed;
             w.BiasSide = Vector3.Dot(bias, w.Side);
             if (brake > 0f) w.BiasForward = Vector3.Dot(bias, w.Forward);
         }
-
-        // Fully compressed: the remaining push comes from the bump stop.
-        w.BumpDepth = compression > w.Travel ? compression - w.Travel : 0f;
     }
 
-    private static void BumpStop(WheelState w, ref BodyVelocity state, Vector3 gravityShare, float h)
+    /// <summary>
+    /// The tyre's directions at the contact and how impulses along them move the body, from the body's pose at the
+    /// first substep the wheel touches in a step. The car turns less than a degree in a step, so the later
+    /// substeps keep them.
+    /// </summary>
+    private static void MakeFrame(WheelState w, Vector3 position, in Matrix4x4 turn, ref BodyVelocity state)
+    {
+        var wheel = w.Wheel;
+        w.FrameReady = true;
+        var n = wheel.GroundNormal;
+        w.Arm = w.Contact - position;
+        w.Normal = n;
+        if (wheel.steerAngle != w.SteerDegrees) Steer(w, wheel.steerAngle);
+        var heading = Vector3.TransformNormal(w.HeadingInBody, turn);
+        var forward = heading - n * Vector3.Dot(heading, n);
+        w.Forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, n));
+        w.Side = Vector3.Cross(n, w.Forward);
+        // How an impulse along the ground's normal, the tyre's side and its rolling direction turns the body.
+        w.ArmCrossSide = Vector3.Cross(w.Arm, w.Side);
+        w.ArmCrossForward = Vector3.Cross(w.Arm, w.Forward);
+        w.TurnNormal = state.TurnBy(Vector3.Cross(w.Arm, n));
+        w.TurnSide = state.TurnBy(w.ArmCrossSide);
+        w.TurnForward = state.TurnBy(w.ArmCrossForward);
+        w.MassSide = state.EffectiveMass(w.ArmCrossSide, w.TurnSide);
+        w.MassForward = state.EffectiveMass(w.ArmCrossForward, w.TurnForward);
+        w.InverseMassForward = 1f / w.MassForward;
+        w.RollingMass = 1f / (w.InverseMassForward + w.RadiusSquaredOverInertia);
+        w.GroundMoves = wheel.GroundBody is { } groundBody && groundBody.MotionType == MotionType.Dynamic;
+    }
+
+    /// <summary>Off the ground the tyre carries no impulse over to the next substep.</summary>
+    private static void LoseContact(WheelState w)
+    {
+        w.ImpulseSide = 0f;
+        w.ImpulseForward = 0f;
+        w.FrameReady = false;
+    }
+
+    /// <summary>Applies the impulses the tyre ended the substep before with, within its new friction limit.</summary>
+    private static void WarmStart(WheelState w, ref BodyVelocity state)
+    {
+        var side = w.ImpulseSide;
+        var forward = w.ImpulseForward;
+        var total = MathF.Sqrt(side * side + forward * forward);
+        if (total > w.MaxImpulse && total > 0f)
+        {
+            var k = w.MaxImpulse / total;
+            side *= k;
+            forward *= k;
+        }
+        w.ImpulseSide = side;
+        w.ImpulseForward = forward;
+        if (side == 0f && forward == 0f) return;
+        state.ApplyImpulseAndTurn(w.Side * side + w.Forward * forward, w.TurnSide * side + w.TurnForward * forward);
+        if (w.GroundMoves) PushOffGround(w, -(w.Side * side + w.Forward * forward));
+    }
+
+    private static void BumpStop(WheelState w, ref BodyVelocity state, Vector3 gravityShare, float h, float tyreH)
     {
         var depth = w.BumpDepth;
         if (depth <= 0f) return;
@@ -365,10 +438,10 @@ internal sealed class WheelSolver
         if (impulse <= 0f) return;
         state.ApplyImpulse(w.Normal * impulse, w.Arm);
         PushOffGround(w, -w.Normal * impulse);
-        w.MaxImpulse += MathF.Max(0f, w.Wheel.friction) * impulse;
+        if (tyreH > 0f) w.MaxImpulse += MathF.Max(0f, w.Wheel.friction) * impulse * (tyreH / h);
     }
 
-    private static void Friction(WheelState w, ref BodyVelocity state, Vector3 gravityShare)
+    private static void Friction(WheelState w, ref BodyVelocity state)
     {
         var r = w.Radius;
         var vSide = state.SpeedAlong(w.Side, w.ArmCrossSide) + w.CarriedSide - w.BiasSide;
@@ -402,16 +475,17 @@ internal sealed class WheelSolver
         w.ImpulseForward = forward;
     }
 
-    private static void End(WheelState w, ref BodyVelocity state)
+    private static void End(WheelState w, ref BodyVelocity state, bool last)
     {
         var wheel = w.Wheel;
-        var inertia = MathF.Max(0.01f, wheel.wheelInertia);
+        var inertia = w.Inertia;
         if (!w.InContact)
         {
             // In the air only the brake acts on the spin.
             var spin = w.SpinStart;
             var stop = w.BrakeImpulse / inertia;
             wheel.AngularVelocity = MathF.Abs(spin) <= stop ? 0f : spin - MathF.Sign(spin) * stop;
+            if (!last) return;
             wheel.isGrounded = false;
             wheel.SuspensionForce = 0f;
             wheel.ForwardSlip = 0f;
@@ -422,6 +496,7 @@ internal sealed class WheelSolver
         var brake = Math.Clamp(w.ImpulseForward * r - inertia * w.SpinStart, -w.BrakeImpulse, w.BrakeImpulse);
         var omega = (inertia * w.SpinStart - w.ImpulseForward * r + brake) / inertia;
         wheel.AngularVelocity = omega;
+        if (!last) return;
         var sliding = state.PointVelocity(w.Arm) - w.GroundVelocity;
         wheel.isGrounded = true;
         wheel.ContactPoint = w.Contact;
@@ -451,19 +526,19 @@ internal sealed class WheelSolver
     /// <summary>A body's velocities, changed by impulses and written back once.</summary>
     private struct BodyVelocity
     {
+        private readonly JitterBody _body;
         private readonly float _inverseMass;
-        // The world inverse inertia by its columns, so turning an impulse is three vector multiply-adds.
-        private readonly Vector3 _inverseInertiaX, _inverseInertiaY, _inverseInertiaZ;
+        // The world inverse inertia by its columns, so turning an impulse is three vector multiply-adds; read only
+        // when a turn is worked out afresh (most substeps reuse the turns made at the step's first).
+        private Vector3 _inverseInertiaX, _inverseInertiaY, _inverseInertiaZ;
+        private bool _hasInertia;
         private Vector3 _linear;
         private Vector3 _angular;
 
         public BodyVelocity(JitterBody body)
         {
+            _body = body;
             _inverseMass = 1f / body.Mass;
-            var inverseInertia = body.Data.InverseInertiaWorld;
-            _inverseInertiaX = JVector.Transform(JVector.UnitX, inverseInertia).ToNumerics();
-            _inverseInertiaY = JVector.Transform(JVector.UnitY, inverseInertia).ToNumerics();
-            _inverseInertiaZ = JVector.Transform(JVector.UnitZ, inverseInertia).ToNumerics();
             _linear = body.Velocity.ToNumerics();
             _angular = body.AngularVelocity.ToNumerics();
         }
@@ -505,7 +580,17 @@ internal sealed class WheelSolver
             data.AngularVelocity = _angular.ToJitter();
         }
 
-        public readonly Vector3 TurnBy(Vector3 angularImpulse) =>
-            _inverseInertiaX * angularImpulse.X + _inverseInertiaY * angularImpulse.Y + _inverseInertiaZ * angularImpulse.Z;
+        public Vector3 TurnBy(Vector3 angularImpulse)
+        {
+            if (!_hasInertia)
+            {
+                _hasInertia = true;
+                var inverseInertia = _body.Data.InverseInertiaWorld;
+                _inverseInertiaX = JVector.Transform(JVector.UnitX, inverseInertia).ToNumerics();
+                _inverseInertiaY = JVector.Transform(JVector.UnitY, inverseInertia).ToNumerics();
+                _inverseInertiaZ = JVector.Transform(JVector.UnitZ, inverseInertia).ToNumerics();
+            }
+            return _inverseInertiaX * angularImpulse.X + _inverseInertiaY * angularImpulse.Y + _inverseInertiaZ * angularImpulse.Z;
+        }
     }
 }

@@ -10,6 +10,14 @@ namespace Kerbside.Game.Menu.Art;
 /// </summary>
 public sealed class PixelCanvas
 {
+    /// <summary>
+    /// Set once, before any picture is made, by a run nobody sees (the desktop's headless launch): every picture
+    /// then comes out at its size but transparent, unpainted. Painting the icons and cards is most of the time it
+    /// takes to build the play scene's driving display and panels, and a headless run never shows them.
+    /// </summary>
+    public static bool PaintsNothing { get; set; }
+
+    private readonly bool _blank = PaintsNothing;
     private readonly int _samples;
     private readonly int _innerWidth;
     private readonly int _innerHeight;
@@ -24,7 +32,7 @@ public sealed class PixelCanvas
         _samples = Math.Clamp(samplesPerAxis, 1, 4);
         _innerWidth = width * _samples;
         _innerHeight = height * _samples;
-        _buffer = new float[_innerWidth * _innerHeight * 4];
+        _buffer = _blank ? [] : new float[_innerWidth * _innerHeight * 4];
     }
 
     public int Width { get; }
@@ -60,6 +68,7 @@ public sealed class PixelCanvas
 
     private void FillCore<TPaint>(Shape shape, TPaint paint) where TPaint : struct, IPaint
     {
+        if (_blank) return;
         var b = shape.Bounds;
         var s = (float)_samples;
         var x0 = Math.Max(0, (int)MathF.Floor(b.X * s));
@@ -96,6 +105,7 @@ public sealed class PixelCanvas
     /// <summary>Clears everything outside a rectangle with rounded corners covering the whole picture.</summary>
     public void RoundCorners(float radius)
     {
+        if (_blank) return;
         var keep = Shape.RoundedRect(0, 0, Width, Height, radius);
         for (var iy = 0; iy < _innerHeight; iy++)
         {
@@ -113,6 +123,7 @@ public sealed class PixelCanvas
     /// <summary>The picture as a texture: each pixel is the average of its samples.</summary>
     public Texture ToTexture(string name)
     {
+        if (_blank) return new Texture(Width, Height, name: name);
         var rgba = new byte[Width * Height * 4];
         var count = _samples * _samples;
         for (var py = 0; py < Height; py++)
