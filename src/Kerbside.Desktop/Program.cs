@@ -42,9 +42,9 @@ public static class Program
         if (parsed.Headless) PixelCanvas.PaintsNothing = true;
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        SettingsFile.PrepareReading();
         var preparing = Task.Run(() =>
         {
+            SettingsFile.PrepareReading(); // started from here: starting workers costs the thread that does it
             var game = PreparedGame.Prepare(parsed, directories, log);
             timeline.Mark("game prepared");
             return game;
@@ -52,9 +52,8 @@ public static class Program
         GameWindow? window = null;
         if (!parsed.Headless)
         {
-            var start = WindowStartSettings.Read(directories.SettingsPath, parsed);
             timeline.Mark("window asked");
-            window = GameWindow.Open(start, stderr, log);
+            window = GameWindow.Open(() => WindowStartSettings.Read(directories.SettingsPath, parsed), stderr, log);
             timeline.Mark("window open");
         }
         using var openWindow = window;

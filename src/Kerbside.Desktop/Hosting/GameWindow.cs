@@ -24,13 +24,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>
     /// Opens the window with the game's icon and its least size; null (with the reason written to
     /// <paramref name="stderr"/>) when there is no display to open it on. A missing icon goes to <paramref name="log"/>.
+    /// The display is looked for on a worker while <paramref name="readSettings"/> runs on this thread.
     /// </summary>
-    public static GameWindow? Open(WindowStartSettings settings, TextWriter stderr, Log log)
+    public static GameWindow? Open(Func<WindowStartSettings> readSettings, TextWriter stderr, Log log)
     {
-        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(readSettings);
         ArgumentNullException.ThrowIfNull(stderr);
         ArgumentNullException.ThrowIfNull(log);
-        if (DisplayProbe.Problem(out var display) is { } problem)
+        var probing = Task.Run(() => (Problem: DisplayProbe.Problem(out var held), Held: held));
+        var settings = readSettings();
+        var (problem, display) = probing.GetAwaiter().GetResult();
+        if (problem != null)
         {
             stderr.WriteLine($"kerbside: {problem}; --headless runs without a window");
             return null;

@@ -97,7 +97,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes or the game quits; returns the process exit status.</summary>
     public int Run(string firstScene)
     {
-        var window = Window ?? GameWindow.Open(WindowStartSettings.From(_options, GameOptions.For(_runtime).Current), Console.Error, _log);
+        var window = Window ?? GameWindow.Open(() => WindowStartSettings.From(_options, GameOptions.For(_runtime).Current), Console.Error, _log);
         if (window == null) return 1;
         try
         {

@@ -46,6 +46,8 @@ public sealed class WayPointer : Component
 
     protected override void LateUpdate()
     {
+        // The pointer is only something to look at: a headless run leaves it as it was built.
+        if (!Runtime.Presented) return;
         Target = CurrentTarget();
         var car = level?.PlayerController?.Transform;
         var camera = Camera.Current(Runtime);
