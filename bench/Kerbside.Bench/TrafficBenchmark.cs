@@ -21,13 +21,23 @@ public static class TrafficBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
     private const int WarmUpFrames = 400; // every history fills after 200 frames
+    private const int WarmUpRounds = 3;
     private const int Cars = 8;
+    private static readonly TimeSpan WarmUpAtLeast = TimeSpan.FromSeconds(3);
 
     public static int Run(BenchOptions options)
     {
         var traffic = new Scene(withTrafficLogic: true);
         var bare = new Scene(withTrafficLogic: false);
         for (var i = 0; i < WarmUpFrames; i++) { traffic.Step(); bare.Step(); }
+        // Then whole rounds through the same timing loop for a few seconds, so the JIT's later tiers have taken
+        // over before the first measured round (without this the first round ran ten times slower than the rest).
+        var warmUp = Stopwatch.StartNew();
+        for (var round = 0; round < WarmUpRounds || warmUp.Elapsed < WarmUpAtLeast; round++)
+        {
+            Measure.MicrosecondsPerStep(traffic.Step, options.Steps);
+            Measure.MicrosecondsPerStep(bare.Step, options.Steps);
+        }
 
         var trafficTimes = new List<double>();
         var bareTimes = new List<double>();

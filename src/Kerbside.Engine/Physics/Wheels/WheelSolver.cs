@@ -151,7 +151,7 @@ internal sealed class WheelSolver
         var position = body.Position.ToNumerics();
         var rotation = body.Orientation.ToNumerics();
         var inverse = Quaternion.Conjugate(rotation);
-        foreach (var w in group.Wheels) Cast(w, group.Ground, position, inverse);
+        foreach (var w in group.Wheels) Cast(w, group.Body, group.Ground, position, rotation, inverse);
 
         if (body.MotionType != MotionType.Dynamic)
         {
@@ -162,21 +162,17 @@ internal sealed class WheelSolver
         UpdateHold(group, body, position, inverse);
     }
 
-    private void Cast(WheelState w, GroundFilter filter, Vector3 bodyPosition, Quaternion inverseRotation)
+    private void Cast(WheelState w, RigidBody car, GroundFilter filter, Vector3 bodyPosition, Quaternion bodyRotation, Quaternion inverseRotation)
     {
         var wheel = w.Wheel;
-        wheel.Transform.GetWorldFrame(wheel.center, out var origin, out var rotation, out var lossyScale);
-        var scale = MathF.Abs(lossyScale.Y);
+        var scale = Mount(w, car, bodyPosition, bodyRotation, inverseRotation, out var origin, out var rotation);
         w.Radius = wheel.radius * scale;
         w.Travel = wheel.suspensionDistance * scale;
         var inertia = MathF.Max(0.01f, wheel.wheelInertia);
         w.Inertia = inertia;
         w.RadiusOverInertia = w.Radius / inertia;
         w.RadiusSquaredOverInertia = w.Radius * w.Radius / inertia;
-        var down = -Vector3.Transform(Vector3.UnitY, rotation);
-        w.OriginInBody = Vector3.Transform(origin - bodyPosition, inverseRotation);
-        w.DownInBody = Vector3.Transform(down, inverseRotation);
-        w.RotationInBody = Quaternion.Normalize(inverseRotation * rotation);
+        var down = Vector3.Transform(w.DownInBody, bodyRotation);
         Steer(w, wheel.steerAngle);
 
         filter.Up = -down;
@@ -214,6 +210,35 @@ internal sealed class WheelSolver
         w.GroundVelocity = ground.MotionType == MotionType.Static
             ? Vector3.Zero
             : ground.Velocity.ToNumerics() + Vector3.Cross(ground.AngularVelocity.ToNumerics(), point - ground.Position.ToNumerics());
+    }
+
+    /// <summary>
+    /// Where the wheel's suspension top sits and how it is turned, in the body's frame and in the world; returns
+    /// the wheel's world scale on y. A wheel on a child of the body's object (as every car is built) is placed
+    /// from its local pose alone; deeper wheels walk their transforms.
+    /// </summary>
+    private static float Mount(WheelState w, RigidBody car, Vector3 bodyPosition, Quaternion bodyRotation, Quaternion inverseRotation,
+        out Vector3 origin, out Quaternion rotation)
+    {
+        var wheel = w.Wheel;
+        var t = wheel.Transform;
+        var carTransform = car.Transform;
+        if (t.Parent == carTransform)
+        {
+            var carScale = carTransform.LossyScale;
+            var local = t.LocalPosition + Vector3.Transform(t.LocalScale * wheel.center, t.LocalRotation);
+            w.OriginInBody = carScale * local - car.BodyCenterOfMass;
+            w.RotationInBody = t.LocalRotation;
+            w.DownInBody = -Vector3.Transform(Vector3.UnitY, t.LocalRotation);
+            origin = bodyPosition + Vector3.Transform(w.OriginInBody, bodyRotation);
+            rotation = bodyRotation * t.LocalRotation;
+            return MathF.Abs(carScale.Y * t.LocalScale.Y);
+        }
+        t.GetWorldFrame(wheel.center, out origin, out rotation, out var lossyScale);
+        w.OriginInBody = Vector3.Transform(origin - bodyPosition, inverseRotation);
+        w.RotationInBody = Quaternion.Normalize(inverseRotation * rotation);
+        w.DownInBody = Vector3.Transform(-Vector3.Transform(Vector3.UnitY, rotation), inverseRotation);
+        return MathF.Abs(lossyScale.Y);
     }
 
     private static void UpdateHold(WheelGroup group, JitterBody body, Vector3 position, Quaternion inverseRotation)
