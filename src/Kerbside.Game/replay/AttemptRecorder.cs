@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Kerbside.Engine;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Play;
@@ -171,7 +172,7 @@ public sealed class AttemptRecorder : Component
                 Throttle = step.Throttle,
                 Brake = step.Brake,
                 Handbrake = step.Handbrake,
-                Traffic = _traffic.GetRange(step.FirstTraffic, step.TrafficCount).ToArray(),
+                Traffic = CollectionsMarshal.AsSpan(_traffic).Slice(step.FirstTraffic, step.TrafficCount).ToArray(),
                 Events = step.EventCount == 0 ? Array.Empty<AttemptEvent>() : _events.GetRange(step.FirstEvent, step.EventCount).ToArray(),
             };
         }

@@ -43,16 +43,22 @@ public static class ReplayFile
 
     public static void Write(Stream stream, AttemptRecord record)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        var options = new JsonWriterOptions { Indented = false, SkipValidation = false };
-        WriteLine(stream, buffer, options, w => WriteHeader(w, record));
-        IReadOnlyList<CarPose>? previous = null;
+        var header = new ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(header, new JsonWriterOptions { Indented = false, SkipValidation = false }))
+            WriteHeader(writer, record);
+        stream.Write(header.WrittenSpan);
+        stream.WriteByte((byte)'\n');
+
+        var lines = new ReplayStepWriter(stream);
+        CarPose[]? previous = null;
+        CarPose[]? current = null;
         foreach (var step in record.Steps)
         {
-            var before = previous;
-            WriteLine(stream, buffer, options, w => WriteStep(w, step, before));
-            previous = step.Traffic;
+            current = AsWritten(step.Traffic, current);
+            lines.Write(step, current, previous);
+            (previous, current) = (current, previous);
         }
+        lines.Flush();
     }
 
     public static byte[] ToBytes(AttemptRecord record)
@@ -62,12 +68,12 @@ public static class ReplayFile
         return memory.ToArray();
     }
 
-    private static void WriteLine(Stream stream, ArrayBufferWriter<byte> buffer, JsonWriterOptions options, Action<Utf8JsonWriter> write)
+    /// <summary>The step's traffic poses as a reader gets them back, into <paramref name="reused"/> when it fits.</summary>
+    private static CarPose[] AsWritten(IReadOnlyList<CarPose> traffic, CarPose[]? reused)
     {
-        buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(buffer, options)) write(writer);
-        stream.Write(buffer.WrittenSpan);
-        stream.WriteByte((byte)'\n');
+        var written = reused != null && reused.Length == traffic.Count ? reused : new CarPose[traffic.Count];
+        for (var i = 0; i < written.Length; i++) written[i] = AsWritten(traffic[i]);
+        return written;
     }
 
     private static void WriteHeader(Utf8JsonWriter w, AttemptRecord record)
@@ -89,85 +95,6 @@ public static class ReplayFile
         w.WriteEndObject();
     }
 
-    private static void WriteStep(Utf8JsonWriter w, AttemptStep step, IReadOnlyList<CarPose>? previousTraffic)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("c", Round(step.Clock, 3));
-        w.WritePropertyName("p");
-        WritePosition(w, step.Car.Position);
-        w.WritePropertyName("q");
-        WriteRotation(w, step.Car.Rotation);
-        w.WriteNumber("v", Round(step.Speed, 2));
-        w.WriteNumber("g", step.Gear);
-        w.WriteNumber("s", Round(step.Steer, 2));
-        w.WriteNumber("t", Round(step.Throttle, 2));
-        w.WriteNumber("b", Round(step.Brake, 2));
-        w.WriteNumber("h", step.Handbrake ? 1 : 0);
-        if (step.Traffic.Count > 0)
-        {
-            w.WriteStartArray("a");
-            for (var i = 0; i < step.Traffic.Count; i++)
-            {
-                var pose = step.Traffic[i];
-                if (previousTraffic != null && i < previousTraffic.Count && SameWhenWritten(previousTraffic[i], pose))
-                {
-                    w.WriteNumberValue(0);
-                    continue;
-                }
-                w.WriteStartArray();
-                WritePositionValues(w, pose.Position);
-                WriteRotationValues(w, pose.Rotation);
-                w.WriteEndArray();
-            }
-            w.WriteEndArray();
-        }
-        if (step.Events.Count > 0)
-        {
-            w.WriteStartArray("e");
-            foreach (var e in step.Events)
-            {
-                w.WriteStartObject();
-                w.WriteString("k", NameOf(e.Kind));
-                if (e.Kind == AttemptEventKind.CheckPoint) w.WriteNumber("n", e.Value);
-                if (e.Kind == AttemptEventKind.Rewound) w.WriteNumber("to", e.Value);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        w.WriteEndObject();
-    }
-
-    private static void WritePosition(Utf8JsonWriter w, Vector3 p)
-    {
-        w.WriteStartArray();
-        WritePositionValues(w, p);
-        w.WriteEndArray();
-    }
-
-    private static void WriteRotation(Utf8JsonWriter w, Quaternion q)
-    {
-        w.WriteStartArray();
-        WriteRotationValues(w, q);
-        w.WriteEndArray();
-    }
-
-    private static void WritePositionValues(Utf8JsonWriter w, Vector3 p)
-    {
-        w.WriteNumberValue(ToMillimetres(p.X));
-        w.WriteNumberValue(ToMillimetres(p.Y));
-        w.WriteNumberValue(ToMillimetres(p.Z));
-    }
-
-    private static void WriteRotationValues(Utf8JsonWriter w, Quaternion q)
-    {
-        // One sign for each rotation, so the same rotation is always written the same way.
-        if (q.W < 0f) q = new Quaternion(-q.X, -q.Y, -q.Z, -q.W);
-        w.WriteNumberValue(ToUnits(q.X));
-        w.WriteNumberValue(ToUnits(q.Y));
-        w.WriteNumberValue(ToUnits(q.Z));
-        w.WriteNumberValue(ToUnits(q.W));
-    }
-
     /// <summary>The pose as a reader gets it back: millimetres and ten-thousandths, rotation normalised.</summary>
     public static CarPose AsWritten(CarPose pose)
     {
@@ -179,15 +106,13 @@ public static class ReplayFile
             Normalised(new Quaternion(ToUnits(q.X), ToUnits(q.Y), ToUnits(q.Z), ToUnits(q.W))));
     }
 
-    private static bool SameWhenWritten(CarPose a, CarPose b) => AsWritten(a) == AsWritten(b);
+    internal static int ToMillimetres(float metres) => (int)MathF.Round(metres * Millimetres);
 
-    private static int ToMillimetres(float metres) => (int)MathF.Round(metres * Millimetres);
+    internal static int ToUnits(float component) => (int)MathF.Round(component * QuaternionUnits);
 
-    private static int ToUnits(float component) => (int)MathF.Round(component * QuaternionUnits);
+    internal static double Round(float value, int digits) => Math.Round((double)value, digits);
 
-    private static double Round(float value, int digits) => Math.Round((double)value, digits);
-
-    private static string NameOf(AttemptEventKind kind) => EventNames.First(e => e.Kind == kind).Name;
+    internal static string NameOf(AttemptEventKind kind) => EventNames.First(e => e.Kind == kind).Name;
 
     // Reading ------------------------------------------------------------------------------------------
 

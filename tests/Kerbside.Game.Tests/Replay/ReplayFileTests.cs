@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using Kerbside.Engine;
 using Kerbside.Game.Replay;
 using static Kerbside.Game.Tests.Replay.ReplayFixtures;
@@ -46,6 +47,103 @@ public class ReplayFileTests
         // The parked traffic car is written in full once and then as unmoved.
         Assert.Contains(",0]", lines[2]);
     }
+
+    [Fact]
+    public void Every_step_line_is_what_a_json_writer_makes_of_the_step()
+    {
+        // Values whose shortest text is unusual: negative zero, many digits, a whole number, a long clock.
+        var steps = Attempt(400, trafficCars: 3).Steps.ToList();
+        steps[7] = steps[7] with { Speed = -0.001f, Steer = 1f / 3f, Clock = 12345.678f, Throttle = 1f, Gear = -1 };
+        var record = new AttemptRecord(Header(), steps);
+        var lines = Encoding.UTF8.GetString(ReplayFile.ToBytes(record)).Split('\n');
+
+        Assert.Equal(steps.Count + 2, lines.Length);
+        Assert.Equal("", lines[^1]);
+        for (var i = 0; i < steps.Count; i++)
+            Assert.Equal(JsonWriterLine(steps[i], i > 0 ? steps[i - 1] : null), lines[i + 1]);
+    }
+
+    [Fact]
+    public void A_step_that_is_not_a_number_fails_the_save_with_a_log_line_and_leaves_no_file()
+    {
+        var folder = TempFolder();
+        var log = new Log();
+        var steps = Attempt(20).Steps.ToList();
+        steps[5] = steps[5] with { Speed = float.NaN };
+
+        var saved = new ReplayLibrary(folder, log).Save(new AttemptRecord(Header(), steps));
+
+        Assert.Null(saved);
+        Assert.Single(log.Recent, e => e.Level == LogLevel.Error);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    /// <summary>The documented step object, made by the framework's JSON writer.</summary>
+    private static string JsonWriterLine(AttemptStep step, AttemptStep? before)
+    {
+        // Millimetres and ten-thousandths, the rotation with a positive w; a traffic car as one flat array.
+        static JsonArray Pose(CarPose pose, bool flat = false)
+        {
+            var q = pose.Rotation.W < 0f ? -pose.Rotation : pose.Rotation;
+            int[] p = [Mm(pose.Position.X), Mm(pose.Position.Y), Mm(pose.Position.Z)];
+            int[] r = [U(q.X), U(q.Y), U(q.Z), U(q.W)];
+            return flat
+                ? new JsonArray(p.Concat(r).Select(n => (JsonNode)n).ToArray())
+                : new JsonArray(new JsonArray(p.Select(n => (JsonNode)n).ToArray()), new JsonArray(r.Select(n => (JsonNode)n).ToArray()));
+        }
+        static int Mm(float v) => (int)MathF.Round(v * 1000f);
+        static int U(float v) => (int)MathF.Round(v * 10000f);
+        static double R(float v, int digits) => Math.Round((double)v, digits);
+
+        var car = Pose(step.Car);
+        var o = new JsonObject
+        {
+            ["c"] = R(step.Clock, 3),
+            ["p"] = car[0]!.DeepClone(),
+            ["q"] = car[1]!.DeepClone(),
+            ["v"] = R(step.Speed, 2),
+            ["g"] = step.Gear,
+            ["s"] = R(step.Steer, 2),
+            ["t"] = R(step.Throttle, 2),
+            ["b"] = R(step.Brake, 2),
+            ["h"] = step.Handbrake ? 1 : 0,
+        };
+        if (step.Traffic.Count > 0)
+        {
+            var a = new JsonArray();
+            for (var i = 0; i < step.Traffic.Count; i++)
+            {
+                var unmoved = before != null && i < before.Traffic.Count &&
+                              ReplayFile.AsWritten(before.Traffic[i]) == ReplayFile.AsWritten(step.Traffic[i]);
+                a.Add(unmoved ? JsonValue.Create(0) : Pose(step.Traffic[i], flat: true));
+            }
+            o["a"] = a;
+        }
+        if (step.Events.Count > 0)
+        {
+            var e = new JsonArray();
+            foreach (var ev in step.Events)
+            {
+                var item = new JsonObject { ["k"] = Names[ev.Kind] };
+                if (ev.Kind == AttemptEventKind.CheckPoint) item["n"] = ev.Value;
+                if (ev.Kind == AttemptEventKind.Rewound) item["to"] = ev.Value;
+                e.Add(item);
+            }
+            o["e"] = e;
+        }
+        return o.ToJsonString();
+    }
+
+    private static readonly Dictionary<AttemptEventKind, string> Names = new()
+    {
+        [AttemptEventKind.CheckPoint] = "checkpoint",
+        [AttemptEventKind.Crash] = "crash",
+        [AttemptEventKind.Rewind] = "rewind",
+        [AttemptEventKind.Rewound] = "rewound",
+        [AttemptEventKind.Parking] = "parking",
+        [AttemptEventKind.Win] = "win",
+        [AttemptEventKind.Loss] = "loss",
+    };
 
     [Fact]
     public void A_minute_of_driving_among_moving_traffic_stays_under_a_megabyte()
