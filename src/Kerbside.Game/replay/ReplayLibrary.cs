@@ -127,6 +127,8 @@ public sealed class ReplayLibrary
     /// <summary>Deletes the level's attempts beyond the newest ones kept, sparing each sub-mode's fastest win.</summary>
     public void Prune(int mode, int level)
     {
+        // With no more files in the folder than are kept of one level there is nothing to delete, and no header to read.
+        if (ReplayFileCount() <= KeptPerLevel) return;
         var ofLevel = List().Where(r => r.Header.Mode == mode && r.Header.Level == level).ToList();
         var kept = new HashSet<string>(ofLevel.OrderByDescending(r => r.Header.EndedUtc).ThenByDescending(r => r.Path, StringComparer.Ordinal)
             .Take(KeptPerLevel).Select(r => r.Path));
@@ -134,6 +136,18 @@ public sealed class ReplayLibrary
                      .Select(g => g.OrderBy(r => r.Header.Time).ThenBy(r => r.Header.EndedUtc).First()))
             kept.Add(best.Path);
         foreach (var old in ofLevel.Where(r => !kept.Contains(r.Path))) TryDelete(old.Path);
+    }
+
+    private int ReplayFileCount()
+    {
+        try
+        {
+            return Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + ReplayFile.Extension).Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return int.MaxValue;
+        }
     }
 
     private void Report(string path, string why)
