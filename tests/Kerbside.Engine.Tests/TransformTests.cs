@@ -171,4 +171,48 @@ public sealed class TransformTests
         AssertClose(new Vector3(5, 0, -1), other.Position);
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
     }
+
+    [Fact]
+    public void Change_handlers_below_hear_every_move_above_them_through_reparenting_removal_and_destruction()
+    {
+        var runtime = new GameRuntime();
+        var car = NewObject(runtime, "car").Transform;
+        var model = NewObject(runtime, "model", car).Transform;
+        var wheel = NewObject(runtime, "wheel", model).Transform;
+        var body = NewObject(runtime, "body", car).Transform;
+        var heard = new List<string>();
+        Action onWheel = () => heard.Add("wheel");
+        wheel.Changed += onWheel;
+        body.Changed += () => heard.Add("body");
+
+        car.LocalPosition = Vector3.One;
+        Assert.Equal(["wheel", "body"], heard);
+
+        // The wheel moves to another car: the first car's moves no longer reach it, the other's do.
+        var other = NewObject(runtime, "other").Transform;
+        wheel.SetParent(other);
+        heard.Clear();
+        car.LocalPosition = Vector3.Zero;
+        other.LocalPosition = Vector3.UnitX;
+        Assert.Equal(["body", "wheel"], heard);
+
+        // Its handler removed (and removed twice), nothing is left listening on that side.
+        wheel.Changed -= onWheel;
+        wheel.Changed -= onWheel;
+        heard.Clear();
+        other.LocalPosition = Vector3.Zero;
+        Assert.Empty(heard);
+        wheel.Changed += onWheel;
+
+        // The wheel back under the first car's model, then the model with the wheel destroyed.
+        wheel.SetParent(model);
+        heard.Clear();
+        other.LocalPosition = Vector3.UnitY;
+        car.SetPositionAndRotation(Vector3.UnitZ, Quaternion.Identity);
+        Assert.Equal(["wheel", "body"], heard);
+        runtime.Destroy(model.GameObject);
+        heard.Clear();
+        car.LocalPosition = Vector3.One;
+        Assert.Equal(["body"], heard);
+    }
 }

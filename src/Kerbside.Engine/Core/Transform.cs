@@ -21,8 +21,28 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    private Action? _changed;
+
+    // How many change handlers this transform and everything below it hold: a move only walks down the
+    // branches that have one (a car's model has dozens of parts and only its colliders listen).
+    private int _handlersBelow;
+
     /// <summary>Raised whenever this transform or any ancestor moves; used by physics to sync bodies.</summary>
-    internal event Action? Changed;
+    internal event Action? Changed
+    {
+        add
+        {
+            if (value == null) return;
+            _changed += value;
+            CountHandlers(this, 1);
+        }
+        remove
+        {
+            var before = _changed;
+            _changed -= value;
+            if (!ReferenceEquals(before, _changed)) CountHandlers(this, -1);
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -154,9 +174,11 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var wasActive = GameObject.ActiveInHierarchy;
+        CountHandlers(Parent, -_handlersBelow);
         Parent?._children.Remove(this);
         if (Parent == null) GameObject.Scene?.RemoveRoot(GameObject);
         Parent = parent;
+        CountHandlers(parent, _handlersBelow);
         if (parent != null)
         {
             parent._children.Add(this);
@@ -178,6 +200,7 @@ public sealed class Transform
 
     internal void SetParentForDestroy()
     {
+        CountHandlers(Parent, -_handlersBelow);
         Parent?._children.Remove(this);
         Parent = null;
     }
@@ -206,7 +229,13 @@ public sealed class Transform
 
     private void NotifyChanged()
     {
-        Changed?.Invoke();
-        foreach (var child in _children) child.NotifyChanged();
+        if (_handlersBelow == 0) return;
+        _changed?.Invoke();
+        for (var i = 0; i < _children.Count; i++) _children[i].NotifyChanged();
+    }
+
+    private static void CountHandlers(Transform? from, int change)
+    {
+        for (var t = from; t != null; t = t.Parent) t._handlersBelow += change;
     }
 }
