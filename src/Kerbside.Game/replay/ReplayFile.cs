@@ -99,12 +99,14 @@ public static class ReplayFile
     public static CarPose AsWritten(CarPose pose)
     {
         var p = pose.Position;
-        var q = pose.Rotation;
-        if (q.W < 0f) q = new Quaternion(-q.X, -q.Y, -q.Z, -q.W);
+        var q = OneSign(pose.Rotation);
         return new CarPose(
             new Vector3(ToMillimetres(p.X), ToMillimetres(p.Y), ToMillimetres(p.Z)) / Millimetres,
             Normalised(new Quaternion(ToUnits(q.X), ToUnits(q.Y), ToUnits(q.Z), ToUnits(q.W))));
     }
+
+    /// <summary>One sign for each rotation (w not negative), so the same rotation is always written the same way.</summary>
+    internal static Quaternion OneSign(Quaternion q) => q.W < 0f ? new Quaternion(-q.X, -q.Y, -q.Z, -q.W) : q;
 
     internal static int ToMillimetres(float metres) => (int)MathF.Round(metres * Millimetres);
 

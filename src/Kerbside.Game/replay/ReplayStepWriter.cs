@@ -105,9 +105,7 @@ internal sealed class ReplayStepWriter(Stream stream)
 
     private void Rotation(CarPose pose)
     {
-        // One sign for each rotation, so the same rotation is always written the same way.
-        var q = pose.Rotation;
-        if (q.W < 0f) q = new System.Numerics.Quaternion(-q.X, -q.Y, -q.Z, -q.W);
+        var q = ReplayFile.OneSign(pose.Rotation);
         Number(ReplayFile.ToUnits(q.X));
         Text(","u8);
         Number(ReplayFile.ToUnits(q.Y));
