@@ -15,6 +15,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private const int MaxIndexedVertices = ushort.MaxValue;
     private const int FramesBeforeEviction = 600;
     private readonly Dictionary<EngineMesh, (GpuMesh Mesh, long LastUsed, long Upload, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Kept between sweeps, so a sweep that frees meshes allocates nothing.
+    private readonly List<EngineMesh> _stale = [];
     private long _frame;
     private long _uploads;
 
@@ -26,15 +28,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _frame++;
         UploadsThisFrame = 0;
         if (_frame % 120 != 0) return;
-        List<EngineMesh>? stale = null;
         foreach (var (key, entry) in _meshes)
-            if (_frame - entry.LastUsed > FramesBeforeEviction) (stale ??= new()).Add(key);
-        if (stale == null) return;
-        foreach (var key in stale)
+            if (_frame - entry.LastUsed > FramesBeforeEviction) _stale.Add(key);
+        foreach (var key in _stale)
         {
             Raylib.UnloadMesh(_meshes[key].Mesh);
             _meshes.Remove(key);
         }
+        _stale.Clear();
     }
 
     public GpuMesh Get(EngineMesh mesh) => Get(mesh, out _);
