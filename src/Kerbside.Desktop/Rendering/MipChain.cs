@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kerbside.Desktop.Rendering;
@@ -28,6 +29,14 @@ public static class MipChain
     /// <summary>Every level of the RGBA picture, level 0 first.</summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
     {
+        var chain = new byte[ChainBytes(rgba, width, height)];
+        Fill(rgba, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>The bytes of every level together; checks that the pixel data fits the size.</summary>
+    private static int ChainBytes(ReadOnlySpan<byte> rgba, int width, int height)
+    {
         var levels = LevelCount(width, height);
         if (rgba.Length != width * height * BytesPerPixel)
             throw new ArgumentException("Pixel data does not match the picture size.", nameof(rgba));
@@ -37,7 +46,12 @@ public static class MipChain
             var (w, h) = LevelSize(width, height, l);
             total += w * h * BytesPerPixel;
         }
-        var chain = new byte[total];
+        return total;
+    }
+
+    private static void Fill(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
+    {
+        var levels = LevelCount(width, height);
         rgba.CopyTo(chain);
         var above = 0;
         var offset = rgba.Length;
@@ -45,11 +59,10 @@ public static class MipChain
         {
             var (aw, ah) = LevelSize(width, height, l - 1);
             var (w, h) = LevelSize(width, height, l);
-            Halve(chain.AsSpan(above, aw * ah * BytesPerPixel), aw, ah, chain.AsSpan(offset, w * h * BytesPerPixel), w, h);
+            Halve(chain.Slice(above, aw * ah * BytesPerPixel), aw, ah, chain.Slice(offset, w * h * BytesPerPixel), w, h);
             above = offset;
             offset += w * h * BytesPerPixel;
         }
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
@@ -74,10 +87,21 @@ public static class MipChain
     /// <summary>Uploads the RGBA picture with its full chain; the texture samples trilinearly once its filter is set.</summary>
     public static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        var chain = Build(rgba, width, height);
+        // Built outside the managed heap and freed once the GPU has its copy: a sign or picture that comes into
+        // view during play then allocates nothing the collector has to deal with.
+        var bytes = ChainBytes(rgba, width, height);
         var levels = LevelCount(width, height);
+        var pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
         uint id;
-        fixed (byte* pixels = chain) id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        try
+        {
+            Fill(rgba, width, height, new Span<byte>(pixels, bytes));
+            id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
         return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 }
