@@ -74,63 +74,43 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     public void RunFrame(float frameSeconds, Action? render = null)
     {
-        if (Profile is { } profile)
-        {
-            RunProfiledFrame(frameSeconds, render, profile);
-            return;
-        }
+        var profile = Profile;
+        var t = profile == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
         UI.BeginFrame();
-        RunPhysicsSteps();
+        t = Mark(profile, "input and pointer", t);
+        t = RunPhysicsSteps(profile, t);
         Lifecycle.RunPendingStarts();
+        t = Mark(profile, "starts", t);
         Lifecycle.RunUpdates();
+        t = Mark(profile, "per-frame steps", t);
         UI.DeliverEvents();
+        t = Mark(profile, "UI events", t);
         Sequences.ResumeAll();
+        t = Mark(profile, "timed sequences", t);
         Lifecycle.RunLateUpdates();
+        t = Mark(profile, "late steps", t);
         Audio.Update(Time.UnscaledDeltaTime);
+        t = Mark(profile, "audio", t);
         render?.Invoke();
+        t = Mark(profile, "render", t);
         Scenes.ApplyPendingLoad();
+        t = Mark(profile, "scene loads", t);
         Store.Tick(Time.UnscaledTimeAsDouble);
+        if (profile == null) return;
+        profile.Mark("saved store", t);
+        profile.Frames++;
     }
 
     /// <summary>When set, every frame's phases and every component type's steps are timed into it (benchmarks).</summary>
     public FrameProfile? Profile { get; set; }
 
-    /// <summary>The same frame as <see cref="RunFrame"/>, phase by phase into the profile.</summary>
-    private void RunProfiledFrame(float frameSeconds, Action? render, FrameProfile profile)
-    {
-        var t = System.Diagnostics.Stopwatch.GetTimestamp();
-        Time.BeginFrame(frameSeconds);
-        Input.BeginFrame();
-        UI.BeginFrame();
-        t = profile.Mark("input and pointer", t);
-        t = RunPhysicsSteps(profile, t);
-        Lifecycle.RunPendingStarts();
-        t = profile.Mark("starts", t);
-        Lifecycle.RunUpdates();
-        t = profile.Mark("per-frame steps", t);
-        UI.DeliverEvents();
-        t = profile.Mark("UI events", t);
-        Sequences.ResumeAll();
-        t = profile.Mark("timed sequences", t);
-        Lifecycle.RunLateUpdates();
-        t = profile.Mark("late steps", t);
-        Audio.Update(Time.UnscaledDeltaTime);
-        t = profile.Mark("audio", t);
-        render?.Invoke();
-        t = profile.Mark("render", t);
-        Scenes.ApplyPendingLoad();
-        t = profile.Mark("scene loads", t);
-        Store.Tick(Time.UnscaledTimeAsDouble);
-        profile.Mark("saved store", t);
-        profile.Frames++;
-    }
+    /// <summary>With a profile, adds the time since <paramref name="t"/> to the phase and returns now; without one, nothing.</summary>
+    private static long Mark(FrameProfile? profile, string phase, long t) => profile?.Mark(phase, t) ?? t;
 
     /// <summary>Number of physics steps run in the latest frame.</summary>
     public int PhysicsStepsThisFrame { get; private set; }
-
-    private void RunPhysicsSteps() => RunPhysicsSteps(null, 0);
 
     /// <summary>The fixed steps; with a profile, their starts, fixed steps and physics steps each timed, and returns the time they ended.</summary>
     private long RunPhysicsSteps(FrameProfile? profile, long t)
@@ -143,11 +123,11 @@ public sealed class GameRuntime : IDisposable
         while (Time.PhysicsAccumulator + tolerance >= h && PhysicsStepsThisFrame < Time.MaxPhysicsStepsPerFrame)
         {
             Lifecycle.RunPendingStarts();
-            if (profile != null) t = profile.Mark("starts", t);
+            t = Mark(profile, "starts", t);
             Lifecycle.RunFixedUpdates();
-            if (profile != null) t = profile.Mark("fixed steps", t);
+            t = Mark(profile, "fixed steps", t);
             Physics.Step(h);
-            if (profile != null) t = profile.Mark("physics step", t);
+            t = Mark(profile, "physics step", t);
             Time.PhysicsAccumulator -= h;
             PhysicsStepsThisFrame++;
         }
