@@ -232,7 +232,7 @@ public sealed class SceneRenderer : IDisposable
             // The haze closes the view: everything fades into it toward the draw distance, and it fills the rest.
             Raylib.ClearBackground(env.FogColor.ToRaylib());
         }
-
+        // Otherwise the sky fills what the surfaces leave open: it is drawn after them, on the far plane.
 
         Begin3D(view, projection);
         var fogRange = cheap && camera.DrawDistance > 0f ? new Vector2(camera.DrawDistance * 0.6f, camera.DrawDistance) : (Vector2?)null;
